@@ -1,0 +1,162 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+
+namespace Zembra.Engine.Backends;
+
+/// <summary>
+/// Everything one frame draws, in order. The engine fills it; a backend renders it (Raylib) or keeps it
+/// for assertions (headless). All arrays grow and are reused: Clear keeps their capacity.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawVertex[] _vertices = new DrawVertex[4096];
+    private int[] _indices = new int[6144];
+    private readonly List<MaterialState> _materialPool = [];
+
+    public Color ClearColor = new(0.96f, 0.93f, 0.86f);
+    public readonly List<DrawItem> Items = [];
+    public readonly List<string> Texts = [];
+    public readonly List<MaterialState> Materials = [];
+
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+
+    public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
+
+    public void Clear()
+    {
+        Items.Clear();
+        Texts.Clear();
+        Materials.Clear();
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>A material slot for this frame, recycled from earlier frames.</summary>
+    public int RentMaterial(out MaterialState material)
+    {
+        if (Materials.Count < _materialPool.Count)
+        {
+            material = _materialPool[Materials.Count];
+            material.Clear();
+        }
+        else
+        {
+            material = new MaterialState();
+            _materialPool.Add(material);
+        }
+
+        Materials.Add(material);
+        return Materials.Count - 1;
+    }
+
+    /// <summary>A quad given by its four corners (top left, top right, bottom right, bottom left).</summary>
+    public void AddQuad(
+        TextureHandle texture,
+        Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uvMin, Vector2 uvMax,
+        Color color, int material = -1, RectInt clip = default)
+    {
+        var v = VertexCount;
+        EnsureVertices(4);
+        _vertices[v] = new DrawVertex(p0, uvMin, color);
+        _vertices[v + 1] = new DrawVertex(p1, new Vector2(uvMax.X, uvMin.Y), color);
+        _vertices[v + 2] = new DrawVertex(p2, uvMax, color);
+        _vertices[v + 3] = new DrawVertex(p3, new Vector2(uvMin.X, uvMax.Y), color);
+        VertexCount += 4;
+
+        var first = IndexCount;
+        EnsureIndices(6);
+        _indices[first] = v;
+        _indices[first + 1] = v + 1;
+        _indices[first + 2] = v + 2;
+        _indices[first + 3] = v;
+        _indices[first + 4] = v + 2;
+        _indices[first + 5] = v + 3;
+        IndexCount += 6;
+        AppendTriangles(texture, first, 6, material, clip);
+    }
+
+    /// <summary>Arbitrary triangles (mesh graphics); indices are relative to the given vertices.</summary>
+    public void AddTriangles(
+        TextureHandle texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices,
+        int material = -1, RectInt clip = default)
+    {
+        var v = VertexCount;
+        EnsureVertices(vertices.Length);
+        vertices.CopyTo(_vertices.AsSpan(v));
+        VertexCount += vertices.Length;
+
+        var first = IndexCount;
+        EnsureIndices(indices.Length);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            _indices[first + i] = v + indices[i];
+        }
+
+        IndexCount += indices.Length;
+        AppendTriangles(texture, first, indices.Length, material, clip);
+    }
+
+    public void AddText(
+        FontHandle font, string text, float fontSize, Vector2 position, float rotation, Color color,
+        RectInt clip = default)
+    {
+        Texts.Add(text);
+        Items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Text,
+            Font = font,
+            TextIndex = Texts.Count - 1,
+            FontSize = fontSize,
+            Position = position,
+            Rotation = rotation,
+            Color = color,
+            Material = -1,
+            Clip = clip,
+        });
+    }
+
+    private void AppendTriangles(TextureHandle texture, int firstIndex, int count, int material, RectInt clip)
+    {
+        // Consecutive triangles with the same texture, material and clip merge into one item.
+        if (Items.Count > 0)
+        {
+            var last = Items[^1];
+            if (last.Kind == DrawItemKind.Triangles && last.Texture == texture && last.Material == material
+                && material < 0 && last.Clip == clip && last.FirstIndex + last.IndexCount == firstIndex)
+            {
+                last.IndexCount += count;
+                Items[^1] = last;
+                return;
+            }
+        }
+
+        Items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Triangles,
+            Texture = texture,
+            Material = material,
+            FirstIndex = firstIndex,
+            IndexCount = count,
+            Clip = clip,
+        });
+    }
+
+    private void EnsureVertices(int more)
+    {
+        if (VertexCount + more > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + more));
+        }
+    }
+
+    private void EnsureIndices(int more)
+    {
+        if (IndexCount + more > _indices.Length)
+        {
+            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, IndexCount + more));
+        }
+    }
+}

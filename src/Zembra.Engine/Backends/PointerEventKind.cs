@@ -1,0 +1,8 @@
+namespace Zembra.Engine.Backends;
+
+public enum PointerEventKind
+{
+    Down,
+    Up,
+    Move,
+}

@@ -1,0 +1,8 @@
+namespace Zembra.Engine.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}
