@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Zembra.Puzzle.Progression;
+
+/// <summary>One row of the gimmick table: how many gimmick tiles of each kind the stages from <see cref="Stage"/> on get.</summary>
+public sealed record TileGimmicMetaData
+{
+    public int ID { get; init; }
+
+    /// <summary>The 1-based stage from which this row applies, until the next row's stage.</summary>
+    public int Stage { get; init; }
+
+    public int QM_Count { get; init; }
+
+    public int TrayQM_Count { get; init; }
+
+    /// <summary>Kept for the table format; shuffle tiles come from <see cref="Shuffle_Count"/>.</summary>
+    public int ShuffleTile_Count { get; init; }
+
+    public int CoinTile_Count { get; init; }
+
+    public int LockTreeBox_Count { get; init; }
+
+    public int Ice_Count { get; init; }
+
+    public int BackTile_Count { get; init; }
+
+    public int Shuffle_Count { get; init; }
+
+    public int Magic_Count { get; init; }
+
+    public int SuperMagic_Count { get; init; }
+
+    public int Double_Count { get; init; }
+
+    /// <summary>
+    /// Typed rows sorted by ascending <see cref="Stage"/>; rows without a stage are skipped, missing counts are 0.
+    /// A cell that is not an integer throws, so a damaged table is never half read.
+    /// </summary>
+    public static List<TileGimmicMetaData> Create(IReadOnlyList<IReadOnlyDictionary<string, object>> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var list = new List<TileGimmicMetaData>();
+        for (var p = 0; p < rows.Count; p++)
+        {
+            var row = rows[p];
+            if (!row.ContainsKey("Stage"))
+            {
+                continue;
+            }
+
+            list.Add(new TileGimmicMetaData
+            {
+                ID = row.ContainsKey("ID") ? GetInt(row, "ID") : p + 1,
+                Stage = GetInt(row, "Stage"),
+                QM_Count = GetInt(row, "QM_Count"),
+                TrayQM_Count = GetInt(row, "TrayQM_Count"),
+                ShuffleTile_Count = GetInt(row, "ShuffleTile_Count"),
+                CoinTile_Count = GetInt(row, "CoinTile_Count"),
+                LockTreeBox_Count = GetInt(row, "LockTreeBox_Count"),
+                Ice_Count = GetInt(row, "Ice_Count"),
+                BackTile_Count = GetInt(row, "BackTile_Count"),
+                Shuffle_Count = GetInt(row, "Shuffle_Count"),
+                Magic_Count = GetInt(row, "Magic_Count"),
+                SuperMagic_Count = GetInt(row, "SuperMagic_Count"),
+                Double_Count = GetInt(row, "Double_Count"),
+            });
+        }
+
+        // Stable, so rows of one stage keep their file order.
+        return [.. list.OrderBy(r => r.Stage)];
+    }
+
+    /// <summary>
+    /// The cell as an integer (floats rounded half to even, texts must hold an integer; an empty cell throws),
+    /// 0 when the row lacks the column.
+    /// </summary>
+    public static int GetInt(IReadOnlyDictionary<string, object> row, string column)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row.TryGetValue(column, out var cell) ? Convert.ToInt32(cell, CultureInfo.InvariantCulture) : 0;
+    }
+}
