@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Zembra.Engine.Logging;
 
@@ -199,34 +198,15 @@ public sealed class PreferenceStore
 
     private static bool WriteAtomically(string path, byte[] bytes)
     {
-        var temporary = path + ".tmp";
         try
         {
-            var options = new FileStreamOptions
-            {
-                Mode = FileMode.Create,
-                Access = FileAccess.Write,
-                Share = FileShare.None,
-            };
-            if (!OperatingSystem.IsWindows())
-            {
-                // The store holds the guest id and enciphered settings: nobody else needs to read it.
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-
-            using (var stream = new FileStream(temporary, options))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            // Owner-only: the store holds the guest id and enciphered settings.
+            AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"[Prefs] could not save {path}: {exception.Message}");
-            TryDelete(temporary);
             return false;
         }
     }
@@ -254,7 +234,7 @@ public sealed class PreferenceStore
         {
             _strings.Clear();
             _ints.Clear();
-            MoveAside(path);
+            DamagedFile.MoveAside(path, _now(), "started with empty preferences");
         }
     }
 
@@ -311,38 +291,6 @@ public sealed class PreferenceStore
         catch (JsonException)
         {
             return false;
-        }
-    }
-
-    private void MoveAside(string path)
-    {
-        var stamp = _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
-        for (var n = 1; File.Exists(target); n++)
-        {
-            target = $"{path}.damaged-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(path, target);
-            Log.Warning($"[Prefs] {path} is damaged; moved it to {target} and started with empty preferences");
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Prefs] {path} is damaged and could not be moved aside ({exception.Message}); starting with empty preferences");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the next save overwrites the leftover.
         }
     }
 }
