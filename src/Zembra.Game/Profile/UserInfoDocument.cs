@@ -135,8 +135,8 @@ public static class UserInfoDocument
             case int i:
                 number = i;
                 return true;
-            case JsonElement element:
-                return element.ValueKind == JsonValueKind.Number & element.TryGetInt32(out number);
+            case JsonElement { ValueKind: JsonValueKind.Number } element:
+                return element.TryGetInt32(out number);
             case long or short or sbyte or byte or ushort or uint or ulong or double or float or decimal:
                 try
                 {

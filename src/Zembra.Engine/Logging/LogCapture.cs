@@ -1,8 +1,6 @@
-using Zembra.Engine.Logging;
+namespace Zembra.Engine.Logging;
 
-namespace Zembra.Engine.Tests.Storage;
-
-/// <summary>Collects log lines while it is registered.</summary>
+/// <summary>Collects the log lines written while it is registered (tests assert on them); dispose to stop.</summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> _lines = [];
