@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembra.Game.App;
 using Zembra.Game.App.Data;
 using Zembra.Puzzle.Progression;
 
@@ -15,7 +16,6 @@ public static partial class StaticGameData
     public const float TileUnlockCurvePower = 1.35f;
     public const string BoosterUnlockEventMaskKey = "BOOSTER_UNLOCK_EVENT_MASK";
 
-    private const string StageClearRewardCountPreferenceKey = "STAGE_CLEAR_REWARD_COUNT";
     private const int StageClearsPerRewardBox = 5;
 
     /// <summary>Faces available from the first stage; the stage flow sets it from the first level.</summary>
@@ -137,16 +137,13 @@ public static partial class StaticGameData
     /// <summary>Read from the preference store on every call, so nothing goes stale.</summary>
     public static int GetBoosterUnlockEventMask() => ReadPreferenceInt(BoosterUnlockEventMaskKey);
 
-    // TODO(lead): narrow TKind to AdsViewType once the ads half is merged; the bits follow its member values.
-    public static bool HasBoosterUnlockEventPlayed<TKind>(TKind type)
-        where TKind : struct, Enum
+    public static bool HasBoosterUnlockEventPlayed(AdsViewType type)
     {
         var bit = BoosterUnlockEventBit(type);
         return bit != 0 && (GetBoosterUnlockEventMask() & bit) != 0;
     }
 
-    public static void SetBoosterUnlockEventPlayed<TKind>(TKind type)
-        where TKind : struct, Enum =>
+    public static void SetBoosterUnlockEventPlayed(AdsViewType type) =>
         SetBoosterUnlockEventMask(GetBoosterUnlockEventMask() | BoosterUnlockEventBit(type));
 
     /// <summary>Stores the mask and writes the preference store to disk at once.</summary>
@@ -161,13 +158,12 @@ public static partial class StaticGameData
     {
         var count = NextStageClearRewardCount(ReadStageClearRewardCounter());
         WriteStageClearRewardCounter(count);
-        WritePreferenceInt(StageClearRewardCountPreferenceKey, count);
+        WritePreferenceInt(SettingsKeys.StageClearRewardCount, count);
     }
 
     /// <summary>The mask bit of a booster kind by its value: Undo (1) 1, Magic (2) 2, Shuffle (3) 4, others 0.</summary>
-    internal static int BoosterUnlockEventBit<TKind>(TKind type)
-        where TKind : struct, Enum =>
-        Convert.ToInt64(type, CultureInfo.InvariantCulture) switch
+    internal static int BoosterUnlockEventBit(AdsViewType type) =>
+        (int)type switch
         {
             1 => 1,
             2 => 2,
@@ -195,23 +191,18 @@ public static partial class StaticGameData
         return found;
     }
 
-    // The preference store and the clear counter belong to the player-state half of this class; these four
-    // helpers are the only places that reach them.
+    private static int ReadPreferenceInt(string key)
+    {
+        var value = 0;
+        GameConfig.Get(key, ref value);
+        return value;
+    }
 
-    // TODO(lead): `var value = 0; GameConfig.Get(key, ref value); return value;` (0 when the key is absent).
-    private static int ReadPreferenceInt(string key) => throw NotWired(key);
+    private static void WritePreferenceInt(string key, int value) => GameConfig.Set(key, value);
 
-    // TODO(lead): `GameConfig.Set(key, value);` (no save to disk).
-    private static void WritePreferenceInt(string key, int value) => throw NotWired(key);
+    private static void SavePreferences() => GameConfig.Save();
 
-    // TODO(lead): `GameConfig.Save();`
-    private static void SavePreferences() => throw NotWired("Save");
+    private static int ReadStageClearRewardCounter() => StageClearRewardCount;
 
-    // TODO(lead): `return StageClearRewardCount;` and `StageClearRewardCount = count;`
-    private static int ReadStageClearRewardCounter() => throw NotWired(nameof(ReadStageClearRewardCounter));
-
-    private static void WriteStageClearRewardCounter(int count) => throw NotWired(nameof(WriteStageClearRewardCounter));
-
-    private static InvalidOperationException NotWired(string what) =>
-        new($"The player-state preference store is not wired yet ({what}).");
+    private static void WriteStageClearRewardCounter(int count) => StageClearRewardCount = count;
 }

@@ -10,14 +10,6 @@ public sealed class TileProgressionTests : IDisposable
     public TileProgressionTests() => StaticTablesCollection.Reset();
 
     /// <summary>Mirrors the booster kinds of the ads half, which is not part of this build.</summary>
-    public enum BoosterKind
-    {
-        None = 0,
-        Undo = 1,
-        Magic = 2,
-        Shuffle = 3,
-        AddSlot = 4,
-    }
 
     public void Dispose() => StaticTablesCollection.Reset();
 
@@ -107,12 +99,12 @@ public sealed class TileProgressionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(BoosterKind.None, 0)]
-    [InlineData(BoosterKind.Undo, 1)]
-    [InlineData(BoosterKind.Magic, 2)]
-    [InlineData(BoosterKind.Shuffle, 4)]
-    [InlineData(BoosterKind.AddSlot, 0)]
-    public void BoosterUnlockEventBits(BoosterKind kind, int bit) =>
+    [InlineData(AdsViewType.None, 0)]
+    [InlineData(AdsViewType.Undo, 1)]
+    [InlineData(AdsViewType.Magic, 2)]
+    [InlineData(AdsViewType.Shuffle, 4)]
+    [InlineData(AdsViewType.AddSlot, 0)]
+    public void BoosterUnlockEventBits(AdsViewType kind, int bit) =>
         Assert.Equal(bit, StaticGameData.BoosterUnlockEventBit(kind));
 
     [Theory]
