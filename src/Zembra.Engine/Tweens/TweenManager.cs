@@ -141,37 +141,10 @@ public sealed class TweenManager
     public int Kill(object idOrTarget, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
-        int killed = 0;
-        int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Tween tween = _tweens[i];
-            if (tween.IsActive && tween.IsRoot && Matches(tween, idOrTarget))
-            {
-                tween.Kill(complete);
-                killed++;
-            }
-        }
-
-        return killed;
+        return KillMatching(idOrTarget, complete);
     }
 
-    public int KillAll(bool complete = false)
-    {
-        int killed = 0;
-        int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Tween tween = _tweens[i];
-            if (tween.IsActive && tween.IsRoot)
-            {
-                tween.Kill(complete);
-                killed++;
-            }
-        }
-
-        return killed;
-    }
+    public int KillAll(bool complete = false) => KillMatching(null, complete);
 
     /// <summary>True while a tween with this id or target is alive.</summary>
     public bool IsTweening(object idOrTarget)
@@ -196,6 +169,24 @@ public sealed class TweenManager
     {
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>Kills the tweens that play by themselves and match (all of them for none).</summary>
+    private int KillMatching(object? idOrTarget, bool complete)
+    {
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween tween = _tweens[i];
+            if (tween.IsActive && tween.IsRoot && (idOrTarget is null || Matches(tween, idOrTarget)))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+
+        return killed;
     }
 
     private static bool Matches(Tween tween, object idOrTarget) =>
