@@ -141,6 +141,26 @@ public class SequenceTests
         Assert.Equal(1.5f, sequence.Duration);
     }
 
+    [Theory]
+    [InlineData(false, 5f, "kill child,kill")]
+    [InlineData(true, 10f, "complete,kill child,kill")]
+    public void KillingASequenceKillsTheTweensInsideAndSkipsItsPendingCallbacks(bool complete, float expected, string expectedCalls)
+    {
+        var calls = new List<string>();
+        Sequence sequence = _tweens.Sequence()
+            .Append(Linear(() => _a, v => _a = v, 10f, 1f).OnComplete(() => calls.Add("child complete")).OnKill(() => calls.Add("kill child")))
+            .InsertCallback(0.8f, () => calls.Add("callback"))
+            .OnComplete(() => calls.Add("complete"))
+            .OnKill(() => calls.Add("kill"));
+        _tweens.Update(0.5f, 0.5f);
+
+        sequence.Kill(complete);
+        _tweens.Update(1f, 1f);
+
+        Assert.Equal(expected, _a, 4);
+        Assert.Equal(expectedCalls, string.Join(",", calls));
+    }
+
     private Tweener<float> Linear(Func<float> getter, Action<float> setter, float end, float duration) =>
         _tweens.To(getter, setter, end, duration).SetEase(Ease.Linear);
 }
