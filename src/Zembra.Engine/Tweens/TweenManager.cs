@@ -1,0 +1,221 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Tweens.Values;
+
+namespace Zembra.Engine.Tweens;
+
+/// <summary>
+/// Makes tweens and drives them: the frame loop calls <see cref="Update"/> once per frame with the scaled and the
+/// unscaled frame time. Tweens made or killed from inside a tween's callback are safe: a new tween first plays on
+/// the next update, a killed one never runs again. The game uses the shared instance through <see cref="Tweens"/>;
+/// tests make their own.
+/// </summary>
+public sealed class TweenManager
+{
+    private readonly List<Tween> _tweens = new(64);
+    private bool _changed;
+
+    /// <summary>Random source of shakes made without one of their own; tests set a seeded one.</summary>
+    public Random Random { get; set; } = new();
+
+    /// <summary>The ease of new tweens (sequences are linear unless set).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Tweens that play by themselves (not those inside sequences) and are still alive.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (Tween tween in _tweens)
+            {
+                if (tween.IsActive && tween.IsRoot)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    public void Update(float scaledDelta, float unscaledDelta)
+    {
+        scaledDelta = scaledDelta > 0f ? scaledDelta : 0f;
+        unscaledDelta = unscaledDelta > 0f ? unscaledDelta : 0f;
+
+        // Tweens added while this runs wait for the next frame.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween tween = _tweens[i];
+            if (tween.IsPlaying && tween.IsRoot)
+            {
+                tween.Advance(tween.IsUnscaled ? unscaledDelta : scaledDelta);
+            }
+        }
+
+        if (_changed)
+        {
+            _changed = false;
+            RemoveFinished();
+        }
+    }
+
+    public Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Add(new Tweener<float>(this, getter, setter, end, duration, FloatMath.Instance));
+
+    /// <summary>An angle in degrees that turns the shortest way to the end angle.</summary>
+    public Tweener<float> ToAngle(Func<float> getter, Action<float> setter, float endDegrees, float duration) =>
+        Add(new Tweener<float>(this, getter, setter, endDegrees, duration, AngleMath.Instance));
+
+    public Tweener<int> To(Func<int> getter, Action<int> setter, int end, float duration) =>
+        Add(new Tweener<int>(this, getter, setter, end, duration, IntMath.Instance));
+
+    public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Add(new Tweener<Vector2>(this, getter, setter, end, duration, Vector2Math.Instance));
+
+    public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Add(new Tweener<Vector3>(this, getter, setter, end, duration, Vector3Math.Instance));
+
+    /// <summary>A rotation that turns the shortest way to the end rotation.</summary>
+    public Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        Add(new Tweener<Quaternion>(this, getter, setter, end, duration, QuaternionMath.Instance));
+
+    public Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Add(new Tweener<Color>(this, getter, setter, end, duration, ColorMath.Instance));
+
+    /// <summary>A tween of any value type, given how to blend and combine its values.</summary>
+    public Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math) =>
+        Add(new Tweener<T>(this, getter, setter, end, duration, math));
+
+    public Sequence Sequence() => Add(new Sequence(this));
+
+    /// <summary>Runs the action once after the given seconds, on the scaled clock unless unscaled.</summary>
+    public IntervalTween DelayedCall(float seconds, Action action, bool unscaled = false)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        IntervalTween tween = Add(new IntervalTween(this, seconds));
+        tween.AssignUnscaled(unscaled);
+        tween.AssignOnComplete(action);
+        return tween;
+    }
+
+    /// <summary>Shakes a value around its start and brings it back; random is the manager's unless given.</summary>
+    public KeyframeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
+        Add(new KeyframeTween(this, getter, setter, Keyframes.Shake(duration, strength, vibrato, randomness, fadeOut, random ?? Random), duration));
+
+    public KeyframeTween Shake(Func<Vector2> getter, Action<Vector2> setter, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
+        Shake(Flat(getter), Flat(setter), duration, new Vector3(strength, 0f), vibrato, randomness, fadeOut, random);
+
+    /// <summary>Pushes a value by the punch offset and springs it back to its start.</summary>
+    public KeyframeTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Add(new KeyframeTween(this, getter, setter, Keyframes.Punch(duration, punch, vibrato, elasticity), duration));
+
+    public KeyframeTween Punch(Func<Vector2> getter, Action<Vector2> setter, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Punch(Flat(getter), Flat(setter), new Vector3(punch, 0f), duration, vibrato, elasticity);
+
+    public JumpTween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float jumpPower, int jumps, float duration) =>
+        Add(new JumpTween(this, getter, setter, end, jumpPower, jumps, duration));
+
+    public JumpTween Jump(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float jumpPower, int jumps, float duration) =>
+        Jump(Flat(getter), Flat(setter), new Vector3(end, 0f), jumpPower, jumps, duration);
+
+    /// <summary>Moves a value through the points along a smooth curve.</summary>
+    public PathTween Path(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration) =>
+        Add(new PathTween(this, getter, setter, points, duration));
+
+    public PathTween Path(Func<Vector2> getter, Action<Vector2> setter, IReadOnlyList<Vector2> points, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        var flat = new Vector3[points.Count];
+        for (int i = 0; i < flat.Length; i++)
+        {
+            flat[i] = new Vector3(points[i], 0f);
+        }
+
+        return Path(Flat(getter), Flat(setter), flat, duration);
+    }
+
+    /// <summary>Kills the tweens whose id equals, or whose target is, the given object. Returns how many.</summary>
+    public int Kill(object idOrTarget, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        return KillMatching(idOrTarget, complete);
+    }
+
+    public int KillAll(bool complete = false) => KillMatching(null, complete);
+
+    /// <summary>True while a tween with this id or target is alive.</summary>
+    public bool IsTweening(object idOrTarget)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        foreach (Tween tween in _tweens)
+        {
+            if (tween.IsActive && tween.IsRoot && Matches(tween, idOrTarget))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A tween died or joined a sequence: it leaves the list at the end of the update.</summary>
+    internal void NoteChanged() => _changed = true;
+
+    private T Add<T>(T tween)
+        where T : Tween
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills the tweens that play by themselves and match (all of them for none).</summary>
+    private int KillMatching(object? idOrTarget, bool complete)
+    {
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween tween = _tweens[i];
+            if (tween.IsActive && tween.IsRoot && (idOrTarget is null || Matches(tween, idOrTarget)))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    private static bool Matches(Tween tween, object idOrTarget) =>
+        ReferenceEquals(tween.Target, idOrTarget) || Equals(tween.Id, idOrTarget);
+
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween tween = _tweens[i];
+            if (tween.IsActive && tween.IsRoot)
+            {
+                _tweens[kept++] = tween;
+            }
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private static Func<Vector3> Flat(Func<Vector2> getter)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        return () => new Vector3(getter(), 0f);
+    }
+
+    private static Action<Vector3> Flat(Action<Vector2> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        return value => setter(new Vector2(value.X, value.Y));
+    }
+}

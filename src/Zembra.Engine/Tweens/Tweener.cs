@@ -1,0 +1,83 @@
+using Zembra.Engine.Tweens.Values;
+
+namespace Zembra.Engine.Tweens;
+
+/// <summary>A tween of a value from its start to an end value.</summary>
+public sealed class Tweener<T> : PropertyTween<T>
+{
+    private readonly IValueMath<T> _math;
+    private readonly float _duration;
+    private bool _relative;
+    private bool _startTaken;
+
+    internal Tweener(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math)
+        : base(manager, getter, setter)
+    {
+        _math = math;
+        _duration = float.IsFinite(duration) ? MathF.Max(duration, 0f) : 0f;
+        EndValue = end;
+    }
+
+    public override float Duration => _duration;
+
+    public T EndValue { get; private set; }
+
+    /// <summary>The end value counts as a change added to the start value.</summary>
+    public Tweener<T> SetRelative(bool relative = true)
+    {
+        if (!IsStarted)
+        {
+            _relative = relative;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Plays backwards: from the given value (added to the current one when relative) to the current value.
+    /// The value jumps to the start at once, so it shows right during a delay.
+    /// </summary>
+    public Tweener<T> From(bool relative = false)
+    {
+        if (IsStarted)
+        {
+            return this;
+        }
+
+        T current = Getter();
+        StartValue = relative ? _math.Add(current, EndValue) : EndValue;
+        EndValue = current;
+        _startTaken = true;
+        Setter(StartValue);
+        return this;
+    }
+
+    private protected override void Startup()
+    {
+        if (_startTaken)
+        {
+            return;
+        }
+
+        _startTaken = true;
+        base.Startup();
+        if (_relative)
+        {
+            EndValue = _math.Add(StartValue, EndValue);
+        }
+    }
+
+    private protected override T Evaluate(int loop, float t)
+    {
+        T start = StartValue;
+        T end = EndValue;
+        if (LoopType == LoopType.Incremental && loop > 0)
+        {
+            T offset = _math.Scale(_math.Subtract(end, start), loop);
+            start = _math.Add(start, offset);
+            end = _math.Add(end, offset);
+        }
+
+        return _math.Lerp(start, end, EaseProgress(t));
+    }
+}
