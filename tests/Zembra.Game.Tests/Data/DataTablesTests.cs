@@ -80,7 +80,7 @@ public sealed class DataTablesTests : IDisposable
             ["CSV/TileUnlockMetaData"] = "UnlockLevel,NewTile\n5,nine",
             ["CSV/TileGimmicMetaData"] = GimmicHeader + "\n1,10,0,0,0,3,0,0,0,0,0,0,0\n2,20,0,0,0,0,0,,0,0,0,0,0",
         };
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         Assert.Throws<FormatException>(() => new DataManager().LoadDB(texts.GetValueOrDefault));
 
@@ -118,7 +118,7 @@ public sealed class DataTablesTests : IDisposable
         DataManager.SetDataDB(TableMetaDataType.LocalizationMetaData,
             "Key,English\nplay,Play\nplay,Again\nquit,Quit");
         var manager = new DataManager();
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         manager.Init();
 
