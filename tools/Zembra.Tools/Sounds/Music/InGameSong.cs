@@ -53,7 +53,7 @@ public static class InGameSong
             "0 . 12 . 0 . 12 .",
             "0 2 3 4 5 4 3 2",
         ],
-        BassGain = 0.4,
+        BassGain = 0.32,
         BassPatterns =
         [
             "R . . R 5 . . .",
@@ -66,7 +66,7 @@ public static class InGameSong
         CounterSections = [2],
         Percussion =
         [
-            new PercussionPart(Voices.Kick, 0.35, 0, 0.02,
+            new PercussionPart(Voices.Kick, 0.26, 0, 0.02,
             [
                 "x . . . x . . .",
                 "x . . . x . . o",
