@@ -121,8 +121,10 @@ public sealed class BoardModel
         }
 
         tile.MarkRemoved();
-        foreach (var lower in tile.Covers)
+        var covers = tile.Covers;
+        for (var i = 0; i < covers.Count; i++)
         {
+            var lower = covers[i];
             if (!lower.IsRemoved)
             {
                 lower.RemoveCoveredBy(tile);
@@ -161,8 +163,11 @@ public sealed class BoardModel
             return affected;
         }
 
-        foreach (var lower in tile.Covers)
+        // Index loops: a tap runs through here, and enumerating the read-only view would allocate each time.
+        var covers = tile.Covers;
+        for (var i = 0; i < covers.Count; i++)
         {
+            var lower = covers[i];
             if (!lower.IsRemoved)
             {
                 lower.RemoveCoveredBy(tile);

@@ -68,7 +68,7 @@ public static class TileLevelAssetReader
         }
     }
 
-    private readonly struct Reader
+    private sealed class Reader
     {
         private readonly string _source;
 
@@ -78,28 +78,17 @@ public static class TileLevelAssetReader
         {
             RequireObject(root, "");
             var database = new TileLevelDatabase();
-            if (TryGetList(root, F.Levels, "", out var list, out var listPath))
+            database.levels = ReadList(root, F.Levels, "", database.levels, (entry, entryPath) =>
             {
-                database.levels = new List<TileLevelData?>(list.GetArrayLength());
-                var index = 0;
-                foreach (var entry in list.EnumerateArray())
+                if (entry.ValueKind == JsonValueKind.Null)
                 {
-                    var entryPath = Index(listPath, index++);
-                    if (entry.ValueKind == JsonValueKind.Null)
-                    {
-                        database.levels.Add(null);
-                        continue;
-                    }
-
-                    var level = ReadLevel(entry, entryPath);
-                    level.Name = GetString(entry, F.Name, entryPath, "");
-                    database.levels.Add(level);
+                    return null;
                 }
-            }
-            else if (list.ValueKind == JsonValueKind.Null)
-            {
-                database.levels = null;
-            }
+
+                var level = ReadLevel(entry, entryPath);
+                level.Name = GetString(entry, F.Name, entryPath, "");
+                return level;
+            });
 
             return database;
         }
@@ -120,20 +109,12 @@ public static class TileLevelAssetReader
                 speedrunTotalSeconds = GetFloat(element, F.SpeedrunTotalSeconds, path, 0f),
             };
 
-            if (TryGetList(element, F.Layers, path, out var layers, out var layersPath))
-            {
-                level.layers = new List<TileLayerData?>(layers.GetArrayLength());
-                var index = 0;
-                foreach (var entry in layers.EnumerateArray())
-                {
-                    var entryPath = Index(layersPath, index++);
-                    level.layers.Add(entry.ValueKind == JsonValueKind.Null ? null : ReadLayer(entry, entryPath));
-                }
-            }
-            else if (layers.ValueKind == JsonValueKind.Null)
-            {
-                level.layers = null;
-            }
+            level.layers = ReadList(
+                element,
+                F.Layers,
+                path,
+                level.layers,
+                (entry, entryPath) => entry.ValueKind == JsonValueKind.Null ? null : ReadLayer(entry, entryPath));
 
             if (element.TryGetProperty(F.Difficulty, out var difficulty) && difficulty.ValueKind != JsonValueKind.Null)
             {
@@ -147,20 +128,7 @@ public static class TileLevelAssetReader
         {
             RequireObject(element, path);
             var layer = new TileLayerData { layerName = GetString(element, F.LayerName, path, "0") };
-            if (TryGetList(element, F.Tiles, path, out var tiles, out var tilesPath))
-            {
-                layer.tiles = new List<TilePlacementData>(tiles.GetArrayLength());
-                var index = 0;
-                foreach (var entry in tiles.EnumerateArray())
-                {
-                    layer.tiles.Add(ReadPlacement(entry, Index(tilesPath, index++)));
-                }
-            }
-            else if (tiles.ValueKind == JsonValueKind.Null)
-            {
-                layer.tiles = null;
-            }
-
+            layer.tiles = ReadList(element, F.Tiles, path, layer.tiles, ReadPlacement);
             return layer;
         }
 
@@ -192,18 +160,19 @@ public static class TileLevelAssetReader
             };
         }
 
-        /// <summary>True for a list; false when the field is absent or null (the value tells which), an error otherwise.</summary>
-        private bool TryGetList(JsonElement element, string name, string path, out JsonElement list, out string listPath)
+        /// <summary>A list field: the default when absent, none for null, an error for anything but a list.</summary>
+        private List<T>? ReadList<T>(
+            JsonElement element, string name, string path, List<T>? absent, Func<JsonElement, string, T> readItem)
         {
-            listPath = Member(path, name);
-            if (!element.TryGetProperty(name, out list))
+            var listPath = Member(path, name);
+            if (!element.TryGetProperty(name, out var list))
             {
-                return false;
+                return absent;
             }
 
             if (list.ValueKind == JsonValueKind.Null)
             {
-                return false;
+                return null;
             }
 
             if (list.ValueKind != JsonValueKind.Array)
@@ -211,7 +180,14 @@ public static class TileLevelAssetReader
                 throw Fail(listPath, "must be a list");
             }
 
-            return true;
+            var result = new List<T>(list.GetArrayLength());
+            var index = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                result.Add(readItem(entry, Index(listPath, index++)));
+            }
+
+            return result;
         }
 
         private int GetInt(JsonElement element, string name, string path, int fallback) =>

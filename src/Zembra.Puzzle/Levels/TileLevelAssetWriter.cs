@@ -22,29 +22,7 @@ public static class TileLevelAssetWriter
         return Write(writer =>
         {
             writer.WriteStartObject();
-            writer.WritePropertyName(F.Levels);
-            if (database.levels == null)
-            {
-                writer.WriteNullValue();
-            }
-            else
-            {
-                writer.WriteStartArray();
-                foreach (var level in database.levels)
-                {
-                    if (level == null)
-                    {
-                        writer.WriteNullValue();
-                    }
-                    else
-                    {
-                        WriteLevel(writer, level, withName: true);
-                    }
-                }
-
-                writer.WriteEndArray();
-            }
-
+            WriteList(writer, F.Levels, database.levels, (w, level) => WriteLevel(w, level, withName: true));
             writer.WriteEndObject();
         });
     }
@@ -90,21 +68,7 @@ public static class TileLevelAssetWriter
 
         writer.WriteNumber(F.Seed, level.seed);
         writer.WriteNumber(F.MaxTileTypeCount, level.maxTileTypeCount);
-        writer.WritePropertyName(F.Layers);
-        if (level.layers == null)
-        {
-            writer.WriteNullValue();
-        }
-        else
-        {
-            writer.WriteStartArray();
-            foreach (var layer in level.layers)
-            {
-                WriteLayer(writer, layer);
-            }
-
-            writer.WriteEndArray();
-        }
+        WriteList(writer, F.Layers, level.layers, WriteLayer);
 
         writer.WriteNumber(F.StageNumber, level.stageNumber);
         writer.WriteBoolean(F.UnlocksNewTile, level.unlocksNewTile);
@@ -117,47 +81,57 @@ public static class TileLevelAssetWriter
         writer.WriteEndObject();
     }
 
-    private static void WriteLayer(Utf8JsonWriter writer, TileLayerData? layer)
+    private static void WriteLayer(Utf8JsonWriter writer, TileLayerData layer)
     {
-        if (layer == null)
+        writer.WriteStartObject();
+        writer.WriteString(F.LayerName, layer.layerName);
+        WriteList(writer, F.Tiles, layer.tiles, WritePlacement);
+        writer.WriteEndObject();
+    }
+
+    private static void WritePlacement(Utf8JsonWriter writer, TilePlacementData tile)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(F.TileTypeId, tile.tileTypeId);
+        writer.WriteNumber(F.X, tile.x);
+        writer.WriteNumber(F.Y, tile.y);
+        if (Enum.IsDefined(tile.gimmickType))
+        {
+            writer.WriteString(F.GimmickType, tile.gimmickType.ToString());
+        }
+        else
+        {
+            writer.WriteNumber(F.GimmickType, (int)tile.gimmickType);
+        }
+
+        writer.WriteBoolean(F.HasBackFace, tile.hasBackFace);
+        writer.WriteEndObject();
+    }
+
+    /// <summary>A missing list is written as null and a missing entry as null, so both read back as they were.</summary>
+    private static void WriteList<T>(Utf8JsonWriter writer, string name, IReadOnlyList<T?>? list, Action<Utf8JsonWriter, T> writeItem)
+    {
+        writer.WritePropertyName(name);
+        if (list == null)
         {
             writer.WriteNullValue();
             return;
         }
 
-        writer.WriteStartObject();
-        writer.WriteString(F.LayerName, layer.layerName);
-        writer.WritePropertyName(F.Tiles);
-        if (layer.tiles == null)
+        writer.WriteStartArray();
+        foreach (var item in list)
         {
-            writer.WriteNullValue();
-        }
-        else
-        {
-            writer.WriteStartArray();
-            foreach (var tile in layer.tiles)
+            if (item is null)
             {
-                writer.WriteStartObject();
-                writer.WriteNumber(F.TileTypeId, tile.tileTypeId);
-                writer.WriteNumber(F.X, tile.x);
-                writer.WriteNumber(F.Y, tile.y);
-                if (Enum.IsDefined(tile.gimmickType))
-                {
-                    writer.WriteString(F.GimmickType, tile.gimmickType.ToString());
-                }
-                else
-                {
-                    writer.WriteNumber(F.GimmickType, (int)tile.gimmickType);
-                }
-
-                writer.WriteBoolean(F.HasBackFace, tile.hasBackFace);
-                writer.WriteEndObject();
+                writer.WriteNullValue();
             }
-
-            writer.WriteEndArray();
+            else
+            {
+                writeItem(writer, item);
+            }
         }
 
-        writer.WriteEndObject();
+        writer.WriteEndArray();
     }
 
     private static void WriteDifficulty(Utf8JsonWriter writer, TileDifficultyData difficulty)

@@ -201,15 +201,16 @@ public sealed partial class TileGameLogic
             return;
         }
 
-        foreach (var tile in matchedTiles)
+        for (var i = 0; i < matchedTiles.Count; i++)
         {
-            tile?.SetState(TileState.Merging);
+            matchedTiles[i]?.SetState(TileState.Merging);
         }
 
         Tray.RemoveAll(matchedTiles);
 
-        foreach (var tile in matchedTiles)
+        for (var i = 0; i < matchedTiles.Count; i++)
         {
+            var tile = matchedTiles[i];
             if (tile == null)
             {
                 continue;
@@ -225,8 +226,9 @@ public sealed partial class TileGameLogic
             }
         }
 
-        foreach (var tile in matchedTiles)
+        for (var i = 0; i < matchedTiles.Count; i++)
         {
+            var tile = matchedTiles[i];
             if (tile != null && tile.IsAttachedSticker)
             {
                 Log.Info(string.Format(
@@ -346,15 +348,7 @@ public sealed partial class TileGameLogic
     /// <summary>Boosters wait while a tile flies or a found triple is still completing.</summary>
     private bool HasResolvingTile()
     {
-        foreach (var tile in Tray.Tiles)
-        {
-            if (tile.State is TileState.MovingToTray or TileState.MergePending or TileState.Merging)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return Tray.ResolvingCount > 0;
     }
 
     private void SetOutcome(bool gameOver, bool cleared, bool failed)

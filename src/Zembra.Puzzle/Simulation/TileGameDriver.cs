@@ -11,15 +11,17 @@ namespace Zembra.Puzzle.Simulation;
 /// </summary>
 public sealed class TileGameDriver : IDisposable
 {
-    private readonly List<TileNode> _flights = new();
-    private readonly List<TileNode> _landed = new();
-    private readonly List<TileNode> _selectable = new();
+    // Sized up front so that play itself allocates only what the rules do.
+    private readonly List<TileNode> _flights = new(4);
+    private readonly List<TileNode> _landed = new(4);
+    private readonly List<TileNode> _selectable;
     private IReadOnlyList<TileNode>? _pendingMatch;
 
     public TileGameDriver(TileGameLogic logic)
     {
         ArgumentNullException.ThrowIfNull(logic);
         Logic = logic;
+        _selectable = new List<TileNode>(logic.Board.Tiles.Count);
         Logic.OnTileSentToTray += HandleTileSentToTray;
         Logic.OnTilesMatched += HandleTilesMatched;
     }
@@ -126,11 +128,12 @@ public sealed class TileGameDriver : IDisposable
         while (!Logic.IsGameOver)
         {
             _selectable.Clear();
-            foreach (var tile in Logic.Board.Tiles)
+            var tiles = Logic.Board.Tiles;
+            for (var i = 0; i < tiles.Count; i++)
             {
-                if (tile.IsSelectable)
+                if (tiles[i].IsSelectable)
                 {
-                    _selectable.Add(tile);
+                    _selectable.Add(tiles[i]);
                 }
             }
 
@@ -158,9 +161,10 @@ public sealed class TileGameDriver : IDisposable
 
     private bool IsInTray(TileNode tile)
     {
-        foreach (var entry in Logic.Tray.Tiles)
+        var tiles = Logic.Tray.Tiles;
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (entry == tile)
+            if (tiles[i] == tile)
             {
                 return true;
             }

@@ -132,7 +132,7 @@ public sealed class TraySlot
 
     public bool Remove(TileNode? tile) => tile != null && _tiles.Remove(tile);
 
-    public int RemoveAll(IEnumerable<TileNode?>? tiles)
+    public int RemoveAll(IReadOnlyList<TileNode?>? tiles)
     {
         if (tiles == null)
         {
@@ -140,9 +140,9 @@ public sealed class TraySlot
         }
 
         var removed = 0;
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (Remove(tile))
+            if (Remove(tiles[i]))
             {
                 removed++;
             }
