@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Zembra.Engine.Logging;
 using Zembra.Game.App;
+using Zembra.Puzzle.Progression;
 
 namespace Zembra.Game.Profile;
 
@@ -162,7 +163,7 @@ public static partial class StaticGameData
                 return false;
             }
 
-            var next = LevelAfterClear(user.Level, clearedLevel, MaxLevel);
+            var next = StageProgressionPolicy.AfterClear(user.Level, clearedLevel, MaxLevel);
             var coin = user.Coin;
             var fields = new Dictionary<string, object>
             {
@@ -512,10 +513,4 @@ public static partial class StaticGameData
         }
     }
 
-    // The stage index after a clear: the stage after the cleared one, never backwards, never past the last
-    // stage. The same rule as the puzzle core's stage progression policy; use that one once it is in.
-    private static int LevelAfterClear(int currentLevel, int clearedLevel, int stageCount) =>
-        Math.Max(NormalizeLevel(currentLevel, stageCount), NormalizeLevel(NormalizeLevel(clearedLevel, stageCount) + 1, stageCount));
-
-    private static int NormalizeLevel(int level, int stageCount) => Math.Max(0, Math.Min(level, Math.Max(0, stageCount - 1)));
 }
