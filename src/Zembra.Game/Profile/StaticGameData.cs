@@ -512,5 +512,4 @@ public static partial class StaticGameData
                 break;
         }
     }
-
 }
