@@ -35,7 +35,8 @@ public sealed class RaylibPlatform : IPlatformBackend
         }
 
         RaylibLogBridge.Install();
-        var flags = ConfigFlags.VSyncHint;
+        // Vsync would cap an uncapped benchmark at the monitor's rate.
+        var flags = options.TargetFps > 0 ? ConfigFlags.VSyncHint : 0;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;

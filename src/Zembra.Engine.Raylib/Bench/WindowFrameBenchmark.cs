@@ -18,7 +18,7 @@ public static class WindowFrameBenchmark
     public const int Sprites = 600, Quads = 50, Textures = 6;
 
     /// <summary>Opens its own window, prints one line per case, returns 0.</summary>
-    public static int Run(TextWriter output, bool msaa = true, int warmupFrames = 60, int frames = 300)
+    public static int Run(TextWriter output, bool msaa = false, int warmupFrames = 60, int frames = 300)
     {
         using var platform = new RaylibPlatform(new RaylibWindowOptions
         {

@@ -11,7 +11,11 @@ public sealed record RaylibWindowOptions
     public int TargetFps { get; init; } = 60;
 
     public bool Resizable { get; init; } = true;
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// 4x multisampling. Off by default: under Mesa's software renderer it doubles the frame time, and sprite
+    /// edges are already smoothed by their textures' alpha.
+    /// </summary>
+    public bool Msaa { get; init; }
     public bool Audio { get; init; } = true;
 
     /// <summary>Parses "WxH" (as given to --window); null when the text is not two positive sizes.</summary>
