@@ -13,7 +13,7 @@ public sealed class FirstWindowTests
         var result = GameProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", GameProcess.TempDataDir()]);
 
         Assert.True(result.ExitCode == 0, result.AllOutput);
-        var png = PngPixels.Load(shot);
+        var png = RgbaPixels.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         Assert.True(png.DistinctColors() > 64, $"only {png.DistinctColors()} colours: the frame looks blank");
 
@@ -36,7 +36,7 @@ public sealed class FirstWindowTests
         var result = GameProcess.Run(["--window", "720x1280", "--frames", "3", "--screenshot", shot, "--data-dir", GameProcess.TempDataDir()]);
 
         Assert.True(result.ExitCode == 0, result.AllOutput);
-        var png = PngPixels.Load(shot);
+        var png = RgbaPixels.Load(shot);
         Assert.Equal((720, 1280), (png.Width, png.Height));
     }
 

@@ -2,12 +2,12 @@ using Raylib_cs;
 
 namespace Zembra.Window.Tests;
 
-/// <summary>A decoded PNG as RGBA rows (raylib decodes without a window).</summary>
-internal sealed unsafe class PngPixels
+/// <summary>RGBA rows from the back buffer or a PNG file (raylib decodes PNGs without a window).</summary>
+internal sealed unsafe class RgbaPixels
 {
     private readonly byte[] _rgba;
 
-    private PngPixels(byte[] rgba, int width, int height)
+    public RgbaPixels(byte[] rgba, int width, int height)
     {
         _rgba = rgba;
         Width = width;
@@ -17,14 +17,14 @@ internal sealed unsafe class PngPixels
     public int Width { get; }
     public int Height { get; }
 
-    public static PngPixels Load(string path)
+    public static RgbaPixels Load(string path)
     {
         var image = Raylib.LoadImage(path);
         Assert.True(image.Data != null, "PNG could not be decoded: " + path);
         try
         {
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            return new PngPixels(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(), image.Width, image.Height);
+            return new RgbaPixels(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(), image.Width, image.Height);
         }
         finally
         {
