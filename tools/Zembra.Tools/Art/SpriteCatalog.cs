@@ -1,0 +1,90 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Zembra.Tools.Art;
+
+/// <summary>Every sprite of the game's art, in the order they are listed in the sprite folder's README.</summary>
+public static class SpriteCatalog
+{
+    public const int FirstShineId = 32;
+    public const int HomeWidth = 1080;
+    public const int HomeHeight = 1920;
+    public const int InGameWidth = 1080;
+    public const int InGameHeight = 2340;
+
+    public static string FacePath(int stickerId) => "Faces/sticker_" + stickerId.ToString("00", CultureInfo.InvariantCulture);
+
+    public static IReadOnlyList<SpriteSpec> All()
+    {
+        var list = new List<SpriteSpec>();
+        var face = StickerLayout.Face;
+        var badge = StickerLayout.Badge;
+
+        for (var id = 0; id < FaceMotifs.All.Count; id++)
+        {
+            var motif = FaceMotifs.All[id];
+            list.Add(new(FacePath(id), face.Size, face.Size, SpriteSpec.Centre, true,
+                $"tile face {id} ({motif.Name})", () => StickerPainter.Paint(face, motif.Draw, StickerFinish.Plain)));
+        }
+        for (var id = 0; id < FaceMotifs.All.Count; id++)
+        {
+            var motif = FaceMotifs.All[id];
+            var shineId = FirstShineId + id;
+            list.Add(new(FacePath(shineId), face.Size, face.Size, SpriteSpec.Centre, true,
+                $"rare shine sticker {shineId} ({motif.Name})", () => StickerPainter.Paint(face, motif.Draw, StickerFinish.Foil)));
+        }
+
+        var tile = TileGeometry.Pivot;
+        list.Add(new("Board/tile_block", TileGeometry.Width, TileGeometry.Height, tile, true,
+            "board tile block, the paper card (also the depth shadow's shape)", TilePainter.Block));
+        list.Add(new("Board/tile_back", TileGeometry.Width, TileGeometry.Height, tile, true,
+            "face-down back, stretched over the block", TilePainter.Back));
+        for (var stage = 0; stage < IcePainter.Stages; stage++)
+        {
+            var s = stage;
+            list.Add(new($"Board/ice_{s}", TileGeometry.Width, TileGeometry.Height, tile, true,
+                $"ice overlay stage {s} (child {s} of the ice template)", () => IcePainter.Paint(s)));
+        }
+
+        list.Add(new("Gimmicks/hidden", face.Size, face.Size, SpriteSpec.Centre, true,
+            "mystery tile face (hidden image)", () => StickerPainter.Paint(face, BadgeMotifs.Mystery, StickerFinish.Plain)));
+        list.Add(new("Gimmicks/tray_qm", face.Size, face.Size, SpriteSpec.Centre, true,
+            "tray question-mark tile face", () => StickerPainter.Paint(face, BadgeMotifs.TrayQuestion, StickerFinish.Plain)));
+        list.Add(new("Gimmicks/coin", face.Size, face.Size, SpriteSpec.Centre, true,
+            "coin tile face; also the flying match coin", () => StickerPainter.Paint(face, BadgeMotifs.Coin, StickerFinish.Plain)));
+        list.Add(new("Gimmicks/lock_box", face.Size, face.Size, SpriteSpec.Centre, true,
+            "locked tree box (cut into 3 x 2 pieces when it breaks)", () => StickerPainter.Paint(face, BadgeMotifs.LockedBox, StickerFinish.Plain)));
+        list.Add(new("Gimmicks/unlock_box", face.Size, face.Size, SpriteSpec.Centre, true,
+            "unlocked (opened) tree box", () => StickerPainter.Paint(face, BadgeMotifs.OpenBox, StickerFinish.Plain)));
+        list.Add(new("Gimmicks/shuffle", badge.Size, badge.Size, SpriteSpec.Centre, true,
+            "shuffle badge over a face", () => StickerPainter.Paint(badge, BadgeMotifs.Shuffle, StickerFinish.Plain)));
+        list.Add(new("Gimmicks/magic", badge.Size, badge.Size, SpriteSpec.Centre, true,
+            "magic badge over a face", () => StickerPainter.Paint(badge, BadgeMotifs.Magic, StickerFinish.Plain)));
+        list.Add(new("Gimmicks/super_magic", badge.Size, badge.Size, SpriteSpec.Centre, true,
+            "super-magic badge over a face", () => StickerPainter.Paint(badge, BadgeMotifs.SuperMagic, StickerFinish.Plain)));
+
+        list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteSpec.Centre, false,
+            "tray background panel for 7 places (slot i's left edge: 28 + 142 i, top: 30)", TrayPainter.Frame));
+        list.Add(new("Tray/tray_slot", TrayPainter.SlotSize, TrayPainter.SlotSize, SpriteSpec.Centre, true,
+            "one tray place", TrayPainter.Slot));
+        list.Add(new("Tray/tray_item", TrayPainter.ItemWidth, TrayPainter.ItemHeight, new SKPoint(0.5f, 1f - 62f / TrayPainter.ItemHeight), true,
+            "tray item backing card", TrayPainter.ItemBacking));
+        list.Add(new("Tray/fx_place_sparkle", 192, 192, SpriteSpec.Centre, true,
+            "landing sparkle", () => EffectPainter.PlaceSparkle(192)));
+        list.Add(new("Tray/fx_trail_dot", 48, 48, SpriteSpec.Centre, true,
+            "flight trail particle", () => EffectPainter.TrailDot(48)));
+        list.Add(new("Tray/fx_trail_streak", 160, 40, new SKPoint(0.875f, 0.5f), true,
+            "flight trail streak, head to the right", () => EffectPainter.TrailStreak(160, 40)));
+
+        for (var theme = 0; theme < BackgroundTheme.All.Count; theme++)
+        {
+            var t = BackgroundTheme.All[theme];
+            var index = theme;
+            list.Add(new($"Backgrounds/home_{index}", HomeWidth, HomeHeight, SpriteSpec.Centre, false,
+                $"lobby background, theme {index} ({t.Name})", () => BackgroundPainter.Paint(t, HomeWidth, HomeHeight, true, 0xB0u + (uint)index)));
+            list.Add(new($"Backgrounds/ingame_{index}", InGameWidth, InGameHeight, SpriteSpec.Centre, false,
+                $"in-game background, theme {index} ({t.Name})", () => BackgroundPainter.Paint(t, InGameWidth, InGameHeight, false, 0x1B0u + (uint)index)));
+        }
+        return list;
+    }
+}
