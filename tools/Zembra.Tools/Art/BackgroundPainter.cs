@@ -32,9 +32,52 @@ public static class BackgroundPainter
                 c.DrawCircle(centre, r * width, blob);
             }
 
-            Confetti(c, theme, width, height, random, lobby ? 46 : 26);
+            Dots(c, width, height);
+            Clouds(c, width, height, lobby);
+            Confetti(c, theme, width, height, random, lobby ? 46 : 30);
             Hills(c, theme, width, height, lobby ? 0.2f : 0.1f);
         });
+
+    /// <summary>A faint polka-dot print that fades out towards the bottom.</summary>
+    private static void Dots(SKCanvas c, int width, int height)
+    {
+        using var dot = Ink.Fill(SKColors.White);
+        const float step = 72f;
+        for (var row = 0; row * step < height * 0.8f; row++)
+        {
+            var alpha = 0.2f * (1f - row * step / (height * 0.8f));
+            dot.Color = Ink.Fade(SKColors.White, alpha);
+            for (var x = row % 2 == 0 ? step / 2 : step; x < width; x += step)
+            {
+                c.DrawCircle(x, row * step + step / 2, 6f, dot);
+            }
+        }
+    }
+
+    /// <summary>Soft white clouds drifting across the upper half.</summary>
+    private static void Clouds(SKCanvas c, int width, int height, bool lobby)
+    {
+        var spots = lobby
+            ? new (float X, float Y, float S)[] { (0.18f, 0.12f, 1.1f), (0.8f, 0.2f, 0.8f), (0.3f, 0.42f, 0.65f), (0.86f, 0.5f, 1f) }
+            : [(0.15f, 0.08f, 0.9f), (0.85f, 0.12f, 0.7f)];
+        using var paint = Ink.Fill(Ink.Fade(SKColors.White, lobby ? 0.6f : 0.45f));
+        foreach (var (x, y, s) in spots)
+        {
+            var cx = x * width;
+            var cy = y * height;
+            var r = width * 0.07f * s;
+            using var a = new SKPath();
+            a.AddCircle(cx - r * 1.1f, cy + r * 0.25f, r * 0.8f);
+            using var b = new SKPath();
+            b.AddCircle(cx, cy - r * 0.2f, r * 1.05f);
+            using var d = new SKPath();
+            d.AddCircle(cx + r * 1.15f, cy + r * 0.2f, r * 0.75f);
+            using var floor = new SKPath();
+            floor.AddRoundRect(new SKRect(cx - r * 1.9f, cy + r * 0.1f, cx + r * 1.9f, cy + r * 0.95f), r * 0.42f, r * 0.42f);
+            using var cloud = MotifKit.Union(a, b, d, floor);
+            c.DrawPath(cloud, paint);
+        }
+    }
 
     private static void Confetti(SKCanvas c, BackgroundTheme theme, int width, int height, SeededRandom random, int count)
     {
@@ -42,7 +85,7 @@ public static class BackgroundPainter
         {
             var x = random.Range(0.04f, 0.96f) * width;
             var y = random.Range(0.03f, 0.82f) * height;
-            var size = random.Range(9f, 22f);
+            var size = random.Range(12f, 28f);
             var alpha = random.Range(0.16f, 0.3f);
             var colour = Ink.Fade(i % 3 == 0 ? SKColors.White : theme.Confetti, i % 3 == 0 ? alpha * 2.2f : alpha);
             var kind = i % 4;
@@ -99,7 +142,10 @@ public static class BackgroundPainter
         nearPaint.IsDither = true;
         c.DrawPath(near, nearPaint);
 
+        using var ridge = new SKPath();
+        ridge.MoveTo(-10, nearY - height * 0.02f - 1);
+        ridge.CubicTo(width * 0.3f, nearY + height * 0.03f, width * 0.55f, nearY - height * 0.06f, width + 10, nearY);
         using var crest = Ink.Stroke(Ink.Fade(SKColors.White, 0.5f), 5f);
-        c.DrawPath(near, crest);
+        c.DrawPath(ridge, crest);
     }
 }

@@ -80,12 +80,13 @@ public static class BadgeMotifs
         using var light = Ink.Radial(new SKPoint(50, 44), 40, Ink.Hex(0xFFF3B0, 230), Ink.Hex(0xFFF3B0, 0));
         c.DrawCircle(50, 44, 40, light);
         Crate(c, 46);
+        // The lid swings up on its back-left hinge.
         c.Save();
-        c.RotateDegrees(-24, 20, 40);
+        c.RotateDegrees(-32, 10, 46);
         using var lid = new SKPath();
-        lid.AddRoundRect(new SKRect(10, 22, 86, 38), 5, 5);
-        Shape(c, lid, Ink.Lighten(Wood, 0.1f));
-        Line(c, 14, 30, 82, 30, Ink.Darken(Wood, 0.35f), 1.6f);
+        lid.AddRoundRect(new SKRect(8, 32, 92, 48), 5, 5);
+        Shape(c, lid, Ink.Lighten(Wood, 0.12f));
+        Line(c, 14, 40, 86, 40, Ink.Darken(Wood, 0.35f), 1.6f);
         c.Restore();
         Sparkle.Draw(c, new SKPoint(66, 20), 10, Ink.Hex(0xFFE27A));
         Sparkle.Draw(c, new SKPoint(82, 34), 6, Ink.Hex(0xFFE27A));
@@ -93,7 +94,7 @@ public static class BadgeMotifs
 
     public static void Shuffle(SKCanvas c)
     {
-        Circle(c, 50, 50, 42, Ink.Hex(0x25B86E));
+        Circle(c, 50, 50, 46, Ink.Hex(0x25B86E));
         var white = SKColors.White;
         using var arrow = Ink.Stroke(white, 8.5f);
         using var a = new SKPath();
@@ -111,21 +112,28 @@ public static class BadgeMotifs
 
     public static void Magic(SKCanvas c)
     {
-        Circle(c, 50, 50, 42, Ink.Hex(0x8F4DE8));
+        Circle(c, 50, 50, 46, Ink.Hex(0x8F4DE8));
         Wand(c, Ink.Hex(0xFFD23A), 17f);
         Sparkle.Draw(c, new SKPoint(28, 30), 8, Ink.Hex(0xFFE27A));
         Shine(c, 30, 20, 9, 4, -30, 0.45f);
     }
 
+    /// <summary>Super magic: a rainbow foil disc with a bigger star, so it never reads as plain magic.</summary>
     public static void SuperMagic(SKCanvas c)
     {
-        Circle(c, 50, 50, 43, Ink.Hex(0xFF4F8B));
-        using var ring = Ink.Stroke(SKColors.White, 5.5f);
-        ring.Shader = SKShader.CreateSweepGradient(new SKPoint(50, 50), Ink.Holo, null);
-        c.DrawCircle(50, 50, 35, ring);
-        Wand(c, Gold, 21f);
-        Sparkle.Draw(c, new SKPoint(27, 30), 9, Ink.Hex(0xFFE27A));
-        Sparkle.Draw(c, new SKPoint(30, 72), 6, Ink.Hex(0x9DE8FF));
+        using var disc = new SKPath();
+        disc.AddCircle(50, 50, 46);
+        using var foil = Ink.Fill(SKColors.White);
+        foil.Shader = SKShader.CreateSweepGradient(new SKPoint(50, 50),
+            [Ink.Hex(0xFF5FA2), Ink.Hex(0xFFB43A), Ink.Hex(0x4CD07D), Ink.Hex(0x3FA8FF), Ink.Hex(0xA05CFF), Ink.Hex(0xFF5FA2)], null);
+        c.DrawPath(disc, foil);
+        using var glow = Ink.Radial(new SKPoint(44, 40), 40, Ink.Fade(SKColors.White, 0.55f), Ink.Fade(SKColors.White, 0f));
+        c.DrawPath(disc, glow);
+        using var edge = Ink.Stroke(Ink.Hex(0x7A2E8C), Outline);
+        c.DrawPath(disc, edge);
+        Wand(c, Gold, 24f);
+        Sparkle.Draw(c, new SKPoint(26, 30), 10, Ink.Hex(0xFFFFFF));
+        Sparkle.Draw(c, new SKPoint(74, 72), 7, Ink.Hex(0xFFFFFF));
         Shine(c, 30, 18, 9, 4, -30, 0.45f);
     }
 

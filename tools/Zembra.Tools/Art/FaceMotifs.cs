@@ -130,12 +130,12 @@ public static class FaceMotifs
         {
             c.DrawPath(stem, stemPaint);
         }
+        // Four hearts with their tips meeting at the centre, turned to the diagonals so the stem runs between two.
         var leaves = new List<SKPath>();
-        foreach (var degrees in new[] { 0f, 90f, 180f, 270f })
+        foreach (var degrees in new[] { 45f, 135f, 225f, 315f })
         {
-            var heart = MotifKit.Heart(50, 27, 44);
-            Rotate(heart, 180, 50, 29);
-            Rotate(heart, degrees + 45, 50, 50);
+            var heart = MotifKit.Heart(50, 30, 50);
+            Rotate(heart, degrees, 50, 50);
             leaves.Add(heart);
         }
         using var all = Union([.. leaves]);
@@ -145,11 +145,12 @@ public static class FaceMotifs
             leaf.Dispose();
         }
         var vein = Ink.Lighten(All[4].Dominant, 0.35f);
-        Line(c, 50, 50, 36, 36, vein, 2.2f);
-        Line(c, 50, 50, 64, 36, vein, 2.2f);
-        Line(c, 50, 50, 36, 64, vein, 2.2f);
-        Line(c, 50, 50, 64, 64, vein, 2.2f);
-        Shine(c, 30, 24, 5, 9, -45);
+        Line(c, 50, 50, 35, 35, vein, 2.2f);
+        Line(c, 50, 50, 65, 35, vein, 2.2f);
+        Line(c, 50, 50, 35, 65, vein, 2.2f);
+        Line(c, 50, 50, 65, 65, vein, 2.2f);
+        Shine(c, 26, 32, 4, 8, 45);
+        Shine(c, 68, 24, 4, 8, -45);
     }
 
     private static void Fish(SKCanvas c)

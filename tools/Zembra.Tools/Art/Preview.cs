@@ -138,7 +138,7 @@ public static class Preview
             var covered = tiles.Any(o => o.Layer > t.Layer && Math.Abs(o.Gx - t.Gx) < 1f && Math.Abs(o.Gy - t.Gy) < 1f);
             var look = looks.GetValueOrDefault(t, Look.Face);
             var centre = new SKPoint(originX + (t.Gx + 0.5f) * tile, originY + (t.Gy + 0.5f) * tile);
-            DrawTile(c, images, centre, scale, look, (n * 7 + t.Layer * 5) % 21, covered);
+            DrawTile(c, images, centre, scale, look, (int)((((uint)n * 2654435761u) + (uint)t.Layer * 40503u) >> 7) % 21, covered);
             n++;
         }
         c.Flush();

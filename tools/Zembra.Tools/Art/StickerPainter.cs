@@ -103,9 +103,9 @@ public static class StickerPainter
             using var mask = new SKPaint { BlendMode = SKBlendMode.DstIn };
             Raster.Put(s, cut, mask);
         });
-        using var paint = new SKPaint { BlendMode = SKBlendMode.Overlay, Color = Ink.Fade(SKColors.White, 0.8f) };
+        using var paint = new SKPaint { BlendMode = SKBlendMode.Overlay, Color = Ink.Fade(SKColors.White, 0.42f) };
         Raster.Put(c, sheen, paint);
-        using var soft = new SKPaint { BlendMode = SKBlendMode.SrcATop, Color = Ink.Fade(SKColors.White, 0.22f) };
+        using var soft = new SKPaint { BlendMode = SKBlendMode.SrcATop, Color = Ink.Fade(SKColors.White, 0.14f) };
         Raster.Put(c, sheen, soft);
     }
 }
