@@ -63,18 +63,8 @@ public static class BackgroundPainter
         using var paint = Ink.Fill(Ink.Fade(SKColors.White, lobby ? 0.6f : 0.45f));
         foreach (var (x, y, s) in spots)
         {
-            var cx = x * width;
-            var cy = y * height;
-            var r = width * 0.07f * s;
-            using var a = new SKPath();
-            a.AddCircle(cx - r * 1.1f, cy + r * 0.25f, r * 0.8f);
-            using var b = new SKPath();
-            b.AddCircle(cx, cy - r * 0.2f, r * 1.05f);
-            using var d = new SKPath();
-            d.AddCircle(cx + r * 1.15f, cy + r * 0.2f, r * 0.75f);
-            using var floor = new SKPath();
-            floor.AddRoundRect(new SKRect(cx - r * 1.9f, cy + r * 0.1f, cx + r * 1.9f, cy + r * 0.95f), r * 0.42f, r * 0.42f);
-            using var cloud = MotifKit.Union(a, b, d, floor);
+            var (cx, cy, r) = (x * width, y * height, width * 0.07f * s);
+            using var cloud = MotifKit.Puff(cx, cy, r);
             c.DrawPath(cloud, paint);
         }
     }
@@ -127,9 +117,7 @@ public static class BackgroundPainter
         far.LineTo(width, height);
         far.LineTo(0, height);
         far.Close();
-        using var farPaint = Ink.Vertical(far.Bounds, Ink.Fade(theme.FarHill, 0.85f), theme.FarHill);
-        farPaint.IsDither = true;
-        c.DrawPath(far, farPaint);
+        Hill(c, far, theme.FarHill, 0.85f);
 
         var nearY = baseY + height * rise * 0.45f;
         using var near = new SKPath();
@@ -138,14 +126,19 @@ public static class BackgroundPainter
         near.LineTo(width, height);
         near.LineTo(0, height);
         near.Close();
-        using var nearPaint = Ink.Vertical(near.Bounds, Ink.Fade(theme.NearHill, 0.9f), theme.NearHill);
-        nearPaint.IsDither = true;
-        c.DrawPath(near, nearPaint);
+        Hill(c, near, theme.NearHill, 0.9f);
 
         using var ridge = new SKPath();
         ridge.MoveTo(-10, nearY - height * 0.02f - 1);
         ridge.CubicTo(width * 0.3f, nearY + height * 0.03f, width * 0.55f, nearY - height * 0.06f, width + 10, nearY);
         using var crest = Ink.Stroke(Ink.Fade(SKColors.White, 0.5f), 5f);
         c.DrawPath(ridge, crest);
+    }
+
+    private static void Hill(SKCanvas c, SKPath shape, SKColor colour, float topAlpha)
+    {
+        using var paint = Ink.Vertical(shape.Bounds, Ink.Fade(colour, topAlpha), colour);
+        paint.IsDither = true;
+        c.DrawPath(shape, paint);
     }
 }

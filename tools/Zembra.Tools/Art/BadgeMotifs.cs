@@ -222,9 +222,7 @@ public static class BadgeMotifs
         using var tip = Ink.Stroke(SKColors.White, 9);
         c.DrawLine(24, 82, 30, 76, tip);
         using var star = Star(64, 38, starSize, starSize * 0.45f, 5, -80);
-        using var round = Ink.Stroke(SKColors.Black, 4);
-        using var fat = round.GetFillPath(star) ?? new SKPath(star);
-        using var soft = star.Op(fat, SKPathOp.Union) ?? new SKPath(star);
+        using var soft = Rounded(star, 2f);
         Shape(c, soft, starColor, 2.6f, 0.5f);
     }
 }

@@ -180,15 +180,7 @@ public static class FaceMotifs
 
     private static void Cloud(SKCanvas c)
     {
-        using var a = new SKPath();
-        a.AddCircle(32, 58, 19);
-        using var b = new SKPath();
-        b.AddCircle(52, 43, 24);
-        using var d = new SKPath();
-        d.AddCircle(72, 57, 18);
-        using var base_ = new SKPath();
-        base_.AddRoundRect(new SKRect(12, 52, 90, 78), 13, 13);
-        using var cloud = Union(a, b, d, base_);
+        using var cloud = Puff(51, 50, 23);
         Shape(c, cloud, All[6].Dominant, light: 0.55f);
         Eyes(c, 40, 60, 60, 3.8f);
         Smile(c, 50, 66, 8);
@@ -450,10 +442,8 @@ public static class FaceMotifs
 
     private static void StarFace(SKCanvas c)
     {
-        using var star = Star(50, 54, 46, 22);
-        using var round = Ink.Stroke(SKColors.Black, 9);
-        using var thick = round.GetFillPath(star) ?? new SKPath(star);
-        using var rounded = star.Op(thick, SKPathOp.Union) ?? new SKPath(star);
+        using var star = Star(50, 54, 42, 20);
+        using var rounded = Rounded(star, 4.5f);
         Shape(c, rounded, All[17].Dominant, light: 0.45f);
         Eyes(c, 42, 58, 53, 3.6f);
         Smile(c, 50, 61, 8);
@@ -548,15 +538,7 @@ public static class FaceMotifs
         }
         foreach (var x in new[] { 20f, 80f })
         {
-            using var a = new SKPath();
-            a.AddCircle(x - 8, 68, 9);
-            using var b = new SKPath();
-            b.AddCircle(x + 3, 62, 11);
-            using var d = new SKPath();
-            d.AddCircle(x + 11, 70, 8);
-            using var e = new SKPath();
-            e.AddRoundRect(new SKRect(x - 16, 66, x + 19, 79), 6.5f, 6.5f);
-            using var puff = Union(a, b, d, e);
+            using var puff = Puff(x, 68, 10);
             Shape(c, puff, Ink.Hex(0xF4F8FF), 3f, 0.2f);
         }
         Shine(c, 24, 40, 2.5f, 7, 40, 0.6f);

@@ -132,6 +132,28 @@ public static class MotifKit
         return path;
     }
 
+    /// <summary>A cartoon cloud: three round puffs on a flat rounded base, centred on (cx, cy), r the middle puff's radius.</summary>
+    public static SKPath Puff(float cx, float cy, float r)
+    {
+        using var left = new SKPath();
+        left.AddCircle(cx - r * 0.85f, cy + r * 0.3f, r * 0.78f);
+        using var middle = new SKPath();
+        middle.AddCircle(cx, cy - r * 0.1f, r);
+        using var right = new SKPath();
+        right.AddCircle(cx + r * 0.9f, cy + r * 0.28f, r * 0.72f);
+        using var floor = new SKPath();
+        floor.AddRoundRect(new SKRect(cx - r * 1.65f, cy + r * 0.2f, cx + r * 1.65f, cy + r * 1.05f), r * 0.42f, r * 0.42f);
+        return Union(left, middle, right, floor);
+    }
+
+    /// <summary>The shape with its corners rounded off by the given radius (it grows by that much).</summary>
+    public static SKPath Rounded(SKPath shape, float radius)
+    {
+        using var pen = Ink.Stroke(SKColors.Black, radius * 2);
+        using var rim = pen.GetFillPath(shape) ?? new SKPath(shape);
+        return shape.Op(rim, SKPathOp.Union) ?? new SKPath(shape);
+    }
+
     public static void Rotate(SKPath path, float degrees, float cx, float cy)
     {
         if (degrees != 0)

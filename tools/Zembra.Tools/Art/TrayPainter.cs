@@ -41,10 +41,7 @@ public static class TrayPainter
         c.Save();
         c.ClipPath(innerPath, antialias: true);
         PaperTexture.Draw(c, inner, 0x7A7Au);
-        // Inner shadow along the top: the paper sits below the rim.
-        using var inset = Ink.Stroke(Ink.Hex(0x8A5A30, 70), 10f);
-        inset.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
-        c.DrawRoundRect(new SKRect(inner.Left, inner.Top - 2, inner.Right, inner.Bottom + 12), 34, 34, inset);
+        InnerShadow(c, inner, 34, 70, 10, 4);
         c.Restore();
         using var stitch = Ink.Stroke(Ink.Fade(Ink.Hex(0xFFF3E0), 0.9f), 2.4f);
         stitch.PathEffect = SKPathEffect.CreateDash([10, 8], 0);
@@ -60,9 +57,7 @@ public static class TrayPainter
         path.AddRoundRect(r, 22, 22);
         c.Save();
         c.ClipPath(path, antialias: true);
-        using var inset = Ink.Stroke(Ink.Hex(0x8A5A30, 80), 8f);
-        inset.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
-        c.DrawRoundRect(new SKRect(r.Left, r.Top - 1, r.Right, r.Bottom + 10), 22, 22, inset);
+        InnerShadow(c, r, 22, 80, 8, 3);
         c.Restore();
         using var lip = Ink.Stroke(Ink.Fade(SKColors.White, 0.8f), 2f);
         c.DrawArc(new SKRect(r.Left + 1, r.Top + 1, r.Right - 1, r.Bottom - 1), 20, 140, false, lip);
@@ -91,4 +86,12 @@ public static class TrayPainter
         c.DrawRoundRect(face, 20, 20, light);
         c.Restore();
     });
+
+    /// <summary>A shadow inside the top rim of a recess (the caller clips to the recess).</summary>
+    private static void InnerShadow(SKCanvas c, SKRect recess, float corner, byte alpha, float width, float blur)
+    {
+        using var inset = Ink.Stroke(Ink.Hex(0x8A5A30, alpha), width);
+        inset.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+        c.DrawRoundRect(new SKRect(recess.Left, recess.Top - width / 4, recess.Right, recess.Bottom + width * 1.2f), corner, corner, inset);
+    }
 }
