@@ -95,8 +95,14 @@ public static class BadgeMotifs
     public static void Shuffle(SKCanvas c)
     {
         Circle(c, 50, 50, 46, Ink.Hex(0x25B86E));
-        var white = SKColors.White;
-        using var arrow = Ink.Stroke(white, 8.5f);
+        ShuffleArrows(c, SKColors.White);
+        Shine(c, 32, 22, 9, 4, -30, 0.45f);
+    }
+
+    /// <summary>Two crossing arrows, the shuffle sign.</summary>
+    public static void ShuffleArrows(SKCanvas c, SKColor color)
+    {
+        using var arrow = Ink.Stroke(color, 8.5f);
         using var a = new SKPath();
         a.MoveTo(22, 36);
         a.CubicTo(40, 36, 52, 64, 70, 64);
@@ -105,9 +111,8 @@ public static class BadgeMotifs
         b.CubicTo(40, 64, 52, 36, 70, 36);
         c.DrawPath(a, arrow);
         c.DrawPath(b, arrow);
-        ArrowHead(c, 80, 64, white);
-        ArrowHead(c, 80, 36, white);
-        Shine(c, 32, 22, 9, 4, -30, 0.45f);
+        ArrowHead(c, 80, 64, color);
+        ArrowHead(c, 80, 36, color);
     }
 
     public static void Magic(SKCanvas c)
@@ -179,14 +184,22 @@ public static class BadgeMotifs
         }
     }
 
-    private static void Padlock(SKCanvas c, float cx, float cy)
+    /// <summary>A gold padlock centred at (cx, cy); open, its shackle is lifted and swung aside.</summary>
+    public static void Padlock(SKCanvas c, float cx, float cy, bool open = false)
     {
+        c.Save();
+        if (open)
+        {
+            c.Translate(0, -9);
+            c.RotateDegrees(-28, cx + 12, cy - 4);
+        }
         using var shackle = Ink.Stroke(Ink.Hex(0x6E7681), 8);
         c.DrawArc(new SKRect(cx - 12, cy - 26, cx + 12, cy - 2), 180, 180, false, shackle);
         c.DrawLine(cx - 12, cy - 14, cx - 12, cy - 4, shackle);
         c.DrawLine(cx + 12, cy - 14, cx + 12, cy - 4, shackle);
         using var light = Ink.Stroke(Ink.Hex(0xC9D0D8), 3.2f);
         c.DrawArc(new SKRect(cx - 12, cy - 26, cx + 12, cy - 2), 190, 80, false, light);
+        c.Restore();
         using var body = new SKPath();
         body.AddRoundRect(new SKRect(cx - 19, cy - 8, cx + 19, cy + 22), 6, 6);
         Shape(c, body, Gold, light: 0.5f);
@@ -215,7 +228,8 @@ public static class BadgeMotifs
         c.DrawPath(head, round);
     }
 
-    private static void Wand(SKCanvas c, SKColor starColor, float starSize)
+    /// <summary>A magic wand with a star at its tip.</summary>
+    public static void Wand(SKCanvas c, SKColor starColor, float starSize)
     {
         using var stick = Ink.Stroke(Ink.Hex(0x3A2C4A), 9);
         c.DrawLine(28, 78, 56, 48, stick);

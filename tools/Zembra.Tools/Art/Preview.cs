@@ -26,7 +26,7 @@ public static class Preview
         const int width = cell * columns + 40;
         var small = sprites.Where(s => s.Width <= 200 && s.Height <= 200).ToList();
         var rows = (small.Count + columns - 1) / columns;
-        var height = 20 + rows * cell + 240 + 30 + 2 * 64 + 20 + 400 + 20;
+        var height = 20 + rows * cell + 240 + 30 + 2 * 64 + 20 + 220 + 400 + 20;
         using var surface = Raster.Surface(width, height);
         var c = surface.Canvas;
         c.Clear(SheetPaper);
@@ -44,6 +44,8 @@ public static class Preview
         {
             c.DrawImage(images["Tray/tray_slot"], 20 + TrayPainter.SlotLeft(i), top + TrayPainter.SlotTop);
         }
+        c.DrawImage(images["UI/title"], SKRect.Create(1090, top - 10, 380, 200), sampling);
+        c.DrawImage(images["UI/button_start"], SKRect.Create(1490, top + 40, 280, 100), sampling);
         // Faces at phone size: about 48 px across, as on a crowded board.
         top += 230;
         for (var i = 0; i < 42; i++)
@@ -53,6 +55,11 @@ public static class Preview
             c.DrawImage(images[SpriteCatalog.FacePath(id)], rect, sampling);
         }
         top += 2 * 64 + 20;
+        for (var i = 0; i < DiaryPainter.Count; i++)
+        {
+            c.DrawImage(images[$"UI/diary_spread_{i}"], SKRect.Create(20 + i * 310, top, 300, 200), sampling);
+        }
+        top += 220;
         var bx = 20f;
         foreach (var s in sprites.Where(s => s.Path.StartsWith("Backgrounds/", StringComparison.Ordinal)))
         {

@@ -46,22 +46,14 @@ public static class SpriteCatalog
                 $"ice overlay stage {s} (child {s} of the ice template)", () => IcePainter.Paint(s)));
         }
 
-        list.Add(new("Gimmicks/hidden", face.Size, face.Size, SpriteSpec.Centre, true,
-            "mystery tile face (hidden image)", () => StickerPainter.Paint(face, BadgeMotifs.Mystery, StickerFinish.Plain)));
-        list.Add(new("Gimmicks/tray_qm", face.Size, face.Size, SpriteSpec.Centre, true,
-            "tray question-mark tile face", () => StickerPainter.Paint(face, BadgeMotifs.TrayQuestion, StickerFinish.Plain)));
-        list.Add(new("Gimmicks/coin", face.Size, face.Size, SpriteSpec.Centre, true,
-            "coin tile face; also the flying match coin", () => StickerPainter.Paint(face, BadgeMotifs.Coin, StickerFinish.Plain)));
-        list.Add(new("Gimmicks/lock_box", face.Size, face.Size, SpriteSpec.Centre, true,
-            "locked tree box (cut into 3 x 2 pieces when it breaks)", () => StickerPainter.Paint(face, BadgeMotifs.LockedBox, StickerFinish.Plain)));
-        list.Add(new("Gimmicks/unlock_box", face.Size, face.Size, SpriteSpec.Centre, true,
-            "unlocked (opened) tree box", () => StickerPainter.Paint(face, BadgeMotifs.OpenBox, StickerFinish.Plain)));
-        list.Add(new("Gimmicks/shuffle", badge.Size, badge.Size, SpriteSpec.Centre, true,
-            "shuffle badge over a face", () => StickerPainter.Paint(badge, BadgeMotifs.Shuffle, StickerFinish.Plain)));
-        list.Add(new("Gimmicks/magic", badge.Size, badge.Size, SpriteSpec.Centre, true,
-            "magic badge over a face", () => StickerPainter.Paint(badge, BadgeMotifs.Magic, StickerFinish.Plain)));
-        list.Add(new("Gimmicks/super_magic", badge.Size, badge.Size, SpriteSpec.Centre, true,
-            "super-magic badge over a face", () => StickerPainter.Paint(badge, BadgeMotifs.SuperMagic, StickerFinish.Plain)));
+        Sticker(list, "Gimmicks/hidden", face, BadgeMotifs.Mystery, "mystery tile face (hidden image)", inAtlas: true);
+        Sticker(list, "Gimmicks/tray_qm", face, BadgeMotifs.TrayQuestion, "tray question-mark tile face", inAtlas: true);
+        Sticker(list, "Gimmicks/coin", face, BadgeMotifs.Coin, "coin tile face; also the flying match coin", inAtlas: true);
+        Sticker(list, "Gimmicks/lock_box", face, BadgeMotifs.LockedBox, "locked tree box (cut into 3 x 2 pieces when it breaks)", inAtlas: true);
+        Sticker(list, "Gimmicks/unlock_box", face, BadgeMotifs.OpenBox, "unlocked (opened) tree box", inAtlas: true);
+        Sticker(list, "Gimmicks/shuffle", badge, BadgeMotifs.Shuffle, "shuffle badge over a face", inAtlas: true);
+        Sticker(list, "Gimmicks/magic", badge, BadgeMotifs.Magic, "magic badge over a face", inAtlas: true);
+        Sticker(list, "Gimmicks/super_magic", badge, BadgeMotifs.SuperMagic, "super-magic badge over a face", inAtlas: true);
 
         list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteSpec.Centre, false,
             "tray background panel for 7 places (slot i's left edge: 28 + 142 i, top: 30)", TrayPainter.Frame));
@@ -76,6 +68,23 @@ public static class SpriteCatalog
         list.Add(new("Tray/fx_trail_streak", 160, 40, new SKPoint(0.875f, 0.5f), true,
             "flight trail streak, head to the right", () => EffectPainter.TrailStreak(160, 40)));
 
+        Sticker(list, "UI/title", StickerLayout.Title, UiMotifs.Title, "lobby title emblem (no lettering)");
+        Sticker(list, "UI/button_start", StickerLayout.StartButton, UiMotifs.StartButton, "lobby start button (the label is text on top)");
+        Sticker(list, "UI/button_shop", StickerLayout.RoundButton, UiMotifs.ShopButton, "lobby shop button");
+        Sticker(list, "UI/button_diary", StickerLayout.RoundButton, UiMotifs.DiaryButton, "lobby diary button");
+        Sticker(list, "UI/red_dot", StickerLayout.Dot, UiMotifs.RedDot, "diary button's red dot");
+        Sticker(list, "UI/booster_undo", StickerLayout.Booster, UiMotifs.UndoBooster, "undo booster button");
+        Sticker(list, "UI/booster_magic", StickerLayout.Booster, UiMotifs.MagicBooster, "magic booster button");
+        Sticker(list, "UI/booster_shuffle", StickerLayout.Booster, UiMotifs.ShuffleBooster, "shuffle booster button");
+        Sticker(list, "UI/booster_locked", StickerLayout.Booster, UiMotifs.LockedBooster, "locked booster button");
+        Sticker(list, "UI/booster_unlock", StickerLayout.Booster, UiMotifs.UnlockingBooster, "booster button while it unlocks");
+        for (var spread = 0; spread < DiaryPainter.Count; spread++)
+        {
+            var index = spread;
+            list.Add(new($"UI/diary_spread_{index}", DiaryPainter.Width, DiaryPainter.Height, SpriteSpec.Centre, false,
+                $"diary page theme of spread {index} (spread 0 is also the lobby book's default)", () => DiaryPainter.Spread(index)));
+        }
+
         for (var theme = 0; theme < BackgroundTheme.All.Count; theme++)
         {
             var t = BackgroundTheme.All[theme];
@@ -87,4 +96,8 @@ public static class SpriteCatalog
         }
         return list;
     }
+
+    private static void Sticker(List<SpriteSpec> list, string path, StickerLayout layout, Action<SKCanvas> motif, string role, bool inAtlas = false) =>
+        list.Add(new(path, layout.Width, layout.Height, SpriteSpec.Centre, inAtlas, role,
+            () => StickerPainter.Paint(layout, motif, StickerFinish.Plain)));
 }

@@ -13,21 +13,22 @@ public static class StickerPainter
 
     public static SKImage Paint(StickerLayout layout, Action<SKCanvas> motif, StickerFinish finish)
     {
-        var size = layout.Size;
+        var (width, height) = (layout.Width, layout.Height);
+        var size = Math.Min(width, height);
         const int ss = Raster.Supersample;
-        using var motifLayer = Raster.Layer(size, size, c =>
+        using var motifLayer = Raster.Layer(width, height, c =>
         {
             c.Translate(layout.MotifBox.Left, layout.MotifBox.Top);
-            c.Scale(layout.MotifBox.Width / 100f, layout.MotifBox.Height / 100f);
+            c.Scale(layout.MotifBox.Height / 100f);
             motif(c);
         });
         using var cut = Silhouette.Grow(motifLayer, layout.Border * ss, SKColors.White);
         using var rim = Silhouette.Grow(motifLayer, (layout.Border + 1.2f) * ss, RimColor);
         using var shadow = Silhouette.Shadow(rim, ShadowColor, layout.ShadowBlur * ss, 0, layout.ShadowDrop * ss);
 
-        return Raster.Draw(size, size, c =>
+        return Raster.Draw(width, height, c =>
         {
-            var whole = new SKRect(0, 0, size, size);
+            var whole = new SKRect(0, 0, width, height);
             Raster.Put(c, shadow);
             c.SaveLayer();
             Raster.Put(c, rim);
@@ -44,10 +45,10 @@ public static class StickerPainter
                 c.DrawRect(whole, shade);
             }
             Raster.Put(c, motifLayer);
-            PaintGloss(c, size);
+            PaintGloss(c, width, height);
             if (finish == StickerFinish.Foil)
             {
-                PaintSheen(c, cut, size);
+                PaintSheen(c, cut, width, height);
             }
             c.Restore();
             if (finish == StickerFinish.Foil)
@@ -74,8 +75,9 @@ public static class StickerPainter
         }
     }
 
-    private static void PaintGloss(SKCanvas c, float size)
+    private static void PaintGloss(SKCanvas c, float width, float height)
     {
+        var size = height;
         using var gloss = Ink.Fill(SKColors.White);
         gloss.Shader = SKShader.CreateLinearGradient(
             new SKPoint(size * 0.2f, size * 0.05f), new SKPoint(size * 0.45f, size * 0.55f),
@@ -84,22 +86,23 @@ public static class StickerPainter
         gloss.BlendMode = SKBlendMode.SrcATop;
         using var band = new SKPath();
         band.MoveTo(0, 0);
-        band.LineTo(size, 0);
-        band.LineTo(size, size * 0.18f);
-        band.CubicTo(size * 0.7f, size * 0.34f, size * 0.35f, size * 0.5f, 0, size * 0.62f);
+        band.LineTo(width, 0);
+        band.LineTo(width, size * 0.18f);
+        band.CubicTo(width * 0.7f, size * 0.34f, width * 0.35f, size * 0.5f, 0, size * 0.62f);
         band.Close();
         c.DrawPath(band, gloss);
     }
 
-    private static void PaintSheen(SKCanvas c, SKImage cut, float size)
+    private static void PaintSheen(SKCanvas c, SKImage cut, int width, int height)
     {
-        using var sheen = Raster.Layer((int)size, (int)size, s =>
+        float size = Math.Min(width, height);
+        using var sheen = Raster.Layer(width, height, s =>
         {
             using var rainbow = Ink.Fill(SKColors.White);
             rainbow.Shader = SKShader.CreateLinearGradient(
                 new SKPoint(0, size * 0.1f), new SKPoint(size * 0.55f, size * 0.9f),
                 Ink.Holo, null, SKShaderTileMode.Mirror);
-            s.DrawRect(0, 0, size, size, rainbow);
+            s.DrawRect(0, 0, width, height, rainbow);
             using var mask = new SKPaint { BlendMode = SKBlendMode.DstIn };
             Raster.Put(s, cut, mask);
         });
