@@ -71,6 +71,8 @@ public static class ArtCommand
                 PngFile.Write(sheet, Path.Combine(previewDir, "contact-sheet.png"));
                 using var board = Preview.BoardMockup(images);
                 PngFile.Write(board, Path.Combine(previewDir, "board-mockup.png"));
+                using var lobby = Preview.LobbyMockup(images);
+                PngFile.Write(lobby, Path.Combine(previewDir, "lobby-mockup.png"));
             }
 
             var problems = Check(outDir, sprites, atlasHeight);

@@ -154,6 +154,34 @@ public static class Preview
 
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
+    /// <summary>The lobby as laid out for 1080 x 1920: title, the small diary book with stickers, start and side buttons.</summary>
+    public static SKImage LobbyMockup(IReadOnlyDictionary<string, SKImage> images)
+    {
+        const int width = SpriteCatalog.HomeWidth;
+        const int height = SpriteCatalog.HomeHeight;
+        using var surface = Raster.Surface(width, height);
+        var c = surface.Canvas;
+        c.DrawImage(images["Backgrounds/home_0"], 0, 0);
+        c.DrawImage(images["UI/title"], (width - 760) / 2f, 150);
+        var book = SKRect.Create((width - 720) / 2f, 640, 720, 480);
+        c.DrawImage(images["UI/diary_spread_0"], book, Sampling);
+        foreach (var (id, x, y, size, degrees) in new[] { (11, 0.25f, 0.35f, 120f, -12f), (45, 0.36f, 0.62f, 140f, 8f), (13, 0.7f, 0.4f, 130f, 10f), (17, 0.78f, 0.68f, 100f, -6f) })
+        {
+            c.Save();
+            var centre = new SKPoint(book.Left + x * book.Width, book.Top + y * book.Height);
+            c.RotateDegrees(degrees, centre.X, centre.Y);
+            c.DrawImage(images[SpriteCatalog.FacePath(id)], SKRect.Create(centre.X - size / 2, centre.Y - size / 2, size, size), Sampling);
+            c.Restore();
+        }
+        c.DrawImage(images["UI/button_start"], (width - 560) / 2f, 1330);
+        c.DrawImage(images[SpriteCatalog.FacePath(15)], SKRect.Create(width / 2f + 170, 1240, 150, 150), Sampling);
+        c.DrawImage(images["UI/button_shop"], 90, 1600);
+        c.DrawImage(images["UI/button_diary"], width - 260, 1600);
+        c.DrawImage(images["UI/red_dot"], width - 130, 1598);
+        c.Flush();
+        return surface.Snapshot();
+    }
+
     private static void DrawTile(SKCanvas c, IReadOnlyDictionary<string, SKImage> images, SKPoint centre, float scale, Look look, int faceId, bool covered)
     {
         var pivot = TileGeometry.Pivot;

@@ -56,7 +56,7 @@ public static class SpriteCatalog
         Sticker(list, "Gimmicks/super_magic", badge, BadgeMotifs.SuperMagic, "super-magic badge over a face", inAtlas: true);
 
         list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteSpec.Centre, false,
-            "tray background panel for 7 places (slot i's left edge: 28 + 142 i, top: 30)", TrayPainter.Frame));
+            "tray background panel for 7 places", TrayPainter.Frame));
         list.Add(new("Tray/tray_slot", TrayPainter.SlotSize, TrayPainter.SlotSize, SpriteSpec.Centre, true,
             "one tray place", TrayPainter.Slot));
         list.Add(new("Tray/tray_item", TrayPainter.ItemWidth, TrayPainter.ItemHeight, new SKPoint(0.5f, 1f - 62f / TrayPainter.ItemHeight), true,

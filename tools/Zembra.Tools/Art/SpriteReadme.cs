@@ -24,6 +24,11 @@ public static class SpriteReadme
         text.AppendLine($"  {StickerLayout.Face.Size} x {StickerLayout.Face.Size} px, centred on the card face with margin, pivot at the centre.");
         text.AppendLine($"- Gimmick badges (shuffle, magic, super magic): {StickerLayout.Badge.Size} x {StickerLayout.Badge.Size} px, drawn over a face;");
         text.AppendLine("  a good spot is the face's upper right corner.");
+        text.AppendLine("- Tray, lobby and HUD sprites are sized for the 1080 x 1920 UI layout; backgrounds are full screen");
+        text.AppendLine($"  ({SpriteCatalog.HomeWidth} x {SpriteCatalog.HomeHeight} for the lobby, {SpriteCatalog.InGameWidth} x {SpriteCatalog.InGameHeight} for the board camera).");
+        text.AppendLine($"- The tray frame's {TrayPainter.Places} slots start {TrayPainter.SlotLeft(0):0} px from its left edge, " +
+            $"{TrayPainter.SlotSize + TrayPainter.SlotGap} px apart, {TrayPainter.SlotTop:0} px from its top.");
+        text.AppendLine("- No sprite carries lettering: button labels and the stage number are the game's own text.");
         text.AppendLine("- Pivots are fractions of the sprite from its bottom-left corner, y up.");
         text.AppendLine("- Tiles are drawn near-white paper so that the game's block tints (ice, mystery, question mark, box) read");
         text.AppendLine("  true; the covered look is the paper-tone blend of the tile shaders, so there is no separate dimmed sprite.");
