@@ -77,19 +77,19 @@ public static class BadgeMotifs
     /// <summary>The opened wooden box: its lid knocked up and light spilling out.</summary>
     public static void OpenBox(SKCanvas c)
     {
-        using var light = Ink.Radial(new SKPoint(50, 44), 40, Ink.Hex(0xFFF3B0, 230), Ink.Hex(0xFFF3B0, 0));
-        c.DrawCircle(50, 44, 40, light);
-        Crate(c, 46);
+        using var light = Ink.Radial(new SKPoint(54, 46), 40, Ink.Hex(0xFFF3B0, 230), Ink.Hex(0xFFF3B0, 0));
+        c.DrawCircle(54, 46, 40, light);
+        Crate(c, 50);
         // The lid swings up on its back-left hinge.
         c.Save();
-        c.RotateDegrees(-32, 10, 46);
+        c.RotateDegrees(-22, 10, 50);
         using var lid = new SKPath();
-        lid.AddRoundRect(new SKRect(8, 32, 92, 48), 5, 5);
+        lid.AddRoundRect(new SKRect(8, 36, 92, 52), 5, 5);
         Shape(c, lid, Ink.Lighten(Wood, 0.12f));
-        Line(c, 14, 40, 86, 40, Ink.Darken(Wood, 0.35f), 1.6f);
+        Line(c, 14, 44, 86, 44, Ink.Darken(Wood, 0.35f), 1.6f);
         c.Restore();
-        Sparkle.Draw(c, new SKPoint(66, 20), 10, Ink.Hex(0xFFE27A));
-        Sparkle.Draw(c, new SKPoint(82, 34), 6, Ink.Hex(0xFFE27A));
+        Sparkle.Draw(c, new SKPoint(70, 30), 10, Ink.Hex(0xFFE27A));
+        Sparkle.Draw(c, new SKPoint(86, 42), 6, Ink.Hex(0xFFE27A));
     }
 
     public static void Shuffle(SKCanvas c)
