@@ -3,13 +3,14 @@ using SkiaSharp;
 namespace Zembra.Tools.Art;
 
 /// <summary>
-/// The diary's open book, one look per spread: a coloured cover behind two paper pages with a printed
+/// The diary's open book (1500 x 1186, the shape the diary lays its stickers out on), one look per spread:
+/// a coloured cover behind two paper pages with a printed
 /// pattern and a shaded gutter. The lobby's small book shows the same pictures.
 /// </summary>
 public static class DiaryPainter
 {
-    public const int Width = 1200;
-    public const int Height = 800;
+    public const int Width = 1500;
+    public const int Height = 1186;
 
     private enum Print { Dots, Grid, Stripes, Hearts, Stars, Lines }
 

@@ -57,7 +57,7 @@ public static class Preview
         top += 2 * 64 + 20;
         for (var i = 0; i < DiaryPainter.Count; i++)
         {
-            c.DrawImage(images[$"UI/diary_spread_{i}"], SKRect.Create(20 + i * 310, top, 300, 200), sampling);
+            c.DrawImage(images[$"UI/diary_spread_{i}"], SKRect.Create(20 + i * 310, top, 253, 200), sampling);
         }
         top += 220;
         var bx = 20f;
@@ -79,77 +79,74 @@ public static class Preview
     public static SKImage BoardMockup(IReadOnlyDictionary<string, SKImage> images)
     {
         const int width = SpriteCatalog.InGameWidth;
-        const int height = SpriteCatalog.InGameHeight;
-        using var surface = Raster.Surface(width, height);
-        var c = surface.Canvas;
-        c.DrawImage(images["Backgrounds/ingame_0"], 0, 0);
+        return Mock(images["Backgrounds/ingame_0"], c =>
+        {
 
-        // The tray above the board, with a few stickers in it.
-        var trayX = (width - TrayPainter.FrameWidth) / 2f;
-        const float trayY = 330;
-        c.DrawImage(images["Tray/tray_frame"], trayX, trayY);
-        var trayFaces = new[] { 0, 0, 5, 17 };
-        for (var i = 0; i < TrayPainter.Places; i++)
-        {
-            var sx = trayX + TrayPainter.SlotLeft(i);
-            var sy = trayY + TrayPainter.SlotTop;
-            c.DrawImage(images["Tray/tray_slot"], sx, sy);
-            if (i < trayFaces.Length)
+            // The tray above the board, with a few stickers in it.
+            var trayX = (width - TrayPainter.FrameWidth) / 2f;
+            const float trayY = 330;
+            c.DrawImage(images["Tray/tray_frame"], trayX, trayY);
+            var trayFaces = new[] { 0, 0, 5, 17 };
+            for (var i = 0; i < TrayPainter.Places; i++)
             {
-                var face = images[SpriteCatalog.FacePath(trayFaces[i])];
-                c.DrawImage(face, SKRect.Create(sx - 4, sy - 6, TrayPainter.SlotSize + 8, TrayPainter.SlotSize + 8), Sampling);
-            }
-        }
-        c.DrawImage(images["Tray/fx_place_sparkle"], trayX + TrayPainter.SlotLeft(3) - 30, trayY + TrayPainter.SlotTop - 30);
-
-        // Three layers, each offset by half a tile: a 6 x 6 base, a 5 x 5 middle and a 4 x 3 top.
-        const float tile = 140f; // card face width on screen
-        var scale = tile / TileGeometry.Face.Width;
-        var originX = (width - 6 * tile) / 2f;
-        const float originY = 700;
-        var tiles = new List<(int Layer, float Gx, float Gy)>();
-        for (var y = 0; y < 6; y++)
-        {
-            for (var x = 0; x < 6; x++)
-            {
-                tiles.Add((0, x, y));
-            }
-        }
-        for (var y = 0; y < 5; y++)
-        {
-            for (var x = 0; x < 5; x++)
-            {
-                if ((x + y * 2) % 7 != 3)
+                var sx = trayX + TrayPainter.SlotLeft(i);
+                var sy = trayY + TrayPainter.SlotTop;
+                c.DrawImage(images["Tray/tray_slot"], sx, sy);
+                if (i < trayFaces.Length)
                 {
-                    tiles.Add((1, x + 0.5f, y + 0.5f));
+                    var face = images[SpriteCatalog.FacePath(trayFaces[i])];
+                    c.DrawImage(face, SKRect.Create(sx - 4, sy - 6, TrayPainter.SlotSize + 8, TrayPainter.SlotSize + 8), Sampling);
                 }
             }
-        }
-        for (var y = 0; y < 3; y++)
-        {
-            for (var x = 0; x < 4; x++)
+            c.DrawImage(images["Tray/fx_place_sparkle"], trayX + TrayPainter.SlotLeft(3) - 30, trayY + TrayPainter.SlotTop - 30);
+
+            // Three layers, each offset by half a tile: a 6 x 6 base, a 5 x 5 middle and a 4 x 3 top.
+            const float tile = 140f; // card face width on screen
+            var scale = tile / TileGeometry.Face.Width;
+            var originX = (width - 6 * tile) / 2f;
+            const float originY = 700;
+            var tiles = new List<(int Layer, float Gx, float Gy)>();
+            for (var y = 0; y < 6; y++)
             {
-                tiles.Add((2, x + 1f, y + 1.5f));
+                for (var x = 0; x < 6; x++)
+                {
+                    tiles.Add((0, x, y));
+                }
             }
-        }
-        var looks = new Dictionary<(int, float, float), Look>
-        {
-            [(2, 1f, 1.5f)] = Look.Ice0, [(2, 2f, 1.5f)] = Look.Ice1, [(2, 3f, 1.5f)] = Look.Mystery, [(2, 4f, 1.5f)] = Look.TrayQm,
-            [(2, 1f, 2.5f)] = Look.Coin, [(2, 2f, 2.5f)] = Look.Shuffle, [(2, 3f, 2.5f)] = Look.Double, [(2, 4f, 2.5f)] = Look.Magic,
-            [(2, 1f, 3.5f)] = Look.LockBox, [(2, 2f, 3.5f)] = Look.Back, [(2, 4f, 3.5f)] = Look.SuperMagic,
-            [(1, 0.5f, 4.5f)] = Look.Back, [(1, 4.5f, 0.5f)] = Look.Shuffle, [(0, 5f, 5f)] = Look.Ice0,
-        };
-        var n = 0;
-        foreach (var t in tiles)
-        {
-            var covered = tiles.Any(o => o.Layer > t.Layer && Math.Abs(o.Gx - t.Gx) < 1f && Math.Abs(o.Gy - t.Gy) < 1f);
-            var look = looks.GetValueOrDefault(t, Look.Face);
-            var centre = new SKPoint(originX + (t.Gx + 0.5f) * tile, originY + (t.Gy + 0.5f) * tile);
-            DrawTile(c, images, centre, scale, look, (int)((((uint)n * 2654435761u) + (uint)t.Layer * 40503u) >> 7) % 21, covered);
-            n++;
-        }
-        c.Flush();
-        return surface.Snapshot();
+            for (var y = 0; y < 5; y++)
+            {
+                for (var x = 0; x < 5; x++)
+                {
+                    if ((x + y * 2) % 7 != 3)
+                    {
+                        tiles.Add((1, x + 0.5f, y + 0.5f));
+                    }
+                }
+            }
+            for (var y = 0; y < 3; y++)
+            {
+                for (var x = 0; x < 4; x++)
+                {
+                    tiles.Add((2, x + 1f, y + 1.5f));
+                }
+            }
+            var looks = new Dictionary<(int, float, float), Look>
+            {
+                [(2, 1f, 1.5f)] = Look.Ice0, [(2, 2f, 1.5f)] = Look.Ice1, [(2, 3f, 1.5f)] = Look.Mystery, [(2, 4f, 1.5f)] = Look.TrayQm,
+                [(2, 1f, 2.5f)] = Look.Coin, [(2, 2f, 2.5f)] = Look.Shuffle, [(2, 3f, 2.5f)] = Look.Double, [(2, 4f, 2.5f)] = Look.Magic,
+                [(2, 1f, 3.5f)] = Look.LockBox, [(2, 2f, 3.5f)] = Look.Back, [(2, 4f, 3.5f)] = Look.SuperMagic,
+                [(1, 0.5f, 4.5f)] = Look.Back, [(1, 4.5f, 0.5f)] = Look.Shuffle, [(0, 5f, 5f)] = Look.Ice0,
+            };
+            var n = 0;
+            foreach (var t in tiles)
+            {
+                var covered = tiles.Any(o => o.Layer > t.Layer && Math.Abs(o.Gx - t.Gx) < 1f && Math.Abs(o.Gy - t.Gy) < 1f);
+                var look = looks.GetValueOrDefault(t, Look.Face);
+                var centre = new SKPoint(originX + (t.Gx + 0.5f) * tile, originY + (t.Gy + 0.5f) * tile);
+                DrawTile(c, images, centre, scale, look, (int)((((uint)n * 2654435761u) + (uint)t.Layer * 40503u) >> 7) % 21, covered);
+                n++;
+            }
+        });
     }
 
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
@@ -158,27 +155,34 @@ public static class Preview
     public static SKImage LobbyMockup(IReadOnlyDictionary<string, SKImage> images)
     {
         const int width = SpriteCatalog.HomeWidth;
-        const int height = SpriteCatalog.HomeHeight;
-        using var surface = Raster.Surface(width, height);
-        var c = surface.Canvas;
-        c.DrawImage(images["Backgrounds/home_0"], 0, 0);
-        c.DrawImage(images["UI/title"], (width - 760) / 2f, 150);
-        var book = SKRect.Create((width - 720) / 2f, 640, 720, 480);
-        c.DrawImage(images["UI/diary_spread_0"], book, Sampling);
-        foreach (var (id, x, y, size, degrees) in new[] { (11, 0.25f, 0.35f, 120f, -12f), (45, 0.36f, 0.62f, 140f, 8f), (13, 0.7f, 0.4f, 130f, 10f), (17, 0.78f, 0.68f, 100f, -6f) })
+        return Mock(images["Backgrounds/home_0"], c =>
         {
-            c.Save();
-            var centre = new SKPoint(book.Left + x * book.Width, book.Top + y * book.Height);
-            c.RotateDegrees(degrees, centre.X, centre.Y);
-            c.DrawImage(images[SpriteCatalog.FacePath(id)], SKRect.Create(centre.X - size / 2, centre.Y - size / 2, size, size), Sampling);
-            c.Restore();
-        }
-        c.DrawImage(images["UI/button_start"], (width - 560) / 2f, 1330);
-        c.DrawImage(images[SpriteCatalog.FacePath(15)], SKRect.Create(width / 2f + 170, 1240, 150, 150), Sampling);
-        c.DrawImage(images["UI/button_shop"], 90, 1600);
-        c.DrawImage(images["UI/button_diary"], width - 260, 1600);
-        c.DrawImage(images["UI/red_dot"], width - 130, 1598);
-        c.Flush();
+            c.DrawImage(images["UI/title"], (width - 760) / 2f, 150);
+            var book = SKRect.Create((width - 720) / 2f, 600, 720, 720f * DiaryPainter.Height / DiaryPainter.Width);
+            c.DrawImage(images["UI/diary_spread_0"], book, Sampling);
+            foreach (var (id, x, y, size, degrees) in new[] { (11, 0.25f, 0.35f, 120f, -12f), (45, 0.36f, 0.62f, 140f, 8f), (13, 0.7f, 0.4f, 130f, 10f), (17, 0.78f, 0.68f, 100f, -6f) })
+            {
+                c.Save();
+                var centre = new SKPoint(book.Left + x * book.Width, book.Top + y * book.Height);
+                c.RotateDegrees(degrees, centre.X, centre.Y);
+                c.DrawImage(images[SpriteCatalog.FacePath(id)], SKRect.Create(centre.X - size / 2, centre.Y - size / 2, size, size), Sampling);
+                c.Restore();
+            }
+            c.DrawImage(images["UI/button_start"], (width - 560) / 2f, 1330);
+            c.DrawImage(images[SpriteCatalog.FacePath(15)], SKRect.Create(width / 2f + 170, 1240, 150, 150), Sampling);
+            c.DrawImage(images["UI/button_shop"], 90, 1600);
+            c.DrawImage(images["UI/button_diary"], width - 260, 1600);
+            c.DrawImage(images["UI/red_dot"], width - 130, 1598);
+        });
+    }
+
+    /// <summary>A full-screen picture over a background, the size of that background.</summary>
+    private static SKImage Mock(SKImage background, Action<SKCanvas> draw)
+    {
+        using var surface = Raster.Surface(background.Width, background.Height);
+        surface.Canvas.DrawImage(background, 0, 0);
+        draw(surface.Canvas);
+        surface.Canvas.Flush();
         return surface.Snapshot();
     }
 
