@@ -58,7 +58,8 @@ public static class DiaryPainter
             c.Save();
             c.ClipPath(pagePath, antialias: true);
             PrintPattern(c, page, ink, print);
-            PaperTexture.Draw(c, page, 0xD1A0u + (uint)(index * 2 + side), 0.8f);
+            // Sparse grain: at this size full grain would only make the file large.
+            PaperTexture.Draw(c, page, 0xD1A0u + (uint)(index * 2 + side), 0.8f, 0.2f);
             var gutterX = side == 0 ? page.Right : page.Left;
             using var gutter = Ink.Fill(SKColors.Black);
             gutter.Shader = SKShader.CreateLinearGradient(new SKPoint(gutterX, 0), new SKPoint(gutterX + (side == 0 ? -90 : 90), 0),

@@ -5,10 +5,10 @@ namespace Zembra.Tools.Art;
 /// <summary>Faint paper grain: specks and short fibres, drawn inside the current clip.</summary>
 public static class PaperTexture
 {
-    public static void Draw(SKCanvas c, SKRect area, uint seed, float strength = 1f)
+    public static void Draw(SKCanvas c, SKRect area, uint seed, float strength = 1f, float density = 1f)
     {
         var random = new SeededRandom(seed);
-        var specks = (int)(area.Width * area.Height / 36f);
+        var specks = (int)(area.Width * area.Height / 36f * density);
         using var dark = Ink.Fill(SKColors.Black);
         for (var i = 0; i < specks; i++)
         {
@@ -20,7 +20,7 @@ public static class PaperTexture
             c.DrawCircle(x, y, random.Range(0.35f, 0.9f), dark);
         }
         using var fibre = Ink.Stroke(SKColors.Black, 0.6f);
-        var fibres = (int)(area.Width * area.Height / 420f);
+        var fibres = (int)(area.Width * area.Height / 420f * density);
         for (var i = 0; i < fibres; i++)
         {
             var x = random.Range(area.Left, area.Right);
