@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using SkiaSharp;
+using Zembra.Engine.Logging;
 
 namespace Zembra.Tools.Art;
 
@@ -78,18 +79,18 @@ public static class ArtCommand
             var problems = Check(outDir, sprites, atlasHeight);
             foreach (var problem in problems)
             {
-                Console.Error.WriteLine("art: " + problem);
+                Log.Error("art: " + problem);
             }
             if (problems.Count > 0)
             {
                 return 1;
             }
-            Console.WriteLine($"art: {sprites.Count} sprites and the atlas ({AtlasPacker.Width}x{atlasHeight}) written to {outDir} in {clock.Elapsed.TotalSeconds:0.0} s");
+            Log.Info($"art: {sprites.Count} sprites and the atlas ({AtlasPacker.Width}x{atlasHeight}) written to {outDir} in {clock.Elapsed.TotalSeconds:0.0} s");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or AggregateException)
         {
-            Console.Error.WriteLine("art: " + (e is AggregateException a ? a.Flatten().InnerExceptions[0].Message : e.Message));
+            Log.Error("art: " + (e is AggregateException a ? a.Flatten().InnerExceptions[0].Message : e.Message));
             return 1;
         }
         finally

@@ -10,7 +10,8 @@ public static class EffectPainter
     public static SKImage PlaceSparkle(int size) => Raster.Draw(size, size, c =>
     {
         var centre = new SKPoint(size / 2f, size / 2f);
-        using var halo = Ink.Radial(centre, size * 0.42f, Ink.Fade(Glow, 0f), Ink.Fade(Glow, 0f));
+        // A glowing ring: clear in the middle, brightest just inside the edge.
+        using var halo = Ink.Fill(Glow);
         halo.Shader = SKShader.CreateRadialGradient(centre, size * 0.46f,
             [Ink.Fade(Glow, 0f), Ink.Fade(Glow, 0f), Ink.Fade(Glow, 0.75f), Ink.Fade(Glow, 0f)], [0f, 0.55f, 0.78f, 1f], SKShaderTileMode.Clamp);
         c.DrawCircle(centre, size * 0.46f, halo);
