@@ -29,7 +29,7 @@ public static class IcePainter
 
     public static SKImage Paint(int stage) => Raster.Draw(TileGeometry.Width, TileGeometry.Height, c =>
     {
-        var opacity = stage switch { 0 => 0.94f, 1 => 0.52f, _ => 0.36f };
+        var opacity = stage switch { 0 => 0.94f, 1 => 0.34f, _ => 0.24f };
         using var face = TileGeometry.FacePath();
         using var edge = TileGeometry.EdgePath();
         using var body = edge.Op(face, SKPathOp.Union) ?? new SKPath(face);

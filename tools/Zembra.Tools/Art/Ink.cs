@@ -39,10 +39,16 @@ public static class Ink
         StrokeJoin = SKStrokeJoin.Round,
     };
 
+    /// <summary>
+    /// A fill for a gradient shader. Its own colour is opaque white: the paint's alpha multiplies the shader's,
+    /// so any other colour would fade the gradient's own alphas a second time.
+    /// </summary>
+    public static SKPaint Shaded() => Fill(SKColors.White);
+
     /// <summary>A fill lit from the top left: lighter there, deeper towards the bottom right.</summary>
     public static SKPaint Lit(SKRect bounds, SKColor baseColor, float light = 0.35f, float shade = 0.22f)
     {
-        var paint = Fill(baseColor);
+        var paint = Shaded();
         paint.Shader = SKShader.CreateLinearGradient(
             new SKPoint(bounds.Left + bounds.Width * 0.2f, bounds.Top),
             new SKPoint(bounds.Right - bounds.Width * 0.2f, bounds.Bottom),
@@ -54,7 +60,7 @@ public static class Ink
 
     public static SKPaint Vertical(SKRect bounds, SKColor top, SKColor bottom)
     {
-        var paint = Fill(top);
+        var paint = Shaded();
         paint.Shader = SKShader.CreateLinearGradient(
             new SKPoint(bounds.MidX, bounds.Top), new SKPoint(bounds.MidX, bounds.Bottom),
             [top, bottom], null, SKShaderTileMode.Clamp);
@@ -63,7 +69,7 @@ public static class Ink
 
     public static SKPaint Radial(SKPoint centre, float radius, SKColor inner, SKColor outer)
     {
-        var paint = Fill(inner);
+        var paint = Shaded();
         paint.Shader = SKShader.CreateRadialGradient(centre, radius, [inner, outer], null, SKShaderTileMode.Clamp);
         return paint;
     }

@@ -83,7 +83,7 @@ public static class TilePainter
         light.Shader = SKShader.CreateLinearGradient(new SKPoint(f.Left, f.Top), new SKPoint(f.Left + f.Width * 0.35f, f.Bottom),
             [Ink.Fade(SKColors.White, lightAlpha), Ink.Fade(SKColors.White, 0f)], null, SKShaderTileMode.Clamp);
         c.DrawPath(face, light);
-        using var dark = Ink.Stroke(shade, 5f);
+        using var dark = Ink.Stroke(SKColors.White, 5f);
         dark.Shader = SKShader.CreateLinearGradient(new SKPoint(f.MidX, f.Top + f.Height * 0.55f), new SKPoint(f.MidX, f.Bottom),
             [shade.WithAlpha(0), shade], null, SKShaderTileMode.Clamp);
         c.DrawPath(face, dark);
