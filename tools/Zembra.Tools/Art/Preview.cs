@@ -46,6 +46,7 @@ public static class Preview
         }
         c.DrawImage(images["UI/title"], SKRect.Create(1090, top - 10, 380, 200), sampling);
         c.DrawImage(images["UI/button_start"], SKRect.Create(1490, top + 40, 280, 100), sampling);
+        c.DrawImage(images["UI/sticker_pack"], SKRect.Create(1790, top + 20, 100, 130), sampling);
         // Faces at phone size: about 48 px across, as on a crowded board.
         top += 230;
         for (var i = 0; i < 42; i++)

@@ -78,6 +78,11 @@ public static class SpriteCatalog
         Sticker(list, "UI/booster_shuffle", StickerLayout.Booster, UiMotifs.ShuffleBooster, "shuffle booster button");
         Sticker(list, "UI/booster_locked", StickerLayout.Booster, UiMotifs.LockedBooster, "locked booster button");
         Sticker(list, "UI/booster_unlock", StickerLayout.Booster, UiMotifs.UnlockingBooster, "booster button while it unlocks");
+        Sticker(list, "UI/star_full", StickerLayout.Icon, UiMotifs.StarFull, "a won star (clear result, star timer)");
+        Sticker(list, "UI/star_empty", StickerLayout.Icon, UiMotifs.StarEmpty, "a star not won");
+        Sticker(list, "UI/gift_box", StickerLayout.Icon, UiMotifs.GiftBox, "clear popup gift box, closed");
+        Sticker(list, "UI/gift_box_open", StickerLayout.Icon, UiMotifs.GiftBoxOpen, "clear popup gift box, opened");
+        Sticker(list, "UI/sticker_pack", StickerLayout.Pack, UiMotifs.StickerPack, "sticker pack");
         for (var spread = 0; spread < DiaryPainter.Count; spread++)
         {
             var index = spread;

@@ -156,6 +156,125 @@ public static class UiMotifs
         Sparkle.Draw(c, new SKPoint(22, 74), 6, SKColors.White);
     }
 
+    /// <summary>A won star of the clear result and the star timer.</summary>
+    public static void StarFull(SKCanvas c)
+    {
+        using var star = Rounded(Star(50, 54, 42, 20), 4.5f);
+        Shape(c, star, Ink.Hex(0xFFC02E), light: 0.5f);
+        using var inner = Star(50, 56, 24, 11);
+        using var glow = Ink.Fill(Ink.Fade(Ink.Hex(0xFFF0A8), 0.6f));
+        c.DrawPath(inner, glow);
+        Shine(c, 40, 28, 4, 9, 25, 0.8f);
+    }
+
+    /// <summary>A star not (yet) won: a recessed paper socket.</summary>
+    public static void StarEmpty(SKCanvas c)
+    {
+        using var star = Rounded(Star(50, 54, 42, 20), 4.5f);
+        using var fill = Ink.Vertical(star.Bounds, Ink.Hex(0xD9CBB2), Ink.Hex(0xEDE3D2));
+        c.DrawPath(star, fill);
+        c.Save();
+        c.ClipPath(star, antialias: true);
+        using var inset = Ink.Stroke(Ink.Hex(0x8A6A48, 90), 8f);
+        inset.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+        c.Translate(0, 3);
+        c.DrawPath(star, inset);
+        c.Restore();
+        using var edge = Ink.Stroke(Ink.Hex(0xB8A283), 2.4f);
+        c.DrawPath(star, edge);
+    }
+
+    /// <summary>The clear popup's gift box, closed.</summary>
+    public static void GiftBox(SKCanvas c)
+    {
+        GiftBody(c);
+        GiftLid(c);
+    }
+
+    /// <summary>The gift box opened: its lid lifted off and light pouring out.</summary>
+    public static void GiftBoxOpen(SKCanvas c)
+    {
+        c.Translate(0, 4);
+        using var light = Ink.Radial(new SKPoint(50, 46), 44, Ink.Hex(0xFFF3B0, 240), Ink.Hex(0xFFF3B0, 0));
+        c.DrawCircle(50, 46, 44, light);
+        GiftBody(c);
+        c.Save();
+        c.Translate(-4, -9);
+        c.RotateDegrees(-16, 20, 40);
+        GiftLid(c);
+        c.Restore();
+        Sparkle.Draw(c, new SKPoint(70, 30), 9, Ink.Hex(0xFFE27A));
+        Sparkle.Draw(c, new SKPoint(84, 44), 5, Ink.Hex(0xFFE27A));
+        Sparkle.Draw(c, new SKPoint(56, 20), 5, Ink.Hex(0x9DE8FF));
+    }
+
+    /// <summary>A sticker pack: a crimped foil pouch with a sticker on its front. Drawn in a 77 x 100 box.</summary>
+    public static void StickerPack(SKCanvas c)
+    {
+        using var pouch = new SKPath();
+        const float left = 6, right = 71, top = 8, bottom = 94;
+        pouch.MoveTo(left, top + 4);
+        for (var x = left; x < right; x += 5)
+        {
+            pouch.LineTo(x + 2.5f, top);
+            pouch.LineTo(x + 5, top + 4);
+        }
+        pouch.LineTo(right, bottom - 4);
+        for (var x = right; x > left; x -= 5)
+        {
+            pouch.LineTo(x - 2.5f, bottom);
+            pouch.LineTo(x - 5, bottom - 4);
+        }
+        pouch.Close();
+        using var foil = Ink.Shaded();
+        foil.Shader = SKShader.CreateLinearGradient(new SKPoint(left, top), new SKPoint(right, bottom),
+            [Ink.Hex(0xFF8FC0), Ink.Hex(0xFFC46B), Ink.Hex(0x8FE3D0), Ink.Hex(0x9AA8FF), Ink.Hex(0xE08FFF)], null, SKShaderTileMode.Clamp);
+        c.DrawPath(pouch, foil);
+        using var edge = Ink.Stroke(Ink.Hex(0x8E4E9E), Outline);
+        c.DrawPath(pouch, edge);
+        using var seam = Ink.Stroke(Ink.Fade(SKColors.White, 0.7f), 1.6f);
+        seam.PathEffect = SKPathEffect.CreateDash([3, 3], 0);
+        c.DrawLine(left + 2, top + 10, right - 2, top + 10, seam);
+        c.DrawLine(left + 2, bottom - 10, right - 2, bottom - 10, seam);
+        Shine(c, 18, 40, 3, 20, 12, 0.45f);
+        using var heart = Heart(38.5f, 54, 40);
+        using var cut = Rounded(heart, 4f);
+        using var white = Ink.Fill(SKColors.White);
+        c.DrawPath(cut, white);
+        Shape(c, heart, Ink.Hex(0xFF5A9C), 2.4f, 0.4f);
+        Sparkle.Draw(c, new SKPoint(58, 28), 7, SKColors.White);
+    }
+
+    private static void GiftBody(SKCanvas c)
+    {
+        using var body = new SKPath();
+        body.AddRoundRect(new SKRect(16, 44, 84, 92), 7, 7);
+        Shape(c, body, Ink.Hex(0xFF6F9E), light: 0.35f);
+        using var ribbon = new SKPath();
+        ribbon.AddRect(new SKRect(43, 44, 57, 92));
+        Shape(c, ribbon, Ink.Hex(0xFFD23A), 2.4f, 0.4f);
+    }
+
+    private static void GiftLid(SKCanvas c)
+    {
+        using var bowLeft = new SKPath();
+        bowLeft.MoveTo(50, 30);
+        bowLeft.CubicTo(30, 8, 18, 22, 28, 30);
+        bowLeft.Close();
+        using var bowRight = new SKPath();
+        bowRight.MoveTo(50, 30);
+        bowRight.CubicTo(70, 8, 82, 22, 72, 30);
+        bowRight.Close();
+        Shape(c, bowLeft, Ink.Hex(0xFFD23A), 2.4f);
+        Shape(c, bowRight, Ink.Hex(0xFFD23A), 2.4f);
+        using var lid = new SKPath();
+        lid.AddRoundRect(new SKRect(10, 30, 90, 48), 6, 6);
+        Shape(c, lid, Ink.Hex(0xFF86AE), light: 0.4f);
+        using var band = new SKPath();
+        band.AddRect(new SKRect(42, 30, 58, 48));
+        Shape(c, band, Ink.Hex(0xFFD23A), 2.4f, 0.4f);
+    }
+
     private static void Card(SKCanvas c, float cx, float cy, float degrees, int face)
     {
         c.Save();
