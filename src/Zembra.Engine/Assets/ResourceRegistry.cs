@@ -79,11 +79,6 @@ public sealed class ResourceRegistry
             return template as T ?? template.GetComponent<T>();
         }
 
-        if (_cache.TryGetValue((key, typeof(T)), out var cached))
-        {
-            return (T)cached;
-        }
-
         foreach (var (type, extensions, load) in _loaders)
         {
             if (!typeof(T).IsAssignableFrom(type) || FindFile(key, extensions) is not { } file)
@@ -91,11 +86,17 @@ public sealed class ResourceRegistry
                 continue;
             }
 
+            // Keyed by the file found, so "CSV/Table" and "CSV/Table.csv" share one asset.
+            if (_cache.TryGetValue((file.FullPath, typeof(T)), out var cached))
+            {
+                return (T)cached;
+            }
+
             try
             {
                 if (load(file) is T loaded)
                 {
-                    _cache[(key, typeof(T))] = loaded;
+                    _cache[(file.FullPath, typeof(T))] = loaded;
                     return loaded;
                 }
             }
