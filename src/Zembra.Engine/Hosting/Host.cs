@@ -45,43 +45,7 @@ public abstract class Host : IDisposable
     public bool IsQuitRequested => Context.Application.IsQuitRequested;
 
     /// <summary>Runs one whole frame that took <paramref name="unscaledDelta"/> seconds.</summary>
-    public void RunFrame(double unscaledDelta)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Context.SynchronizationContext);
-        Context.MakeCurrent();
-        try
-        {
-            var window = Backend.Window;
-            Context.Time.BeginFrame(unscaledDelta);
-
-            _events.Clear();
-            window.PollEvents(_events);
-            Guard("input", () => Input?.Process(_events));
-
-            Context.Scenes.RunUpdate();
-            Context.Tasks.RunTaskPhase();
-
-            var time = Context.Time;
-            Guard("tweens", () => Tweens?.Update(time.DeltaTime, time.UnscaledDeltaTime));
-
-            Context.Scenes.RunLateUpdate();
-            Guard("layout", () => Layout?.Layout(window.Width, window.Height));
-            Context.Tasks.RunEndOfFramePhase();
-
-            DrawList.Clear();
-            Guard("draw", () => Draw?.Draw(DrawList, window.Width, window.Height));
-            Guard("render", () => Backend.Graphics.Render(DrawList));
-            Guard("audio", Backend.Audio.Update);
-            window.Present();
-
-            Context.Scenes.ProcessEndOfFrame();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    public void RunFrame(double unscaledDelta) => WithContext(() => RunPhases(unscaledDelta));
 
     /// <summary>Pauses or resumes the application: every active behaviour hears OnApplicationPause.</summary>
     public void SetPaused(bool paused)
@@ -132,6 +96,33 @@ public abstract class Host : IDisposable
         EngineContext.ClearCurrent(Context);
     }
 
+    private void RunPhases(double unscaledDelta)
+    {
+        var window = Backend.Window;
+        var time = Context.Time;
+        time.BeginFrame(unscaledDelta);
+
+        _events.Clear();
+        window.PollEvents(_events);
+        Guard("input", () => Input?.Process(_events));
+
+        Context.Scenes.RunUpdate();
+        Context.Tasks.RunTaskPhase();
+        Guard("tweens", () => Tweens?.Update(time.DeltaTime, time.UnscaledDeltaTime));
+        Context.Scenes.RunLateUpdate();
+        Guard("layout", () => Layout?.Layout(window.Width, window.Height));
+        Context.Tasks.RunEndOfFramePhase();
+
+        DrawList.Clear();
+        Guard("draw", () => Draw?.Draw(DrawList, window.Width, window.Height));
+        Guard("render", () => Backend.Graphics.Render(DrawList));
+        Guard("audio", Backend.Audio.Update);
+        window.Present();
+
+        Context.Scenes.ProcessEndOfFrame();
+    }
+
+    /// <summary>Runs engine work with this host's context current and its synchronization context installed.</summary>
     private void WithContext(Action action)
     {
         var previous = SynchronizationContext.Current;
