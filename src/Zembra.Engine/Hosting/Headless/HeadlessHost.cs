@@ -7,8 +7,11 @@ namespace Zembra.Engine.Hosting.Headless;
 /// <summary>
 /// The test host: frames run only when stepped, each with the same fixed delta, and real time moves only
 /// with the steps or by hand. While paused, a step lets real time pass but runs no frame, as a paused
-/// application does. Make it inside the test (not in a shared fixture): it becomes the current context of
-/// the calling flow.
+/// application does. Make it in the test or the test class constructor (not in a shared fixture): it
+/// becomes the current context of the calling flow and installs the frame loop's synchronization context
+/// on the calling thread. Write such tests as plain synchronous methods that drive async flows with
+/// <see cref="Step"/> or <see cref="StepUntil"/>: an await in the test body itself that does not complete at
+/// once would wait for a frame that never comes.
 /// </summary>
 public sealed class HeadlessHost : Host
 {
