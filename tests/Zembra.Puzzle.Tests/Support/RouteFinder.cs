@@ -7,7 +7,7 @@ namespace Zembra.Puzzle.Tests.Support;
 
 /// <summary>
 /// Finds a sequence of taps that clears a stage, by a depth-first search that tries the most promising tap first
-/// (one that completes a triple, then one that adds to a pair, then one that uncovers most) and backs out of taps
+/// (a face the tray and the open tiles can complete, then one already in the tray, then one that uncovers most) and backs out of taps
 /// that lose. Every position is reached by replaying its taps on a fresh stage, so the search needs nothing of the
 /// rules but the driver; positions already seen are not searched again.
 /// </summary>
@@ -94,9 +94,11 @@ internal sealed class RouteFinder
             inTray[tile.TileTypeId] = inTray.GetValueOrDefault(tile.TileTypeId) + 1;
         }
 
-        return logic.Board.Tiles
-            .Where(t => t.IsSelectable)
-            .OrderBy(t => -Math.Min(inTray.GetValueOrDefault(t.TileTypeId), 2))
+        var selectable = logic.Board.Tiles.Where(t => t.IsSelectable).ToList();
+        var open = selectable.GroupBy(t => t.TileTypeId).ToDictionary(g => g.Key, g => g.Count());
+        return selectable
+            .OrderByDescending(t => Math.Min(inTray.GetValueOrDefault(t.TileTypeId) + open[t.TileTypeId], 3))
+            .ThenByDescending(t => inTray.GetValueOrDefault(t.TileTypeId))
             .ThenBy(t => t.SecondSticker == null ? 0 : 1)
             .ThenByDescending(t => t.Covers.Count)
             .ThenBy(t => t.Id)
