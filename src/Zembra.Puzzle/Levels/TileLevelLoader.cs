@@ -360,27 +360,16 @@ public sealed class TileLevelLoader
         Shuffle(faces, random);
 
         var bonusFace = -1;
-        var found = false;
         foreach (var face in faces)
         {
-            var others = 0;
-            foreach (var tile in candidates)
-            {
-                if (tile.TileTypeId != face)
-                {
-                    others++;
-                }
-            }
-
-            if (others >= count)
+            if (candidates.Count(tile => tile.TileTypeId != face) >= count)
             {
                 bonusFace = face;
-                found = true;
                 break;
             }
         }
 
-        if (!found)
+        if (bonusFace < 0)
         {
             return;
         }
