@@ -1,18 +1,25 @@
+using Zembra.Tools.Art;
+
 namespace Zembra.Tools;
 
 public static class Program
 {
-    // One line per command; each command parses its own arguments and returns the exit code.
+    // Each command lives in its own folder and parses its own arguments; this table is the only place that names them.
     private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
     {
+        ["art"] = ArtCommand.Run,
         ["sounds"] = Sounds.SoundsCommand.Run,
     };
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && Commands.TryGetValue(args[0], out var command))
-            return command(args[1..]);
-        Console.Error.WriteLine($"usage: Zembra.Tools <command> ...   (commands: {string.Join(", ", Commands.Keys.Order())})");
-        return 2;
+        if (args.Length == 0 || !Commands.TryGetValue(args[0], out var command))
+        {
+            Console.Error.WriteLine("usage: Zembra.Tools <command> [options]");
+            Console.Error.WriteLine("commands: " + string.Join(", ", Commands.Keys.Order(StringComparer.Ordinal)));
+            return 2;
+        }
+
+        return command(args[1..]);
     }
 }

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Zembra.Engine.Backends;
+using Zembra.Engine.Timing;
+
+namespace Zembra.Engine.Hosting;
+
+/// <summary>
+/// The real game loop: frames at the target rate on real time until the window closes or the game quits.
+/// A minimized window pauses the application; no frame time passes while it is paused.
+/// </summary>
+public sealed class GameHost : Host
+{
+    private readonly FramedClock _frameClock;
+
+    public GameHost(IPlatformBackend backend)
+        : this(backend, new StopwatchClock())
+    {
+    }
+
+    private GameHost(IPlatformBackend backend, StopwatchClock clock)
+        : base(backend, clock, processWide: true)
+    {
+        _frameClock = new FramedClock(clock);
+    }
+
+    /// <summary>Runs until quit; <paramref name="afterFrame"/> is called after every frame (window tests hook in here).</summary>
+    public void Run(Action? afterFrame = null)
+    {
+        var window = Backend.Window;
+        var first = true;
+        while (!IsQuitRequested && !window.CloseRequested)
+        {
+            SetFocused(window.IsFocused);
+            SetPaused(window.IsMinimized);
+            var started = Stopwatch.GetTimestamp();
+            if (IsPaused)
+            {
+                // Keep the window responsive, but let no game time pass.
+                window.PollEvents([]);
+                Thread.Sleep(50);
+                continue;
+            }
+
+            _frameClock.ProcessFrame();
+            var frameSeconds = 1.0 / Math.Max(1, Context.Application.TargetFrameRate);
+            RunFrame(first ? frameSeconds : _frameClock.ElapsedFrameTime);
+            first = false;
+            afterFrame?.Invoke();
+
+            // Backends that do not pace their Present (headless) are held to the target rate here.
+            var remaining = frameSeconds - Stopwatch.GetElapsedTime(started).TotalSeconds;
+            if (remaining > 0.002)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(remaining));
+            }
+        }
+    }
+
+    protected override void OnPauseChanged(bool paused)
+    {
+        if (!paused)
+        {
+            _frameClock.Resync();
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Zembra.Engine.Hosting.Headless;
+
+/// <summary>One voice the headless audio started, with what happened to it.</summary>
+public sealed class HeadlessVoice
+{
+    internal HeadlessVoice(int id, int clip, float length, float volume, bool loop)
+    {
+        Id = id;
+        Clip = clip;
+        Length = length;
+        Volume = volume;
+        Loop = loop;
+    }
+
+    public int Id { get; }
+
+    public int Clip { get; }
+
+    public float Length { get; }
+
+    public float Volume { get; internal set; }
+
+    public bool Loop { get; }
+
+    public bool IsPaused { get; internal set; }
+
+    public bool IsStopped { get; internal set; }
+
+    /// <summary>Seconds played (real time while not paused).</summary>
+    public double Position { get; internal set; }
+
+    public bool IsPlaying => !IsStopped && (Loop || Position < Length);
+}

@@ -1,0 +1,62 @@
+using Zembra.Engine.Hosting;
+using Zembra.Engine.Timing;
+
+namespace Zembra.Engine.Tasks;
+
+/// <summary>
+/// Awaitable waits on the frame loop, for plain async/await on the main thread. Every wait resumes in the
+/// task phase (after Update) of a later frame, except <see cref="EndOfFrame"/>, which resumes after the
+/// last LateUpdate and layout of the frame. A cancelled wait ends as cancelled at once.
+/// </summary>
+public static class FrameTasks
+{
+    private static FrameScheduler Scheduler => EngineContext.Current.Tasks;
+
+    /// <summary>Resumes in the next frame's task phase.</summary>
+    public static Task NextFrame(CancellationToken cancellation = default) =>
+        Scheduler.Add(new FrameWait(static _ => true, cancellation));
+
+    /// <summary>Resumes after <paramref name="frames"/> more frames (at least one).</summary>
+    public static Task DelayFrames(int frames, CancellationToken cancellation = default)
+    {
+        var target = Scheduler.Time.FrameCount + Math.Max(1, frames);
+        return Scheduler.Add(new FrameWait(t => t.FrameCount >= target, cancellation));
+    }
+
+    /// <summary>Resumes after the last LateUpdate and the layout of this frame (of the next one when called at that point).</summary>
+    public static Task EndOfFrame(CancellationToken cancellation = default) =>
+        Scheduler.AddEndOfFrame(new FrameWait(static _ => true, cancellation));
+
+    /// <summary>Waits a number of seconds of the given time; a delay of 0 resumes on the next frame.</summary>
+    public static Task Delay(float seconds, TimeKind kind = TimeKind.Scaled, CancellationToken cancellation = default)
+    {
+        // A hair of slack so that 60 steps of 1/60 s make one second despite rounding.
+        var target = Scheduler.Time.Now(kind) + Math.Max(0f, seconds) - 1e-6;
+        return Scheduler.Add(new FrameWait(t => t.Now(kind) >= target, cancellation));
+    }
+
+    /// <summary>Completes at once when the condition holds, else tests it once per frame in the task phase.</summary>
+    public static Task WaitUntil(Func<bool> condition, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        if (cancellation.IsCancellationRequested)
+        {
+            return Task.FromCanceled(cancellation);
+        }
+
+        return condition() ? Task.CompletedTask : Scheduler.Add(new FrameWait(_ => condition(), cancellation));
+    }
+
+    public static Task WaitWhile(Func<bool> condition, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return WaitUntil(() => !condition(), cancellation);
+    }
+
+    /// <summary>Posts work to the main thread from any thread; it runs in the next frame's task phase.</summary>
+    public static void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Scheduler.Context.Post(static a => ((Action)a!)(), action);
+    }
+}

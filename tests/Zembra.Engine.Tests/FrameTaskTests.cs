@@ -1,0 +1,170 @@
+using Zembra.Engine.Hosting.Headless;
+using Zembra.Engine.Logging;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tasks;
+using Zembra.Engine.Timing;
+
+namespace Zembra.Engine.Tests;
+
+public class FrameTaskTests
+{
+    [Fact]
+    public void NextFrameResumesAfterUpdateAndEndOfFrameAfterLateUpdate()
+    {
+        using var host = new HeadlessHost();
+        var calls = new List<string>();
+        var recorder = Recorder.On(new SceneObject("A"), calls);
+        recorder.OnUpdate = _ =>
+        {
+            if (Time.FrameCount == 1)
+            {
+                Flow().Forget();
+            }
+        };
+
+        host.Step(3);
+
+        Assert.Equal(
+            [
+                "A.Awake", "A.OnEnable",
+                "A.Start", "A.Update", "A.LateUpdate", "end of frame 1",
+                "A.Update", "next frame 2", "A.LateUpdate",
+                "A.Update", "A.LateUpdate", "end of frame 3",
+            ],
+            calls);
+
+        async Task Flow()
+        {
+            await FrameTasks.EndOfFrame();
+            calls.Add($"end of frame {Time.FrameCount}");
+            await FrameTasks.NextFrame();
+            calls.Add($"next frame {Time.FrameCount}");
+            await FrameTasks.NextFrame();
+            await FrameTasks.EndOfFrame();
+            calls.Add($"end of frame {Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void AScaledDelayStandsStillAtTimeScaleZeroWhileRealTimeDelaysEnd()
+    {
+        using var host = new HeadlessHost();
+        Time.TimeScale = 0f;
+        var scaled = FrameTasks.Delay(1f, TimeKind.Scaled);
+        var unscaled = FrameTasks.Delay(1f, TimeKind.Unscaled);
+        var real = FrameTasks.Delay(1f, TimeKind.Realtime);
+
+        host.Step(59);
+        Assert.False(real.IsCompleted);
+        host.Step();
+        Assert.True(real.IsCompletedSuccessfully);
+        Assert.True(unscaled.IsCompletedSuccessfully);
+        host.Step(600);
+        Assert.False(scaled.IsCompleted);
+
+        Time.TimeScale = 2f;
+        host.Step(30);
+        Assert.True(scaled.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void ADelayOfZeroEndsOnTheNextFrameAndCancellingEndsAWaitAtOnce()
+    {
+        using var host = new HeadlessHost();
+        var zero = FrameTasks.Delay(0f);
+        Assert.False(zero.IsCompleted);
+        host.Step();
+        Assert.True(zero.IsCompletedSuccessfully);
+
+        using var cts = new CancellationTokenSource();
+        var flag = false;
+        var until = FrameTasks.WaitUntil(() => flag, cts.Token);
+        var delay = FrameTasks.Delay(10f, TimeKind.Scaled, cts.Token);
+        host.Step(3);
+        Assert.False(until.IsCompleted);
+        cts.Cancel();
+        Assert.True(until.IsCanceled);
+        Assert.True(delay.IsCanceled);
+
+        var second = FrameTasks.WaitUntil(() => flag);
+        flag = true;
+        host.Step();
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.True(FrameTasks.WaitUntil(() => true).IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public async Task AFrameTimeLimitDoesNotRunWhilePaused()
+    {
+        using var host = new HeadlessHost();
+        var never = new TaskCompletionSource();
+        var limited = never.Task.WithFrameTimeLimit(1f);
+
+        host.Step(30);
+        host.Pause();
+        host.Step(600);
+        host.AdvanceRealTime(100);
+        host.Resume();
+        host.Step();
+        Assert.False(limited.IsCompleted);
+
+        host.Step(30);
+        Assert.True(limited.IsCompletedSuccessfully);
+        Assert.False(await limited);
+    }
+
+    [Fact]
+    public async Task AFrameTimeLimitReportsATaskThatFinishedInTime()
+    {
+        using var host = new HeadlessHost();
+        var source = new TaskCompletionSource<int>();
+        var limited = source.Task.WithFrameTimeLimit(1f);
+        host.Step(10);
+        source.SetResult(5);
+        host.Step();
+
+        Assert.True(limited.IsCompletedSuccessfully);
+        Assert.Equal((true, 5), await limited);
+    }
+
+    [Fact]
+    public void AFailingForgottenTaskIsLoggedAsAWarning()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Fails().Forget();
+        host.Step(2);
+
+        Assert.True(log.Has(LogLevel.Warning, "forgotten failure 93c2"));
+
+        static async Task Fails()
+        {
+            await FrameTasks.NextFrame();
+            throw new InvalidOperationException("forgotten failure 93c2");
+        }
+    }
+
+    [Fact]
+    public void WorkFromAnotherThreadRunsOnTheMainThreadInTheNextFrame()
+    {
+        using var host = new HeadlessHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = -1;
+        var frame = -1;
+        var flow = Flow();
+        Assert.True(SpinWait.SpinUntil(() => host.Context.SynchronizationContext.PendingCount > 0, 5000));
+        Assert.False(flow.IsCompleted);
+        host.Step();
+
+        Assert.True(flow.IsCompletedSuccessfully);
+        Assert.Equal(mainThread, ranOn);
+        Assert.Equal(1, frame);
+
+        async Task Flow()
+        {
+            await Task.Run(() => Thread.Sleep(5));
+            ranOn = Environment.CurrentManagedThreadId;
+            frame = Time.FrameCount;
+        }
+    }
+}

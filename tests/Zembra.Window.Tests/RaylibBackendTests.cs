@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Numerics;
+using Zembra.Engine.Backends;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Raylib.Graphics;
+using Zembra.Engine.Raylib.Window;
+
+namespace Zembra.Window.Tests;
+
+/// <summary>The backend inside this process: input, drawing order and state, text, shaders.</summary>
+public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<RaylibFixture>
+{
+    private const string BrokenShader = "#version 330\nvoid main() { this is not glsl }";
+
+    private const string SecondUvShaderVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        out vec2 uv2;
+        void main() { uv2 = vertexTexCoord2; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string SecondUvShaderFs = """
+        #version 330
+        in vec2 uv2;
+        uniform float _Blue;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(uv2.x, uv2.y, _Blue, 1.0); }
+        """;
+
+    [Fact]
+    public void PressAndReleaseWithinOneFrameAreBothReported()
+    {
+        var exact = raylib.Run(p =>
+        {
+            p.Window.Present();
+            return ((RaylibWindow)p.Window).HasExactPointerEvents;
+        });
+        Assert.True(exact, "GLFW's callback table was not recognised");
+        var window = Xdotool("search", "--sync", "--name", RaylibFixture.Title).Split('\n')[0].Trim();
+
+        // The window is not pumped while xdotool clicks, so both events arrive within one poll.
+        Xdotool("mousemove", "--window", window, "50", "60", "mousedown", "1", "mouseup", "1");
+        var events = raylib.Run(p =>
+        {
+            var seen = new List<RawPointerEvent>();
+            for (var frame = 0; frame < 30 && !seen.Exists(e => e.Kind == PointerEventKind.Up); frame++)
+            {
+                p.Window.Present();
+                p.Window.PollEvents(seen);
+            }
+
+            return seen;
+        });
+
+        var buttons = events.Where(e => e.Kind != PointerEventKind.Move).ToList();
+        Assert.Equal([PointerEventKind.Down, PointerEventKind.Up], buttons.Select(e => e.Kind));
+        Assert.Equal(new Vector2(50, 60), buttons[0].Position);
+    }
+
+    [Fact]
+    public void DrawsInOrderWithClipsAndFallsBackToTheDefaultShader()
+    {
+        using var log = new LogCapture();
+        var pixels = raylib.Run(p =>
+        {
+            var broken = p.Graphics.LoadShader("Broken", null, BrokenShader);
+            var list = new DrawList { ClearColor = Color.Black };
+            Quad(list, 0, 0, 200, 200, new Color(1, 0, 0));
+            Quad(list, 0, 0, 200, 200, new Color(0, 0, 1), clip: new RectInt(20, 120, 60, 40));
+            var material = list.RentMaterial(out var state);
+            state.Shader = broken;
+            Quad(list, 150, 0, 200, 50, new Color(0, 1, 0), material);
+            return Frame(p, list);
+        });
+
+        Assert.Equal((255, 0, 0), pixels.At(50, 60));
+        Assert.Equal((0, 0, 255), pixels.At(50, 140));
+        Assert.Equal((255, 0, 0), pixels.At(50, 170));
+        Assert.Equal((0, 255, 0), pixels.At(175, 25));
+        Assert.Contains(log.Lines, l => l.Contains("\"Broken\" failed to compile", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SecondUvSetReachesTheShader()
+    {
+        var pixels = raylib.Run(p =>
+        {
+            var shader = p.Graphics.LoadShader("SecondUv", SecondUvShaderVs, SecondUvShaderFs);
+            Assert.True(shader.IsValid);
+            var list = new DrawList { ClearColor = Color.Black };
+            var material = list.RentMaterial(out var state);
+            state.Shader = shader;
+            state.Floats["_Blue"] = 1f;
+            list.AddSprite(default, new Vector2(100, 100), new Vector2(200, 200), 0, Color.White, material);
+            return Frame(p, list);
+        });
+
+        var topLeft = pixels.At(2, 2);
+        var bottomRight = pixels.At(197, 197);
+        Assert.InRange(topLeft.R, 0, 8);
+        Assert.InRange(topLeft.G, 0, 8);
+        Assert.InRange(bottomRight.R, 247, 255);
+        Assert.InRange(bottomRight.G, 247, 255);
+        Assert.Equal(255, topLeft.B);
+    }
+
+    [Fact]
+    public void TextIsDrawnWhereItMeasures()
+    {
+        const string text = "Hello 안녕";
+        var (measured, pixels) = raylib.Run(p =>
+        {
+            var ttf = File.ReadAllBytes(Path.Combine(RepoPaths.Fonts, "NanumSquareRoundR.ttf"));
+            var font = p.Graphics.LoadFont(ttf, 32, text.EnumerateRunes().Select(r => r.Value).ToArray());
+            var size = p.Graphics.MeasureText(font, text, 32);
+            var list = new DrawList { ClearColor = Color.Black };
+            list.AddText(font, text, 32, new Vector2(20, 40), 0, Color.White);
+            return (size, Frame(p, list));
+        });
+
+        var inkColumns = Enumerable.Range(0, 200).Where(x => pixels.Count(x, 0, x + 1, 200, c => c.R > 128) > 0).ToList();
+        var inkRows = Enumerable.Range(0, 200).Where(y => pixels.Count(0, y, 200, y + 1, c => c.R > 128) > 0).ToList();
+        Assert.NotEmpty(inkColumns);
+        Assert.InRange(inkColumns[0], 20, 26);
+        Assert.InRange(inkColumns[^1], 20 + measured.X - 8, 20 + measured.X + 1);
+        Assert.InRange(inkRows[0], 40, 52);
+        Assert.InRange(inkRows[^1], 40 + (measured.Y * 0.6f), 40 + measured.Y + 1);
+    }
+
+    [Fact]
+    public void FontCollectionIsAnErrorNotAFallback()
+    {
+        var ttc = new byte[256];
+        "ttcf"u8.CopyTo(ttc);
+
+        var error = Assert.Throws<InvalidDataException>(() => raylib.Run(p => p.Graphics.LoadFont(ttc, 32, [65])));
+        Assert.Contains("collection", error.Message, StringComparison.Ordinal);
+    }
+
+    private static void Quad(DrawList list, float x0, float y0, float x1, float y1, Color color, int material = -1, RectInt clip = default) =>
+        list.AddQuad(default, new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1), Vector2.Zero, Vector2.One, color, material, clip);
+
+    private static RgbaPixels Frame(IPlatformBackend platform, DrawList list)
+    {
+        platform.Graphics.Render(list);
+        var rgba = platform.Graphics.ReadPixels(out var width, out var height);
+        platform.Window.Present();
+        return new RgbaPixels(rgba, width, height);
+    }
+
+    private static string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "xdotool hung");
+        Assert.Equal(0, process.ExitCode);
+        return output;
+    }
+}

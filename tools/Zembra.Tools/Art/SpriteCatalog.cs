@@ -1,0 +1,108 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Zembra.Tools.Art;
+
+/// <summary>Every sprite of the game's art, in the order they are listed in the sprite folder's README.</summary>
+public static class SpriteCatalog
+{
+    public const int FirstShineId = 32;
+    public const int HomeWidth = 1080;
+    public const int HomeHeight = 1920;
+    public const int InGameWidth = 1080;
+    public const int InGameHeight = 2340;
+
+    public static string FacePath(int stickerId) => "Faces/sticker_" + stickerId.ToString("00", CultureInfo.InvariantCulture);
+
+    public static IReadOnlyList<SpriteSpec> All()
+    {
+        var list = new List<SpriteSpec>();
+        var face = StickerLayout.Face;
+        var badge = StickerLayout.Badge;
+
+        for (var id = 0; id < FaceMotifs.All.Count; id++)
+        {
+            var motif = FaceMotifs.All[id];
+            list.Add(new(FacePath(id), face.Size, face.Size, SpriteSpec.Centre, true,
+                $"tile face {id} ({motif.Name})", () => StickerPainter.Paint(face, motif.Draw, StickerFinish.Plain)));
+        }
+        for (var id = 0; id < FaceMotifs.All.Count; id++)
+        {
+            var motif = FaceMotifs.All[id];
+            var shineId = FirstShineId + id;
+            list.Add(new(FacePath(shineId), face.Size, face.Size, SpriteSpec.Centre, true,
+                $"rare shine sticker {shineId} ({motif.Name})", () => StickerPainter.Paint(face, motif.Draw, StickerFinish.Foil)));
+        }
+
+        var tile = TileGeometry.Pivot;
+        list.Add(new("Board/tile_block", TileGeometry.Width, TileGeometry.Height, tile, true,
+            "board tile block, the paper card (also the depth shadow's shape)", TilePainter.Block));
+        list.Add(new("Board/tile_back", TileGeometry.Width, TileGeometry.Height, tile, true,
+            "face-down back, stretched over the block", TilePainter.Back));
+        for (var stage = 0; stage < IcePainter.Stages; stage++)
+        {
+            var s = stage;
+            list.Add(new($"Board/ice_{s}", TileGeometry.Width, TileGeometry.Height, tile, true,
+                $"ice overlay stage {s} (child {s} of the ice template)", () => IcePainter.Paint(s)));
+        }
+
+        Sticker(list, "Gimmicks/hidden", face, BadgeMotifs.Mystery, "mystery tile face (hidden image)", inAtlas: true);
+        Sticker(list, "Gimmicks/tray_qm", face, BadgeMotifs.TrayQuestion, "tray question-mark tile face", inAtlas: true);
+        Sticker(list, "Gimmicks/coin", face, BadgeMotifs.Coin, "coin tile face; also the flying match coin", inAtlas: true);
+        Sticker(list, "Gimmicks/lock_box", face, BadgeMotifs.LockedBox, "locked tree box (cut into 3 x 2 pieces when it breaks)", inAtlas: true);
+        Sticker(list, "Gimmicks/unlock_box", face, BadgeMotifs.OpenBox, "unlocked (opened) tree box", inAtlas: true);
+        Sticker(list, "Gimmicks/shuffle", badge, BadgeMotifs.Shuffle, "shuffle badge over a face", inAtlas: true);
+        Sticker(list, "Gimmicks/magic", badge, BadgeMotifs.Magic, "magic badge over a face", inAtlas: true);
+        Sticker(list, "Gimmicks/super_magic", badge, BadgeMotifs.SuperMagic, "super-magic badge over a face", inAtlas: true);
+
+        list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteSpec.Centre, false,
+            "tray background panel for 7 places", TrayPainter.Frame));
+        list.Add(new("Tray/tray_slot", TrayPainter.SlotSize, TrayPainter.SlotSize, SpriteSpec.Centre, true,
+            "one tray place", TrayPainter.Slot));
+        list.Add(new("Tray/tray_item", TrayPainter.ItemWidth, TrayPainter.ItemHeight, new SKPoint(0.5f, 1f - 62f / TrayPainter.ItemHeight), true,
+            "tray item backing card", TrayPainter.ItemBacking));
+        list.Add(new("Tray/fx_place_sparkle", 192, 192, SpriteSpec.Centre, true,
+            "landing sparkle", () => EffectPainter.PlaceSparkle(192)));
+        list.Add(new("Tray/fx_trail_dot", 48, 48, SpriteSpec.Centre, true,
+            "flight trail particle", () => EffectPainter.TrailDot(48)));
+        list.Add(new("Tray/fx_trail_streak", 160, 40, new SKPoint(0.875f, 0.5f), true,
+            "flight trail streak, head to the right", () => EffectPainter.TrailStreak(160, 40)));
+
+        Sticker(list, "UI/title", StickerLayout.Title, UiMotifs.Title, "lobby title emblem (no lettering)");
+        Sticker(list, "UI/button_start", StickerLayout.StartButton, UiMotifs.StartButton, "lobby start button (the label is text on top)");
+        Sticker(list, "UI/button_shop", StickerLayout.RoundButton, UiMotifs.ShopButton, "lobby shop button");
+        Sticker(list, "UI/button_diary", StickerLayout.RoundButton, UiMotifs.DiaryButton, "lobby diary button");
+        Sticker(list, "UI/red_dot", StickerLayout.Dot, UiMotifs.RedDot, "diary button's red dot");
+        Sticker(list, "UI/booster_undo", StickerLayout.Booster, UiMotifs.UndoBooster, "undo booster button");
+        Sticker(list, "UI/booster_magic", StickerLayout.Booster, UiMotifs.MagicBooster, "magic booster button");
+        Sticker(list, "UI/booster_shuffle", StickerLayout.Booster, UiMotifs.ShuffleBooster, "shuffle booster button");
+        Sticker(list, "UI/booster_locked", StickerLayout.Booster, UiMotifs.LockedBooster, "locked booster button");
+        Sticker(list, "UI/booster_unlock", StickerLayout.Booster, UiMotifs.UnlockingBooster, "booster button while it unlocks");
+        Sticker(list, "UI/star_full", StickerLayout.Icon, UiMotifs.StarFull, "a won star (clear result, star timer)");
+        Sticker(list, "UI/star_empty", StickerLayout.Icon, UiMotifs.StarEmpty, "a star not won");
+        Sticker(list, "UI/gift_box", StickerLayout.Icon, UiMotifs.GiftBox, "clear popup gift box, closed");
+        Sticker(list, "UI/gift_box_open", StickerLayout.Icon, UiMotifs.GiftBoxOpen, "clear popup gift box, opened");
+        Sticker(list, "UI/sticker_pack", StickerLayout.Pack, UiMotifs.StickerPack, "sticker pack");
+        for (var spread = 0; spread < DiaryPainter.Count; spread++)
+        {
+            var index = spread;
+            list.Add(new($"UI/diary_spread_{index}", DiaryPainter.Width, DiaryPainter.Height, SpriteSpec.Centre, false,
+                $"diary page theme of spread {index} (spread 0 is also the lobby book's default)", () => DiaryPainter.Spread(index)));
+        }
+
+        for (var theme = 0; theme < BackgroundTheme.All.Count; theme++)
+        {
+            var t = BackgroundTheme.All[theme];
+            var index = theme;
+            list.Add(new($"Backgrounds/home_{index}", HomeWidth, HomeHeight, SpriteSpec.Centre, false,
+                $"lobby background, theme {index} ({t.Name})", () => BackgroundPainter.Paint(t, HomeWidth, HomeHeight, true, 0xB0u + (uint)index)));
+            list.Add(new($"Backgrounds/ingame_{index}", InGameWidth, InGameHeight, SpriteSpec.Centre, false,
+                $"in-game background, theme {index} ({t.Name})", () => BackgroundPainter.Paint(t, InGameWidth, InGameHeight, false, 0x1B0u + (uint)index)));
+        }
+        return list;
+    }
+
+    private static void Sticker(List<SpriteSpec> list, string path, StickerLayout layout, Action<SKCanvas> motif, string role, bool inAtlas = false) =>
+        list.Add(new(path, layout.Width, layout.Height, SpriteSpec.Centre, inAtlas, role,
+            () => StickerPainter.Paint(layout, motif, StickerFinish.Plain)));
+}
