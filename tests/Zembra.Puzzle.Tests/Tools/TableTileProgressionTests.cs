@@ -8,10 +8,12 @@ public class TableTileProgressionTests
         TableTileProgression.FromAssets(ShippedLevelSet.FindAssetsRoot(AppContext.BaseDirectory), 4);
 
     [Theory]
-    [InlineData(0, 4, -1, -1, 3)]
-    [InlineData(3, 4, -1, 8, 3)] // announces the face stage 5 adds
-    [InlineData(4, 9, 8, -1, 8)] // stage 5 adds face 8 and must show it
-    [InlineData(5, 9, -1, -1, 8)]
+    [InlineData(0, 4, -1, 4, 3)] // announces the face stage 2 adds
+    [InlineData(3, 7, 6, 7, 6)] // stage 4 adds face 6 and announces the face stage 5 adds
+    [InlineData(4, 8, 7, -1, 7)]
+    [InlineData(5, 8, -1, -1, 7)]
+    [InlineData(6, 8, -1, 8, 7)]
+    [InlineData(7, 9, 8, -1, 8)]
     [InlineData(11, 10, 9, -1, 9)]
     [InlineData(179, 21, 20, -1, 20)]
     [InlineData(499, 21, -1, -1, 20)]
