@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zembra.Engine.Hosting;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Raylib;
@@ -31,10 +30,7 @@ public static class Program
             logFile = DailyFileLogSink.Register(folder);
             PlayerPrefs.Use(PreferenceStore.Open(folder));
             GameConfig.UsePassphrase(GameConfigKeyFile.LoadOrCreate(folder));
-            CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-            CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-            CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+            GameCore.UseInvariantCulture();
             if (options.BenchFrame)
             {
                 return WindowFrameBenchmark.Run(Console.Out);

@@ -126,6 +126,15 @@ public sealed class GameCore : SingletonMono<GameCore>
         return remaining > 0f ? FrameTasks.Delay(remaining, TimeKind.Unscaled) : Task.CompletedTask;
     }
 
+    /// <summary>Number and date text is written and read the same way whatever the system's language.</summary>
+    public static void UseInvariantCulture()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+    }
+
     /// <summary>Back to a process start (tests).</summary>
     internal static void ResetCoreReady() => isCoreReady = false;
 
@@ -167,10 +176,7 @@ public sealed class GameCore : SingletonMono<GameCore>
 
     private async Task StartManagersAsync()
     {
-        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        UseInvariantCulture();
         Application.TargetFrameRate = 60;
         Time.TimeScale = 1f;
         dicManagers.Clear();
