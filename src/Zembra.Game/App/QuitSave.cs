@@ -17,7 +17,18 @@ public static class QuitSave
     public static bool Run(Host host, TimeSpan limit)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var save = StaticGameData.SaveOnPauseOrQuitAsync();
+        var caller = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.Context.SynchronizationContext);
+        Task save;
+        try
+        {
+            save = StaticGameData.SaveOnPauseOrQuitAsync();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(caller);
+        }
+
         var clock = Stopwatch.StartNew();
         var previous = TimeSpan.Zero;
         while (!save.IsCompleted && clock.Elapsed < limit)
