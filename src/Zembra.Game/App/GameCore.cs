@@ -168,7 +168,15 @@ public sealed class GameCore : SingletonMono<GameCore>
     private async Task RunStartupAsync()
     {
         startupLoadingStartedAt = -1f;
-        await StartManagersAsync();
+        try
+        {
+            await StartManagersAsync();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, Tag + "Starting the managers failed");
+        }
+
         var userID = await LoadPlayerAsync();
         ApplyProfile(userID);
         await HideLoadingScreenAsync();

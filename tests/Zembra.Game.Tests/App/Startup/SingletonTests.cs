@@ -50,7 +50,7 @@ public sealed class SingletonTests : StartupFixture
     }
 
     [Fact]
-    public void TheGameCoreAndItsManagersSurviveASceneLoad()
+    public void TheBuiltSceneStartsItsManagersAndKeepsThemAcrossASceneLoad()
     {
         var core = GameScene.Build();
         var data = core.managerList[0]!;
@@ -58,10 +58,12 @@ public sealed class SingletonTests : StartupFixture
         SceneManager.RegisterScene("Next", static () => { });
 
         SceneManager.LoadScene("Next");
-        Host.Step();
+        Host.StepUntil(() => GameCore.isCoreReady);
 
         Assert.True(core);
         Assert.True(data);
+        Assert.Same(data, GameCore.DATA);
+        Assert.True(data.isReady);
         Assert.False(other);
         Assert.Same(core, GameCore.Instance);
     }

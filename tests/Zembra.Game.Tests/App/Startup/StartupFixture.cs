@@ -13,6 +13,8 @@ public abstract class StartupFixture : IDisposable
 {
     protected StartupFixture()
     {
+        // An empty resource folder: the shipped tables belong to the table tests, which run alongside.
+        Host.Context.Resources.RootDirectory = Preferences.Folder.Path;
         StaticGameData.ResetPlayerState();
         GameCore.ResetCoreReady();
         GameScreens.Hud = null;
