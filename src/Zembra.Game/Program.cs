@@ -45,6 +45,7 @@ public static class Program
             using var host = new GameHost(platform);
             host.Context.Resources.RootDirectory = assets;
             host.Draw = new FirstWindow(platform, assets);
+            PuzzleWiring.Install();
             GameScene.Build();
             Play(host, platform, options);
             QuitSave.Run(host, QuitSave.DefaultLimit);
