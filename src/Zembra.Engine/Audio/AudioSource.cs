@@ -18,8 +18,6 @@ public sealed class AudioSource : Behaviour
     private AudioVoice? _main;
     [NonSerialized]
     private bool _appliedPause;
-    [NonSerialized]
-    private bool _applicationPaused;
     private AudioClip? _clip;
     private float _volume = 1f;
     private bool _mute;
@@ -84,6 +82,9 @@ public sealed class AudioSource : Behaviour
     }
 
     private AudioSystem System => AudioSystem.Current;
+
+    // Paused here, by the listener or with the whole application.
+    private bool IsHeld => _paused || System.Paused || Hosting.Application.IsPaused;
 
     /// <summary>Plays the clip from its start (a paused clip restarts too).</summary>
     public void Play()
@@ -156,15 +157,11 @@ public sealed class AudioSource : Behaviour
         System.Remove(this);
     }
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        _applicationPaused = paused;
-        ApplyPause();
-    }
+    protected override void OnApplicationPause(bool paused) => ApplyPause();
 
     protected override void Update()
     {
-        if (_paused || System.Paused || _applicationPaused)
+        if (IsHeld)
         {
             return;
         }
@@ -200,7 +197,7 @@ public sealed class AudioSource : Behaviour
 
     internal void ApplyPause()
     {
-        var paused = _paused || System.Paused || _applicationPaused;
+        var paused = IsHeld;
         if (paused == _appliedPause)
         {
             return;

@@ -6,8 +6,9 @@ namespace Zembra.Engine.Hosting.Headless;
 
 /// <summary>
 /// The test host: frames run only when stepped, each with the same fixed delta, and real time moves only
-/// with the steps or by hand. While paused, a step lets real time pass but runs no frame, as a paused
-/// application does. Make it inside the test (not in a shared fixture): it becomes the current context of
+/// with the steps or by hand. Each step first follows the window's state (minimised, focused, close
+/// requested) as the game host does. While paused, a step lets real time pass but runs no frame, as a
+/// paused application does; while quitting, frames run until <see cref="Host.IsQuitFinished"/>. Make it inside the test (not in a shared fixture): it becomes the current context of
 /// the calling flow.
 /// </summary>
 public sealed class HeadlessHost : Host
@@ -37,7 +38,8 @@ public sealed class HeadlessHost : Host
         for (var i = 0; i < frames; i++)
         {
             RealClock.Advance(FixedDelta);
-            if (!IsPaused)
+            FollowWindow();
+            if (RunsFrames && !IsQuitFinished)
             {
                 RunFrame(FixedDelta);
             }
