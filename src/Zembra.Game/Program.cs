@@ -48,7 +48,6 @@ public static class Program
             PuzzleWiring.Install();
             GameScene.Build();
             Play(host, platform, options);
-            QuitSave.Run(host, QuitSave.DefaultLimit);
             return 0;
         }
         catch (DisplayUnavailableException e)
