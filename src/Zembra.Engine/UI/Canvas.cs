@@ -88,6 +88,8 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    protected override void Awake() => SceneObject.EnsureRectTransform();
+
     /// <summary>Lays out every canvas now (scalers and layout controllers), as the layout phase does each frame.</summary>
     public static void ForceUpdateCanvases() => Rendering.RenderSystem.Current?.Layout();
 
