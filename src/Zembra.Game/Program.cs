@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--gallery")) return Gallery.GalleryProgram.Run([.. args.Where(static a => a != "--gallery")]);
         var options = LaunchOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -14,6 +14,7 @@ public static class ShaderRegistry
     {
         ["Zembra/Grayscale"] = (null, "Grayscale.fs"),
         ["Zembra/Sheen"] = ("Sheen.vs", "Sheen.fs"),
+        ["Zembra/GalleryWave"] = (null, "GalleryWave.fs"),
     };
 
     private static readonly HashSet<string> BuiltIn = new(StringComparer.Ordinal)
