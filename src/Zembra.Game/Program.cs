@@ -43,9 +43,12 @@ public static class Program
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                Title = options.Gallery ? "Zembra gallery" : "Zembra",
+                Audio = !options.Gallery,
             }));
             using var host = new GameHost(platform);
             host.Context.Resources.RootDirectory = assets;
+            host.PauseWhenUnfocused = options.Frames is null;
             if (options.Gallery)
             {
                 RenderSystem.Install(host);

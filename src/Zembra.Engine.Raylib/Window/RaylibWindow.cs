@@ -13,6 +13,7 @@ public sealed class RaylibWindow : IWindowBackend
     private bool _sampledDown;
     private System.Numerics.Vector2 _sampledPosition = new(float.NaN, float.NaN);
     private bool _disposed;
+    private bool _presentedSincePoll = true;
 
     internal unsafe RaylibWindow(RaylibFrame frame)
     {
@@ -31,6 +32,14 @@ public sealed class RaylibWindow : IWindowBackend
 
     public void PollEvents(List<RawPointerEvent> into)
     {
+        // Presenting a frame pumps the window's events; a paused game presents none, and without this the
+        // window would never hear that focus came back or that it was closed.
+        if (!_presentedSincePoll)
+        {
+            RL.PollInputEvents();
+        }
+
+        _presentedSincePoll = false;
         if (!_hooked)
         {
             Sample();
@@ -39,7 +48,11 @@ public sealed class RaylibWindow : IWindowBackend
         _queue.MoveTo(into);
     }
 
-    public void Present() => _frame.End();
+    public void Present()
+    {
+        _frame.End();
+        _presentedSincePoll = true;
+    }
 
     public void Dispose()
     {

@@ -58,6 +58,12 @@ public abstract class Host : IDisposable
 
     public bool IsQuitting => Context.Application.IsQuitting;
 
+    /// <summary>
+    /// Whether leaving the window pauses the game (minimising always does). Off for scripted window runs,
+    /// where other windows may take the focus.
+    /// </summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
     /// <summary>Seconds of real time the game gets to finish its quit tasks after quitting began.</summary>
     public double QuitTimeLimit { get; set; } = 3.0;
 
@@ -145,7 +151,7 @@ public abstract class Host : IDisposable
         _seenMinimized = minimized;
         // A window that never had focus (a fresh one under a bare X server) has not been left.
         _hadFocus |= focused;
-        if (minimized || (_hadFocus && !focused))
+        if (minimized || (_hadFocus && !focused && PauseWhenUnfocused))
         {
             SetFocused(false);
             SetPaused(true);
