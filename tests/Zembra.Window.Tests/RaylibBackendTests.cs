@@ -1,3 +1,4 @@
+using Zembra.Engine.Logging;
 using System.Diagnostics;
 using System.Numerics;
 using Zembra.Engine.Backends;
@@ -79,7 +80,7 @@ public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<Ray
         Assert.Equal((0, 0, 255), pixels.At(50, 140));
         Assert.Equal((255, 0, 0), pixels.At(50, 170));
         Assert.Equal((0, 255, 0), pixels.At(175, 25));
-        Assert.Contains(log.Lines, l => l.Contains("\"Broken\" failed to compile", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.Contains("\"Broken\" failed to compile", StringComparison.Ordinal));
     }
 
     [Fact]

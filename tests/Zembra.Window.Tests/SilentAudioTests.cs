@@ -1,3 +1,4 @@
+using Zembra.Engine.Logging;
 using System.Buffers.Binary;
 using Zembra.Engine.Raylib.Audio;
 
@@ -44,7 +45,7 @@ public sealed class SilentAudioTests
         Assert.Equal(0, audio.LoadClip([1, 2, 3, 4, 5, 6, 7, 8], extension, out _));
         Assert.Equal(0, audio.Play(0, 1f, loop: false));
         Assert.False(audio.IsPlaying(12345));
-        Assert.Contains(log.Lines, l => l.StartsWith("Warning: Audio clip", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Audio clip", StringComparison.Ordinal));
     }
 
     // 16-bit mono PCM, a quiet square wave.
