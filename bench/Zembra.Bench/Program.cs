@@ -10,6 +10,7 @@ public static class Program
         ["rules"] = RulesBenchmark.Run,
         ["solver"] = SolverBenchmark.Run,
         ["frame"] = FrameBenchmark.Run,
+        ["clearall"] = ClearAllBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -90,7 +90,7 @@ public static class SolverBenchmark
             samples.Max(s => s.Bytes / 1024.0)));
     }
 
-    private static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count == 0 ? 0 : sorted.Count % 2 == 1

@@ -1,5 +1,6 @@
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Rules;
+using Zembra.Puzzle.Seeding;
 
 namespace Zembra.Puzzle.Simulation;
 
@@ -7,7 +8,9 @@ namespace Zembra.Puzzle.Simulation;
 /// Plays a stage by calls, in the order the stage runner makes them but without its clock:
 /// tap, land every flight, then settle each landed tile (its match check), completing every match as it is found.
 /// A match found while others wait is completed before the next landed tile is checked, as the runner's landings
-/// wait for a running match sequence.
+/// wait for a running match sequence. Gimmick triples take effect as the runner applies them: an all-shuffle triple
+/// shuffles the board, an all-magic triple runs one magic use and an all-super-magic triple two, once every landed
+/// tile has been checked.
 /// </summary>
 public sealed class TileGameDriver : IDisposable
 {
@@ -15,12 +18,16 @@ public sealed class TileGameDriver : IDisposable
     private readonly List<TileNode> _flights = new(4);
     private readonly List<TileNode> _landed = new(4);
     private readonly List<TileNode> _selectable;
+    private readonly SeededRandom? _shuffleRandom;
     private IReadOnlyList<TileNode>? _pendingMatch;
+    private int _pendingMagicUses;
 
-    public TileGameDriver(TileGameLogic logic)
+    /// <param name="shuffleRandom">The generator of shuffle triples; none deals unseeded, as the game does.</param>
+    public TileGameDriver(TileGameLogic logic, SeededRandom? shuffleRandom = null)
     {
         ArgumentNullException.ThrowIfNull(logic);
         Logic = logic;
+        _shuffleRandom = shuffleRandom;
         _selectable = new List<TileNode>(logic.Board.Tiles.Count);
         Logic.OnTileSentToTray += HandleTileSentToTray;
         Logic.OnTilesMatched += HandleTilesMatched;
@@ -40,6 +47,9 @@ public sealed class TileGameDriver : IDisposable
     public int TapCount { get; private set; }
 
     public int CompletedMatchCount { get; private set; }
+
+    /// <summary>Shuffle triples completed while some deal could have changed the board: play after them depends on luck.</summary>
+    public int UncertainShuffleCount { get; private set; }
 
     public bool Tap(int tileId)
     {
@@ -69,8 +79,24 @@ public sealed class TileGameDriver : IDisposable
         _flights.Clear();
     }
 
-    /// <summary>The match check of each landed tile, in landing order, once no match sequence is waiting.</summary>
+    /// <summary>
+    /// The match check of each landed tile, in landing order, once no match sequence is waiting; then the magic uses of
+    /// magic triples, each with its own landings and checks.
+    /// </summary>
     public void SettleAll()
+    {
+        SettleLanded();
+        while (_pendingMagicUses > 0)
+        {
+            _pendingMagicUses--;
+            if (!UseMagic())
+            {
+                _pendingMagicUses = 0;
+            }
+        }
+    }
+
+    private void SettleLanded()
     {
         for (var i = 0; i < _landed.Count; i++)
         {
@@ -97,10 +123,24 @@ public sealed class TileGameDriver : IDisposable
 
         _pendingMatch = null;
 
+        var gimmick = TripleGimmick(matched);
         Logic.AdvanceIceTiles();
         Logic.RevealNextLockTreeBoxAfterMatch();
         Logic.CompleteMerge(matched);
         CompletedMatchCount++;
+        switch (gimmick)
+        {
+            case TileGimmickType.Shuffle:
+                Shuffle();
+                break;
+            case TileGimmickType.Magic:
+                _pendingMagicUses += 1;
+                break;
+            case TileGimmickType.SuperMagic:
+                _pendingMagicUses += 2;
+                break;
+        }
+
         if (!Logic.IsGameOver)
         {
             Logic.ProcessMatchesAfterDelay(null);
@@ -158,6 +198,93 @@ public sealed class TileGameDriver : IDisposable
         while (CompletePendingMatch())
         {
         }
+    }
+
+    /// <summary>The gimmick every tile of the triple carries, or None.</summary>
+    private static TileGimmickType TripleGimmick(IReadOnlyList<TileNode> matched)
+    {
+        var gimmick = matched.Count > 0 ? matched[0].GimmickType : TileGimmickType.None;
+        for (var i = 1; i < matched.Count; i++)
+        {
+            if (matched[i].GimmickType != gimmick)
+            {
+                return TileGimmickType.None;
+            }
+        }
+
+        return gimmick;
+    }
+
+    /// <summary>
+    /// Whether some deal of the shuffle would change what the board holds: it moves back faces onto plain tiles and
+    /// deals the faces of the plain tiles, so only a board without both, and with plain tiles of one face, stays as it is.
+    /// </summary>
+    public static bool ShuffleCouldChangeBoard(BoardModel board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        var faceDown = false;
+        var plain = false;
+        var plainFace = int.MinValue;
+        var plainFaces = 0;
+        foreach (var tile in board.Tiles)
+        {
+            if (tile.IsRemoved || tile.State is not (TileState.Locked or TileState.Selectable))
+            {
+                continue;
+            }
+
+            if (tile.HasBackFace)
+            {
+                faceDown = true;
+            }
+            else if (tile.GimmickType == TileGimmickType.None && tile.TileTypeId >= 0)
+            {
+                plain = true;
+                if (tile.TileTypeId != plainFace)
+                {
+                    plainFace = tile.TileTypeId;
+                    plainFaces++;
+                }
+            }
+        }
+
+        return (faceDown && plain) || plainFaces > 1;
+    }
+
+    /// <summary>The shuffle of a shuffle triple; the runner forgets the undo history when tiles changed.</summary>
+    private void Shuffle()
+    {
+        if (ShuffleCouldChangeBoard(Logic.Board) && Logic.CanShuffleRemainingTiles())
+        {
+            UncertainShuffleCount++;
+        }
+
+        var changed = Logic.ShuffleRemainingBoardTiles(_shuffleRandom);
+        if (changed is { Count: >= 2 })
+        {
+            Logic.ClearUndoHistory();
+        }
+    }
+
+    /// <summary>One magic use of a magic triple: its plan's picks, one after another, each landing before the next.</summary>
+    private bool UseMagic()
+    {
+        if (Logic.IsGameOver
+            || !Logic.CanUseForceMergeSkill()
+            || !Logic.TryFindForceMergePlanForSkill(out var type, out var picks, out var target)
+            || !Logic.TryForceSelectTileForMagic(target))
+        {
+            return false;
+        }
+
+        LandAll();
+        for (var picked = 1; picked < picks && Logic.TryFindNextForceMergeBoardTarget(type, out target) && Logic.TryForceSelectTileForMagic(target); picked++)
+        {
+            LandAll();
+        }
+
+        SettleLanded();
+        return true;
     }
 
     private bool IsInTray(TileNode tile)

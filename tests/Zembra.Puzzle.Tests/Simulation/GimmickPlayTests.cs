@@ -48,9 +48,10 @@ public class GimmickPlayTests
         var loader = new TileLevelLoader(new FixedGimmickRows(row));
         TileGameLogic NewStage() => TestBoards.Logic(loader.Load(level, 20, -1));
 
-        var route = RouteFinder.Find(NewStage);
+        var search = StageRouteSearch.Find(NewStage);
 
-        Assert.NotNull(route);
+        Assert.Equal(RouteSearchOutcome.Cleared, search.Outcome);
+        var route = search.Route;
         var logic = NewStage();
         using var driver = new TileGameDriver(logic);
         var bonusStickers = logic.Board.Tiles.Select(t => t.SecondSticker).OfType<TileNode>().ToList();
