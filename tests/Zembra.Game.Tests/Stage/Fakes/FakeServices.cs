@@ -46,7 +46,13 @@ public sealed class FakeServices : IStageServices, IStageHud, IStageLobby, IStag
     {
     }
 
-    public void Refresh_Coin(int stageCoin) => LastStageCoin = stageCoin;
+    public List<int> CoinHistory { get; } = [];
+
+    public void Refresh_Coin(int stageCoin)
+    {
+        LastStageCoin = stageCoin;
+        CoinHistory.Add(stageCoin);
+    }
 
     public void SetCoinTextClearColor(bool isClear) => Calls.Add($"ClearColor {isClear}");
 

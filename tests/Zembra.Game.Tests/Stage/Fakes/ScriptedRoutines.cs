@@ -15,7 +15,23 @@ public sealed class ScriptedRoutines : ITileGameRunnerRoutines
 
     public int Landings { get; private set; }
 
+    /// <summary>Landing routines and pending-match checks still running.</summary>
+    public int Busy { get; private set; }
+
     public async Task CoCompleteMoveWithDelay(TileGameRunner runner, TileNode tile, bool waitForMatchSequence, CancellationToken cancellation)
+    {
+        Busy++;
+        try
+        {
+            await Land(runner, tile, waitForMatchSequence, cancellation);
+        }
+        finally
+        {
+            Busy--;
+        }
+    }
+
+    private async Task Land(TileGameRunner runner, TileNode tile, bool waitForMatchSequence, CancellationToken cancellation)
     {
         var logic = runner.Logic!;
         Landings++;
@@ -87,11 +103,19 @@ public sealed class ScriptedRoutines : ITileGameRunnerRoutines
 
     public async Task CoProcessPendingMatchesAfterSequence(TileGameRunner runner, CancellationToken cancellation)
     {
-        await FrameTasks.NextFrame(cancellation);
-        await FrameTasks.WaitWhile(() => runner.IsMatchSequencePlaying, cancellation);
-        if (runner.Logic is { IsGameOver: false } logic)
+        Busy++;
+        try
         {
-            logic.ProcessMatchesAfterDelay(null);
+            await FrameTasks.NextFrame(cancellation);
+            await FrameTasks.WaitWhile(() => runner.IsMatchSequencePlaying, cancellation);
+            if (runner.Logic is { IsGameOver: false } logic)
+            {
+                logic.ProcessMatchesAfterDelay(null);
+            }
+        }
+        finally
+        {
+            Busy--;
         }
     }
 
