@@ -78,6 +78,7 @@ public sealed class StageScene : IDisposable
     public void Start(TileLevelData level, int maxTypeId = 3)
     {
         Runner.StartGame(level, maxTypeId, -1, true);
+        Host.Step();
         Host.StepUntil(() => Presenter.InputLockCount == 0 && !Presenter.IsInitialPlacementPlaying);
     }
 
