@@ -1,0 +1,94 @@
+using System.Numerics;
+using Zembra.Engine.Scene;
+using Zembra.Puzzle.Board;
+
+namespace Zembra.Game.Stage.Board;
+
+/// <summary>
+/// One board tile's view as the board presenter and the stage runner drive it. The view never reads the
+/// rules: everything it shows comes from these calls. Press callbacks take (tile id, pointer id), pointer
+/// id -999 meaning none.
+/// </summary>
+public interface IBoardTileView
+{
+    /// <summary>The view's own transform: the presenter places, scales and turns it and kills its tweens.</summary>
+    Transform Transform { get; }
+
+    /// <summary>The sticker's transform, or the view's own without a sticker; the flight overlay copies it.</summary>
+    Transform ImageTransform { get; }
+
+    int TileId { get; }
+
+    bool HasBackFace { get; }
+
+    bool IsShowingLockTreeBox { get; }
+
+    bool IsPlayingLockTreeBoxReveal { get; }
+
+    /// <summary>True when the tile has no back face or its front is revealed.</summary>
+    bool CanPlayStickerPeel { get; }
+
+    void Setup(int tileId, int tileTypeId, TileGimmickType gimmickType, bool hasBackFace, Action<int, int> onPressDown, Action<int, int> onPressUp, Action<int, int> onPressCancel);
+
+    void RefreshVisual(int tileTypeId, bool mystery);
+
+    void SetSortingOrder(int order);
+
+    void SetLayerDepthVisual(int depth);
+
+    void SetGimmickType(TileGimmickType gimmickType);
+
+    void SetBackFace(bool hasBackFace);
+
+    void RestoreAsBoardTile(int tileTypeId, bool dimmed, bool animateColor, bool mystery);
+
+    void RestoreFrontFaceVisual();
+
+    void SetInTray();
+
+    void SetRemoved();
+
+    void SetInputLocked(bool locked);
+
+    void PlayStickerPeelAnimation();
+
+    void PlayBlockedFeedback();
+
+    void StopStickerDrag(bool restorePosition);
+
+    void StopPressPreview();
+
+    void StopPressPreviewImmediate();
+
+    void RefreshDoubleSticker(int tileTypeId);
+
+    void RefreshIce(TileGimmickType gimmickType, int matchCount, bool animate);
+
+    void PlayLockTreeBoxRevealAnimation(int sortingOrder, int revealSortingOrder, Action onComplete);
+
+    void ShowBackFaceFrontVisual();
+
+    void ShowTrayQMFrontVisual();
+
+    void RevealBackFaceTemporarily(float delay);
+
+    void HideBackFace(float delay, bool useUnscaledTime);
+
+    void PlayBackFaceReturnWarning();
+
+    /// <summary>False when the tile is no question-mark tile, has no sticker or already shows its face.</summary>
+    bool RevealTrayQMFront();
+
+    void HideTrayQM(float delay, bool useUnscaledTime);
+
+    void PrepareStickerMoveToTray();
+
+    void PlayMoveTo(Vector3 target, float duration, Action onComplete);
+
+    /// <summary>Flies the second sticker; false when there is nothing to fly, and then no callback runs.</summary>
+    bool PlayDoubleStickerMoveTo(Vector3 target, float duration, Action<Transform>? onMoveStart, Action? onComplete);
+
+    void PrepareStickerReattachVisual(Vector3? startWorldPosition);
+
+    void PlayStickerReattachAnimation(float duration, Action onComplete);
+}
