@@ -5,6 +5,7 @@ public static class Program
     /// <summary>Benchmarks by name; each takes the arguments after its name.</summary>
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
+        ["load"] = LoadBenchmark.Run,
         ["rules"] = RulesBenchmark.Run,
     };
 

@@ -126,15 +126,7 @@ public sealed partial class TileGameLogic
             insertedIndex = Tray.InsertForced(tile);
         }
 
-        tile.SetBackFace(false);
-        Sound.PlayTileClick();
-
-        var affected = Board.SendTileToTray(tile);
-        tile.SetState(TileState.MovingToTray);
-
-        ArmSelectableLockTreeBoxes();
-        RevealLockTreeBoxIfBoardStuck();
-        AppendPendingLockTreeBoxRevealTiles(affected);
+        var affected = TakeTileFromBoard(tile);
         ReleaseIceWhenTopTilesAreOnlyIce(affected);
 
         var bonusIndex = -1;
@@ -149,10 +141,7 @@ public sealed partial class TileGameLogic
             bonusIndex = IndexInTray(bonus);
         }
 
-        OnTileSelected?.Invoke(tile);
-        OnTileAddedToTray?.Invoke(tile);
-        OnBoardChanged?.Invoke();
-        OnTileSentToTray?.Invoke(tile, affected, insertedIndex);
+        RaiseTileTaken(tile, affected, insertedIndex);
 
         if (bonus != null)
         {
@@ -296,6 +285,33 @@ public sealed partial class TileGameLogic
         }
 
         Board.RebuildCoverGraph();
+    }
+
+    /// <summary>
+    /// The common part of a tap and a magic pick once the tray took the tile: it shows its face, clicks, leaves the
+    /// board and flies; lock boxes are armed and the stuck rule runs. Returns the tiles it stopped covering, with the
+    /// boxes that rule opened.
+    /// </summary>
+    private List<TileNode> TakeTileFromBoard(TileNode tile)
+    {
+        tile.SetBackFace(false);
+        Sound.PlayTileClick();
+
+        var affected = Board.SendTileToTray(tile);
+        tile.SetState(TileState.MovingToTray);
+
+        ArmSelectableLockTreeBoxes();
+        RevealLockTreeBoxIfBoardStuck();
+        AppendPendingLockTreeBoxRevealTiles(affected);
+        return affected;
+    }
+
+    private void RaiseTileTaken(TileNode tile, List<TileNode> affected, int insertedIndex)
+    {
+        OnTileSelected?.Invoke(tile);
+        OnTileAddedToTray?.Invoke(tile);
+        OnBoardChanged?.Invoke();
+        OnTileSentToTray?.Invoke(tile, affected, insertedIndex);
     }
 
     private bool ProcessMatches()

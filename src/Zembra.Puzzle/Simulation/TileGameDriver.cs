@@ -97,7 +97,8 @@ public sealed class TileGameDriver : IDisposable
 
         _pendingMatch = null;
 
-        // The ice and lock box steps of a completed match belong here, before CompleteMerge.
+        Logic.AdvanceIceTiles();
+        Logic.RevealNextLockTreeBoxAfterMatch();
         Logic.CompleteMerge(matched);
         CompletedMatchCount++;
         if (!Logic.IsGameOver)
