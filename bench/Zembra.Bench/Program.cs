@@ -6,7 +6,9 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["load"] = LoadBenchmark.Run,
+        ["drafts"] = DraftsBenchmark.Run,
         ["rules"] = RulesBenchmark.Run,
+        ["solver"] = SolverBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -1,18 +1,18 @@
-using System.Diagnostics;
 using System.Numerics;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Graphics;
-using Zembra.Engine.Logging;
+using Zembra.Engine.Hosting;
 using Zembra.Engine.Raylib.Graphics;
+using Zembra.Engine.Timing;
 
 namespace Zembra.Game;
 
 /// <summary>
-/// A hand-built frame loop for the window until the engine's scene and tweens take over: a paper-toned
-/// background, a card with sticker sprites moving on it, and a greeting in English, Korean and Japanese.
+/// What the window shows until the game's own screens draw: a paper-toned background, a card with sticker
+/// sprites moving on it, and a greeting in English, Korean and Japanese, drawn as the host's draw phase.
 /// Laid out for 1080x1920 and scaled to the window.
 /// </summary>
-public sealed class FirstWindow
+public sealed class FirstWindow : IDrawPhase
 {
     private const float ReferenceWidth = 1080, ReferenceHeight = 1920;
     private const string English = "Hello!", Korean = "안녕하세요!", Japanese = "こんにちは!";
@@ -27,8 +27,6 @@ public sealed class FirstWindow
     ];
 
     private readonly IPlatformBackend _platform;
-    private readonly DrawList _list = new();
-    private readonly List<RawPointerEvent> _events = [];
     private readonly TextureHandle[] _stickers;
     private readonly TextureHandle _shadow;
     private readonly TextureHandle _card;
@@ -60,44 +58,8 @@ public sealed class FirstWindow
         _grayscale = graphics.LoadShader("Grayscale", null, File.ReadAllText(Path.Combine(shaders, "Grayscale.fs")));
     }
 
-    /// <summary>Runs until the window closes, or for a number of frames; returns the exit code.</summary>
-    public int Run(int? frames, string? screenshot)
-    {
-        var window = _platform.Window;
-        var clock = Stopwatch.StartNew();
-        var saved = false;
-        for (var frame = 0; frames is null || frame < frames; frame++)
-        {
-            if (window.CloseRequested)
-            {
-                break;
-            }
-
-            _events.Clear();
-            window.PollEvents(_events);
-            _platform.Audio.Update();
-            Build((float)clock.Elapsed.TotalSeconds, window.Width, window.Height);
-            _platform.Graphics.Render(_list);
-            if (screenshot is not null && frames is not null && frame == frames - 1)
-            {
-                Save(screenshot);
-                saved = true;
-            }
-
-            window.Present();
-        }
-
-        if (screenshot is not null && !saved)
-        {
-            // Closed before the frame count: draw one more frame for the picture.
-            Build((float)clock.Elapsed.TotalSeconds, window.Width, window.Height);
-            _platform.Graphics.Render(_list);
-            Save(screenshot);
-            window.Present();
-        }
-
-        return 0;
-    }
+    /// <summary>Fills the frame's draw list; the stickers drift with the frame clock.</summary>
+    public void Draw(DrawList list, int screenWidth, int screenHeight) => Build(list, Time.UnscaledTime, screenWidth, screenHeight);
 
     private static float Scale(int width, int height) => Math.Min(width / ReferenceWidth, height / ReferenceHeight);
 
@@ -109,30 +71,22 @@ public sealed class FirstWindow
         return _platform.Graphics.LoadFont(File.ReadAllBytes(path), size, codepoints.Distinct().ToArray());
     }
 
-    private void Save(string path)
-    {
-        var pixels = _platform.Graphics.ReadPixels(out var width, out var height);
-        PngFile.Save(path, pixels, width, height);
-        Log.Info($"Screenshot saved: {Path.GetFullPath(path)}");
-    }
-
-    private void Build(float time, int width, int height)
+    private void Build(DrawList list, float time, int width, int height)
     {
         var s = Scale(width, height);
         var origin = new Vector2((width - (ReferenceWidth * s)) / 2, (height - (ReferenceHeight * s)) / 2);
         Vector2 At(float x, float y) => origin + (new Vector2(x, y) * s);
 
-        _list.Clear();
-        _list.ClearColor = new Color(0.96f, 0.93f, 0.86f);
+        list.ClearColor = new Color(0.96f, 0.93f, 0.86f);
 
         var title = _platform.Graphics.MeasureText(_latinKoreanBold, Title, 120 * s);
-        _list.AddText(_latinKoreanBold, Title, 120 * s, At(540, 170) - new Vector2(title.X / 2, 0), 0, Ink);
+        list.AddText(_latinKoreanBold, Title, 120 * s, At(540, 170) - new Vector2(title.X / 2, 0), 0, Ink);
 
         // The card, with stickers drifting over it and clipped to it.
         var cardMin = At(90, 380);
         var cardSize = new Vector2(900, 1000) * s;
-        _list.AddSprite(_shadow, cardMin + (cardSize / 2) + (new Vector2(0, 14) * s), cardSize + (new Vector2(40, 40) * s), 0, Color.White.WithAlpha(0.5f));
-        _list.AddSprite(_card, cardMin + (cardSize / 2), cardSize, 0, Color.White);
+        list.AddSprite(_shadow, cardMin + (cardSize / 2) + (new Vector2(0, 14) * s), cardSize + (new Vector2(40, 40) * s), 0, Color.White.WithAlpha(0.5f));
+        list.AddSprite(_card, cardMin + (cardSize / 2), cardSize, 0, Color.White);
         var clip = new RectInt((int)cardMin.X, (int)cardMin.Y, (int)cardSize.X, (int)cardSize.Y);
 
         const int count = 10;
@@ -150,7 +104,7 @@ public sealed class FirstWindow
         var size = new Vector2(170, 170) * s;
         for (var i = 0; i < count; i++)
         {
-            _list.AddSprite(_shadow, centres[i] + (new Vector2(6, 12) * s), size * 1.08f, turns[i], Color.White.WithAlpha(0.55f), clip: clip);
+            list.AddSprite(_shadow, centres[i] + (new Vector2(6, 12) * s), size * 1.08f, turns[i], Color.White.WithAlpha(0.55f), clip: clip);
         }
 
         for (var i = 0; i < count; i++)
@@ -158,34 +112,34 @@ public sealed class FirstWindow
             var material = -1;
             if (i == 0)
             {
-                material = _list.RentMaterial(out var grey);
+                material = list.RentMaterial(out var grey);
                 grey.Shader = _grayscale;
                 grey.Floats["_Amount"] = 0.5f + (0.5f * MathF.Sin(time * 2));
             }
 
-            _list.AddSprite(_stickers[i % _stickers.Length], centres[i], size, turns[i], Color.White, material, clip);
+            list.AddSprite(_stickers[i % _stickers.Length], centres[i], size, turns[i], Color.White, material, clip);
         }
 
         // A large sticker with a band of light sweeping across it (drawn through the second UV set).
-        var hero = _list.RentMaterial(out var sheen);
+        var hero = list.RentMaterial(out var sheen);
         sheen.Shader = _sheen;
         sheen.Floats["_Progress"] = (time * 0.5f) % 1.4f;
         sheen.Colors["_SheenColor"] = new Color(1f, 1f, 1f, 0.8f);
-        _list.AddSprite(_shadow, At(548, 1532), new Vector2(250, 250) * s, 0, Color.White.WithAlpha(0.55f));
-        _list.AddSprite(_stickers[1], At(540, 1520), new Vector2(230, 230) * s, 0, Color.White, hero);
+        list.AddSprite(_shadow, At(548, 1532), new Vector2(250, 250) * s, 0, Color.White.WithAlpha(0.55f));
+        list.AddSprite(_stickers[1], At(540, 1520), new Vector2(230, 230) * s, 0, Color.White, hero);
 
-        DrawGreeting(At(540, 1720), 64 * s);
+        DrawGreeting(list, At(540, 1720), 64 * s);
     }
 
     // One line in three scripts: each run in the font made for its language.
-    private void DrawGreeting(Vector2 centre, float size)
+    private void DrawGreeting(DrawList list, Vector2 centre, float size)
     {
         var graphics = _platform.Graphics;
         var first = English + Separator + Korean + Separator;
         var widthFirst = graphics.MeasureText(_latinKorean, first, size).X;
         var widthJapanese = graphics.MeasureText(_japanese, Japanese, size).X;
         var left = centre.X - ((widthFirst + widthJapanese) / 2);
-        _list.AddText(_latinKorean, first, size, new Vector2(left, centre.Y), 0, Ink);
-        _list.AddText(_japanese, Japanese, size, new Vector2(left + widthFirst, centre.Y), 0, Ink);
+        list.AddText(_latinKorean, first, size, new Vector2(left, centre.Y), 0, Ink);
+        list.AddText(_japanese, Japanese, size, new Vector2(left + widthFirst, centre.Y), 0, Ink);
     }
 }

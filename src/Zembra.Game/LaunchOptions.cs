@@ -91,25 +91,4 @@ public sealed record LaunchOptions
 
         return options;
     }
-
-    /// <summary>--data-dir, else ZEMBRA_DATA_DIR, else $XDG_DATA_HOME/zembra (default ~/.local/share/zembra).</summary>
-    public string ResolveDataDir()
-    {
-        if (!string.IsNullOrWhiteSpace(DataDir))
-        {
-            return Path.GetFullPath(DataDir);
-        }
-
-        var fromEnvironment = Environment.GetEnvironmentVariable("ZEMBRA_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(fromEnvironment))
-        {
-            return Path.GetFullPath(fromEnvironment);
-        }
-
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "zembra");
-    }
 }

@@ -1,7 +1,10 @@
+using Zembra.Engine.Hosting;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Raylib;
 using Zembra.Engine.Raylib.Bench;
 using Zembra.Engine.Raylib.Platform;
+using Zembra.Engine.Storage;
+using Zembra.Game.App;
 
 namespace Zembra.Game;
 
@@ -17,20 +20,36 @@ public static class Program
             return 2;
         }
 
+        DailyFileLogSink? logFile = null;
         try
         {
-            Directory.CreateDirectory(options.ResolveDataDir());
+            var folder = DataFolder.Resolve(options.DataDir);
+
+            // With a sink registered the log no longer writes to the console by itself.
+            Log.AddSink(ConsoleLogSink.Shared);
+            logFile = DailyFileLogSink.Register(folder);
+            PlayerPrefs.Use(PreferenceStore.Open(folder));
+            GameConfig.UsePassphrase(GameConfigKeyFile.LoadOrCreate(folder));
+            GameCore.UseInvariantCulture();
             if (options.BenchFrame)
             {
                 return WindowFrameBenchmark.Run(Console.Out);
             }
 
-            using var platform = new RaylibPlatform(new RaylibWindowOptions
+            var assets = AssetFolder.Find();
+            var platform = new ScreenshotPlatform(new RaylibPlatform(new RaylibWindowOptions
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
-            });
-            return new FirstWindow(platform, AssetFolder.Find()).Run(options.Frames, options.Screenshot);
+            }));
+            using var host = new GameHost(platform);
+            host.Context.Resources.RootDirectory = assets;
+            host.Draw = new FirstWindow(platform, assets);
+            PuzzleWiring.Install();
+            GameScene.Build();
+            Play(host, platform, options);
+            QuitSave.Run(host, QuitSave.DefaultLimit);
+            return 0;
         }
         catch (DisplayUnavailableException e)
         {
@@ -41,6 +60,44 @@ public static class Program
         {
             Log.Error($"Zembra stopped: {e}");
             return 1;
+        }
+        finally
+        {
+            if (logFile is not null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Runs until the window closes, or for the asked number of frames, saving the last one when asked.</summary>
+    private static void Play(GameHost host, ScreenshotPlatform platform, LaunchOptions options)
+    {
+        var frames = 0;
+        if (options.Screenshot is { } shot && options.Frames == 1)
+        {
+            platform.CaptureNextFrame(shot);
+        }
+
+        host.Run(() =>
+        {
+            frames++;
+            if (frames == options.Frames)
+            {
+                host.RequestQuit();
+            }
+            else if (options.Screenshot is { } path && frames + 1 == options.Frames)
+            {
+                platform.CaptureNextFrame(path);
+            }
+        });
+
+        if (options.Screenshot is { } last && !platform.Saved)
+        {
+            // Closed before the frame count, or no count: one more frame for the picture.
+            platform.CaptureNextFrame(last);
+            host.RunFrame(1.0 / Math.Max(1, Application.TargetFrameRate));
         }
     }
 }

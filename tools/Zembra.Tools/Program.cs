@@ -8,6 +8,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
     {
         ["art"] = ArtCommand.Run,
+        ["levels"] = Levels.LevelsCommand.Run,
         ["sounds"] = Sounds.SoundsCommand.Run,
     };
 

@@ -2,12 +2,13 @@ using Zembra.Engine.Assets;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
 using Zembra.Engine.Timing;
+using Zembra.Engine.Tweens;
 
 namespace Zembra.Engine.Hosting;
 
 /// <summary>
 /// Everything one running game holds: its time, scene, frame waits, resources and application state.
-/// Static facades (Time, SceneManager, Resources, FrameTasks, Application) read <see cref="Current"/>:
+/// Static facades (Time, SceneManager, Resources, FrameTasks, Tweens, Application) read <see cref="Current"/>:
 /// the context a host made current for this flow of execution (so parallel tests each see their own),
 /// else the process-wide one.
 /// </summary>
@@ -47,6 +48,9 @@ public sealed class EngineContext
     public FrameTime Time { get; }
 
     public ResourceRegistry Resources { get; }
+
+    /// <summary>The tweens of this game; the host drives them in its tween phase.</summary>
+    public TweenManager Tweens { get; } = new();
 
     public ApplicationState Application { get; } = new();
 

@@ -7,7 +7,8 @@ namespace Zembra.Engine.Hosting;
 /// <summary>
 /// Runs frames of one engine context against a platform backend, in this order: input events, Update,
 /// frame-task continuations, tweens, LateUpdate, layout, end-of-frame waits, draw, destroy queue. The
-/// input, tween, layout and draw phases belong to systems that register themselves here. The host makes
+/// input, layout and draw phases belong to systems that register themselves here; the tween phase drives the
+/// context's tween manager unless replaced. The host makes
 /// its context current and installs the context's synchronization context on the thread that made it.
 /// </summary>
 public abstract class Host : IDisposable
@@ -24,6 +25,7 @@ public abstract class Host : IDisposable
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context.SynchronizationContext);
         Context.SynchronizationContext.MainThreadId = Environment.CurrentManagedThreadId;
+        Tweens = new TweenPhase(Context.Tweens);
     }
 
     public EngineContext Context { get; }
@@ -34,6 +36,7 @@ public abstract class Host : IDisposable
 
     public IInputPhase? Input { get; set; }
 
+    /// <summary>Drives the context's tween manager unless replaced.</summary>
     public ITweenPhase? Tweens { get; set; }
 
     public ILayoutPhase? Layout { get; set; }

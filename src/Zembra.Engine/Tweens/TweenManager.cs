@@ -7,7 +7,7 @@ namespace Zembra.Engine.Tweens;
 /// <summary>
 /// Makes tweens and drives them: the frame loop calls <see cref="Update"/> once per frame with the scaled and the
 /// unscaled frame time. Tweens made or killed from inside a tween's callback are safe: a new tween first plays on
-/// the next update, a killed one never runs again. The game uses the shared instance through <see cref="Tweens"/>;
+/// the next update, a killed one never runs again. Each engine context holds one, reached through <see cref="Tweens"/>;
 /// tests make their own.
 /// </summary>
 public sealed class TweenManager

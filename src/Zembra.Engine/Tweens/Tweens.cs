@@ -1,15 +1,17 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
+using Zembra.Engine.Hosting;
 
 namespace Zembra.Engine.Tweens;
 
 /// <summary>
-/// The game's shared tween manager. The frame loop calls <see cref="Update"/> once per frame; everything else
-/// forwards to <see cref="Manager"/>. Scene shortcuts (move, scale, fade) are thin wrappers over these.
+/// The current engine context's tween manager, as game code reads it (so parallel tests each drive their
+/// own). The host's tween phase updates it once per frame; everything here forwards to <see cref="Manager"/>.
+/// Scene shortcuts (move, scale, fade) are thin wrappers over these.
 /// </summary>
 public static class Tweens
 {
-    public static TweenManager Manager { get; set; } = new();
+    public static TweenManager Manager => EngineContext.Current.Tweens;
 
     public static void Update(float scaledDelta, float unscaledDelta) => Manager.Update(scaledDelta, unscaledDelta);
 

@@ -4,7 +4,7 @@ using Zembra.Puzzle.Services;
 namespace Zembra.Puzzle.Levels;
 
 /// <summary>Authoring helpers for level assets.</summary>
-public static class TileLevelEditorUtility
+public static partial class TileLevelEditorUtility
 {
     /// <summary>
     /// Every ASCII digit of the name read in order as one number ("Stage_012" is 12, "L1_v2" is 12);

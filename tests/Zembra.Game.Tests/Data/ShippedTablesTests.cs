@@ -62,13 +62,13 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void FacesUnlockOneAtATimeAfterTheFirstStages()
+    public void FacesUnlockOneAtATimeFromTheSecondStage()
     {
         var rows = DataManager.DB_TileUnlockMetaData;
 
         Assert.Equal(rows.Count, rows.Select(r => r.ID).Distinct().Count());
-        Assert.Equal(Enumerable.Range(9, 13), rows.Select(r => r.NewTile));
-        Assert.All(rows, r => Assert.InRange(r.UnlockLevel, 4, StageCount));
+        Assert.Equal(Enumerable.Range(5, 17), rows.Select(r => r.NewTile));
+        Assert.All(rows, r => Assert.InRange(r.UnlockLevel, 2, StageCount));
         Assert.Equal(rows.Count, rows.Select(r => r.UnlockLevel).Distinct().Count());
     }
 

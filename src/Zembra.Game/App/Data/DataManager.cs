@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembra.Engine.Assets;
 using Zembra.Engine.Logging;
 using Zembra.Puzzle.Progression;
 
@@ -6,9 +7,9 @@ namespace Zembra.Game.App.Data;
 
 /// <summary>
 /// Holds the shipped CSV tables as typed rows, one list per table for the whole process, and the key index of
-/// the localization rows.
+/// the localization rows. Its start-up step loads the tables from the resources; its Init indexes them.
 /// </summary>
-public class DataManager
+public class DataManager : BaseManager
 {
     /// <summary>Resource path of a table; the table type's member name fills in.</summary>
     public const string ResourcePathFormat = "CSV/{0}";
@@ -20,6 +21,12 @@ public class DataManager
     public static IReadOnlyList<TileUnlockMetaData> DB_TileUnlockMetaData { get; private set; } = [];
 
     public static IReadOnlyList<TileGimmicMetaData> DB_TileGimmicMetaData { get; private set; } = [];
+
+    public override async Task Task_Init()
+    {
+        LoadDB(static path => Resources.Load<TextAsset>(path)?.Text);
+        await base.Task_Init();
+    }
 
     /// <summary>
     /// Loads every table in type order. <paramref name="loadText"/> gives the text at a resource path, or null
@@ -73,7 +80,7 @@ public class DataManager
     }
 
     /// <summary>Indexes the localization rows by key. A repeated key keeps its first row, so later rows still get indexed.</summary>
-    public void Init()
+    public override void Init()
     {
         dicLocalizationMetaData.Clear();
         foreach (var row in DB_LocalizationMetaData)
@@ -83,6 +90,8 @@ public class DataManager
                 Log.Warning($"Localization key \"{row.Key}\" appears more than once; its first row is kept.");
             }
         }
+
+        base.Init();
     }
 
     public LocalizationMetaData? GetLocalizationMetaData(string key) =>

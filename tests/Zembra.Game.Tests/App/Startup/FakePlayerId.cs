@@ -1,0 +1,11 @@
+using Zembra.Game.App;
+using Zembra.Game.App.Startup;
+
+namespace Zembra.Game.Tests.App.Startup;
+
+public sealed class FakePlayerId : BaseManager, IPlayerIdService
+{
+    public string? Id { get; set; }
+
+    public string? GetUserId() => Id;
+}
