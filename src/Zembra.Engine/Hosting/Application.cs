@@ -17,6 +17,18 @@ public static class Application
 
     public static bool IsQuitRequested => State.IsQuitRequested;
 
-    /// <summary>Asks the host to end the frame loop after the current frame.</summary>
+    public static bool IsQuitting => State.IsQuitting;
+
+    /// <summary>Raised once when the application begins to quit; handlers can hand work to <see cref="DelayQuitUntil"/>.</summary>
+    public static event Action? Quitting
+    {
+        add => State.Quitting += value;
+        remove => State.Quitting -= value;
+    }
+
+    /// <summary>Asks the host to end the frame loop (after the quit tasks, as a closed window does).</summary>
     public static void Quit() => State.IsQuitRequested = true;
+
+    /// <summary>Lets a task (a save) finish before the application exits, within the host's quit time limit.</summary>
+    public static void DelayQuitUntil(Task task) => State.DelayQuitUntil(task);
 }

@@ -6,7 +6,8 @@ namespace Zembra.Engine.Hosting;
 
 /// <summary>
 /// The real game loop: frames at the target rate on real time until the window closes or the game quits.
-/// A minimized window pauses the application; no frame time passes while it is paused.
+/// A minimized or left window pauses the application; no frame time passes while it is paused. Closing
+/// runs frames on for the quit tasks (within the quit time limit) before the loop ends.
 /// </summary>
 public sealed class GameHost : Host
 {
@@ -28,12 +29,16 @@ public sealed class GameHost : Host
     {
         var window = Backend.Window;
         var first = true;
-        while (!IsQuitRequested && !window.CloseRequested)
+        while (true)
         {
-            SetFocused(window.IsFocused);
-            SetPaused(window.IsMinimized);
+            FollowWindow();
+            if (IsQuitFinished)
+            {
+                break;
+            }
+
             var started = Stopwatch.GetTimestamp();
-            if (IsPaused)
+            if (!RunsFrames)
             {
                 // Keep the window responsive, but let no game time pass.
                 window.PollEvents([]);

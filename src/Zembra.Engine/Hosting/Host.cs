@@ -16,6 +16,11 @@ public abstract class Host : IDisposable
     private readonly List<RawPointerEvent> _events = [];
     private readonly SynchronizationContext? _previousContext;
     private bool _disposed;
+    private bool _seenFocused;
+    private bool _seenMinimized;
+    private bool _hadFocus;
+    private double _quitStarted;
+    private bool _quitFinished;
 
     protected Host(IPlatformBackend backend, IClock realClock, bool processWide)
     {
@@ -26,6 +31,10 @@ public abstract class Host : IDisposable
         SynchronizationContext.SetSynchronizationContext(Context.SynchronizationContext);
         Context.SynchronizationContext.MainThreadId = Environment.CurrentManagedThreadId;
         Tweens = new TweenPhase(Context.Tweens);
+        _seenFocused = backend.Window.IsFocused;
+        _seenMinimized = backend.Window.IsMinimized;
+        _hadFocus = _seenFocused;
+        SetFocused(_seenFocused && !_seenMinimized);
     }
 
     public EngineContext Context { get; }
@@ -47,6 +56,45 @@ public abstract class Host : IDisposable
 
     public bool IsQuitRequested => Context.Application.IsQuitRequested;
 
+    public bool IsQuitting => Context.Application.IsQuitting;
+
+    /// <summary>Seconds of real time the game gets to finish its quit tasks after quitting began.</summary>
+    public double QuitTimeLimit { get; set; } = 3.0;
+
+    /// <summary>Quitting began and its tasks ended, or the time limit passed: the loop may end.</summary>
+    public bool IsQuitFinished
+    {
+        get
+        {
+            if (!IsQuitting)
+            {
+                return false;
+            }
+
+            if (_quitFinished)
+            {
+                return true;
+            }
+
+            var tasks = Context.Application.QuitTasks;
+            if (tasks.All(static t => t.IsCompleted))
+            {
+                return _quitFinished = true;
+            }
+
+            if (Context.Time.RealtimeSinceStartup - _quitStarted < QuitTimeLimit)
+            {
+                return false;
+            }
+
+            Log.Warning($"Quitting with {tasks.Count(static t => !t.IsCompleted)} unfinished task(s) after {QuitTimeLimit:0.#} s.");
+            return _quitFinished = true;
+        }
+    }
+
+    /// <summary>Frames run while not paused, and while quitting so that saves can finish.</summary>
+    public bool RunsFrames => !IsPaused || IsQuitting;
+
     /// <summary>Runs one whole frame that took <paramref name="unscaledDelta"/> seconds.</summary>
     public void RunFrame(double unscaledDelta) => WithContext(() => RunPhases(unscaledDelta));
 
@@ -66,6 +114,65 @@ public abstract class Host : IDisposable
     public void SetFocused(bool focused) => Context.Application.IsFocused = focused;
 
     public void RequestQuit() => Context.Application.IsQuitRequested = true;
+
+    /// <summary>
+    /// Follows the window between frames. Minimised, or unfocused after having had focus: focus false, then
+    /// OnApplicationPause(true); back: OnApplicationPause(false), then focus true. A close request (or
+    /// <see cref="Application.Quit"/>) begins quitting.
+    /// </summary>
+    public void FollowWindow()
+    {
+        var window = Backend.Window;
+        if (!IsQuitting && (window.CloseRequested || IsQuitRequested))
+        {
+            BeginQuit();
+        }
+
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        var focused = window.IsFocused;
+        var minimized = window.IsMinimized;
+        if (focused == _seenFocused && minimized == _seenMinimized)
+        {
+            // Only changes count, so a pause set by hand stays until the window changes.
+            return;
+        }
+
+        _seenFocused = focused;
+        _seenMinimized = minimized;
+        // A window that never had focus (a fresh one under a bare X server) has not been left.
+        _hadFocus |= focused;
+        if (minimized || (_hadFocus && !focused))
+        {
+            SetFocused(false);
+            SetPaused(true);
+        }
+        else
+        {
+            SetPaused(false);
+            SetFocused(focused);
+        }
+    }
+
+    /// <summary>
+    /// Begins quitting once: one OnApplicationPause(true) unless already paused, then the Quitting event.
+    /// Frames keep running until <see cref="IsQuitFinished"/>.
+    /// </summary>
+    public void BeginQuit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        SetPaused(true);
+        Context.Application.IsQuitting = true;
+        _quitStarted = Context.Time.RealtimeSinceStartup;
+        WithContext(() => Guard("quitting", Context.Application.RaiseQuitting));
+    }
 
     protected virtual void OnPauseChanged(bool paused)
     {

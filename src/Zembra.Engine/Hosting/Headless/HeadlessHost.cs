@@ -6,12 +6,14 @@ namespace Zembra.Engine.Hosting.Headless;
 
 /// <summary>
 /// The test host: frames run only when stepped, each with the same fixed delta, and real time moves only
-/// with the steps or by hand. While paused, a step lets real time pass but runs no frame, as a paused
-/// application does. Make it in the test or the test class constructor (not in a shared fixture): it
-/// becomes the current context of the calling flow and installs the frame loop's synchronization context
-/// on the calling thread. Write such tests as plain synchronous methods that drive async flows with
-/// <see cref="Step"/> or <see cref="StepUntil"/>: an await in the test body itself that does not complete at
-/// once would wait for a frame that never comes.
+/// with the steps or by hand. Each step first follows the window's state (minimised, focused, close
+/// requested) as the game host does. While paused, a step lets real time pass but runs no frame, as a
+/// paused application does; while quitting, frames run until <see cref="Host.IsQuitFinished"/>. Make it in
+/// the test or the test class constructor (not in a shared fixture): it becomes the current context of the
+/// calling flow and installs the frame loop's synchronization context on the calling thread. Write such
+/// tests as plain synchronous methods that drive async flows with <see cref="Step"/> or
+/// <see cref="StepUntil"/>: an await in the test body itself that does not complete at once would wait for
+/// a frame that never comes.
 /// </summary>
 public sealed class HeadlessHost : Host
 {
@@ -40,7 +42,8 @@ public sealed class HeadlessHost : Host
         for (var i = 0; i < frames; i++)
         {
             RealClock.Advance(FixedDelta);
-            if (!IsPaused)
+            FollowWindow();
+            if (RunsFrames && !IsQuitFinished)
             {
                 RunFrame(FixedDelta);
             }

@@ -1,0 +1,15 @@
+namespace Zembra.Engine.UI.Layout;
+
+/// <summary>Where content sits in a rectangle: rows top to bottom, columns left to right.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
