@@ -57,9 +57,7 @@ public partial class TileBlockView
         KillFlip();
         if (_isBackFaceRevealed)
         {
-            ShowFrontFaceVisual();
-            spImage!.Transform.LocalRotation = _stickerImageDefaultRotation;
-            SquareVisualRoot();
+            ShowFrontUpright();
             return;
         }
 
@@ -80,9 +78,7 @@ public partial class TileBlockView
         KillFlip();
         KillBackFaceWarning();
         _isBackFaceRevealed = true;
-        ShowFrontFaceVisual();
-        spImage!.Transform.LocalRotation = _stickerImageDefaultRotation;
-        SquareVisualRoot();
+        ShowFrontUpright();
     }
 
     public void HideBackFace(float delay, bool useUnscaledTime)
@@ -363,8 +359,11 @@ public partial class TileBlockView
 
     private float _meltProgress;
 
-    private void SquareVisualRoot()
+    /// <summary>The front at once, with no flip left half done.</summary>
+    private void ShowFrontUpright()
     {
+        ShowFrontFaceVisual();
+        spImage!.Transform.LocalRotation = _stickerImageDefaultRotation;
         var root = VisualRoot;
         root.LocalScale = root.LocalScale with { X = root.LocalScale.Y };
     }
