@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
+using Zembra.Game.Stage.Board;
+using EngineResources = Zembra.Engine.Assets.Resources;
+
+namespace Zembra.Game.App;
+
+/// <summary>
+/// The game's resources asset: the view templates built in code and registered under their resource
+/// paths, and the sprites of assets/Sprites (see its README for what each is).
+/// </summary>
+public static class ResourcesCatalog
+{
+    public const string BlockPath = "Prefabs/Board/TileBlockView";
+    public const string DoubleBlockPath = "Prefabs/Board/TileBlockView_Double";
+    public const string TrayBlockPath = "Prefabs/Tray/TrayItemView";
+    public const string IcePath = "Prefabs/Board/Ice";
+    public const string VfxMergePath = "Prefabs/VFX/Merge";
+
+    public const int FaceCount = 21;
+    public const int IceStageCount = 3;
+
+    /// <summary>A board tile is two anchor units wide; the card face is 174 of the block sprite's texels.</summary>
+    public const float TileWorldWidth = 2f;
+    public const float CardFaceTexels = 174f;
+
+    /// <summary>Registers the templates and loads the sprites into a new resources asset.</summary>
+    public static ResourcesData Build()
+    {
+        RegisterTemplates();
+        var data = new ResourcesData
+        {
+            blockPrefab = EngineResources.Load<TileBlockView>(BlockPath),
+            doubleBlockPrefab = EngineResources.Load<TileBlockView>(DoubleBlockPath),
+            trayBlockPrefab = EngineResources.Load<SceneObject>(TrayBlockPath),
+            icePrefab = EngineResources.Load<SceneObject>(IcePath),
+            objVfxMerge = EngineResources.Load<SceneObject>(VfxMergePath),
+            spHiddenTileImage = SpriteAt("Gimmicks/hidden"),
+            spTileBackImage = SpriteAt("Board/tile_back"),
+            spTrayQMTileImage = SpriteAt("Gimmicks/tray_qm"),
+            spCoinTileImage = SpriteAt("Gimmicks/coin"),
+            spShuffleImage = SpriteAt("Gimmicks/shuffle"),
+            spMagicImage = SpriteAt("Gimmicks/magic"),
+            spSuperMagicImage = SpriteAt("Gimmicks/super_magic"),
+            spLockTreeBoxImage = SpriteAt("Gimmicks/lock_box"),
+            spUnlockTreeBoxImage = SpriteAt("Gimmicks/unlock_box"),
+        };
+        for (var i = 0; i < FaceCount; i++)
+        {
+            data.spTileImage_Basic.Add(SpriteAt("Faces/sticker_" + i.ToString("00", CultureInfo.InvariantCulture)));
+        }
+
+        for (var theme = 0; theme < 4; theme++)
+        {
+            data.spHomeBackgroundImages.Add(SpriteAt("Backgrounds/home_" + theme.ToString(CultureInfo.InvariantCulture)));
+            data.spInGameBackgroundImages.Add(SpriteAt("Backgrounds/ingame_" + theme.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        return data;
+    }
+
+    public static void RegisterTemplates()
+    {
+        EngineResources.RegisterTemplate(BlockPath, () => BuildTileView("TileBlockView", withSecondSticker: false));
+        EngineResources.RegisterTemplate(DoubleBlockPath, () => BuildTileView("TileBlockView_Double", withSecondSticker: true));
+        EngineResources.RegisterTemplate(TrayBlockPath, static () => new SceneObject("TrayItemView"));
+        EngineResources.RegisterTemplate(IcePath, BuildIce);
+        EngineResources.RegisterTemplate(VfxMergePath, BuildMergeEffect);
+    }
+
+    private static Sprite? SpriteAt(string path) => EngineResources.Load<Sprite>("Sprites/" + path);
+
+    /// <summary>
+    /// A tile view: a hit area the size of the card face on the root, and under the visual root the depth
+    /// shadow, the block, the sticker, the second sticker (double template) and the badge "Gimmic".
+    /// </summary>
+    private static SceneObject BuildTileView(string name, bool withSecondSticker)
+    {
+        var root = new SceneObject(name);
+        var block = SpriteAt("Board/tile_block");
+        var visual = new SceneObject("Visual");
+        visual.SetParent(root, worldPositionStays: false);
+        var scale = block is null ? 1f : TileWorldWidth * block.PixelsPerUnit / CardFaceTexels;
+        visual.Transform.LocalScale = new Vector3(scale, scale, 1f);
+
+        var hit = root.AddComponent<BoxCollider2D>();
+        hit.Size = new Vector2(TileWorldWidth, TileWorldWidth);
+
+        var view = root.AddComponent<TileBlockView>();
+        view.visualRoot = visual.Transform;
+        view.spLayerDepthShadow = Part(visual, "Shadow", block, Vector3.Zero);
+        view.spLayerDepthShadow.Color = view.layerDepthShadowColor;
+        view.spLayerDepthShadow.Enabled = false;
+        view.spBlock = Part(visual, "Block", block, Vector3.Zero);
+        view.spImage = Part(visual, "Sticker", null, Vector3.Zero);
+        if (withSecondSticker)
+        {
+            view.spDoubleImage = Part(visual, "DoubleSticker", null, Vector3.Zero);
+            view.spDoubleImage.SceneObject.SetActive(false);
+        }
+
+        // The badge sits on the face's upper right corner.
+        var badge = Part(visual, TileBlockView.GimmicChildName, null, new Vector3(0.46f, 0.46f, 0f));
+        badge.SceneObject.SetActive(false);
+        view.spGimmic = badge;
+        return root;
+    }
+
+    private static SpriteRenderer Part(SceneObject parent, string name, Sprite? sprite, Vector3 localPosition)
+    {
+        var part = new SceneObject(name);
+        part.SetParent(parent, worldPositionStays: false);
+        part.Transform.LocalPosition = localPosition;
+        var renderer = part.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        return renderer;
+    }
+
+    /// <summary>The ice overlay: child i shows stage i (whole, cracked, breaking).</summary>
+    private static SceneObject BuildIce()
+    {
+        var root = new SceneObject("Ice");
+        for (var i = 0; i < IceStageCount; i++)
+        {
+            var stage = Part(root, "Ice_" + i.ToString(CultureInfo.InvariantCulture), SpriteAt("Board/ice_" + i.ToString(CultureInfo.InvariantCulture)), Vector3.Zero);
+            stage.SceneObject.SetActive(i == 0);
+        }
+
+        return root;
+    }
+
+    /// <summary>The merge effect: a sparkle that gives itself back after its life.</summary>
+    private static SceneObject BuildMergeEffect()
+    {
+        var root = new SceneObject("VfxMerge");
+        Part(root, "Sparkle", SpriteAt("Tray/fx_place_sparkle"), Vector3.Zero);
+        root.AddComponent<VFXAutoRecycle>().life = 0.6f;
+        return root;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+
+namespace Zembra.Game.Stage.Board;
+
+/// <summary>The covered (behind) look of a tile and its depth shadow.</summary>
+public static class PaperLook
+{
+    /// <summary>The tone colour as the shaders take it: rgb from gamma to linear space, alpha as it is.</summary>
+    public static Vector4 Tone(Color color) => new(ToLinear(color.R), ToLinear(color.G), ToLinear(color.B), color.A);
+
+    /// <summary>A covered tile's shadow is fainter: 45 % of the alpha when fully covered.</summary>
+    public static Color ShadowColor(Color shadow, float paperCovered) =>
+        shadow with { A = shadow.A * (1f - (0.55f * Math.Clamp(paperCovered, 0f, 1f))) };
+
+    /// <summary>The shadow's local offset for a layer depth: one to <paramref name="maxSteps"/> steps.</summary>
+    public static Vector3 ShadowOffset(Vector2 offsetPerStep, int depth, int maxSteps)
+    {
+        var steps = Math.Max(maxSteps, 1);
+        var k = Math.Max(Math.Min(depth, steps), 1);
+        return new Vector3(offsetPerStep.X * k, offsetPerStep.Y * k, 0f);
+    }
+
+    /// <summary>The sRGB transfer function, gamma to linear.</summary>
+    public static float ToLinear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+}

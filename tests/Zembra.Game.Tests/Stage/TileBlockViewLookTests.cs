@@ -1,0 +1,163 @@
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Logging;
+using Zembra.Game.Stage.Board;
+using Zembra.Puzzle.Board;
+
+namespace Zembra.Game.Tests.Stage;
+
+public sealed class TileBlockViewLookTests : IDisposable
+{
+    private readonly TileViewFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void SetupPreparesAPooledViewForItsTile()
+    {
+        var view = _f.Spawn(tileId: 7, typeId: 4);
+        view.SetLayerDepthVisual(2);
+        view.SetDimmed(true, false, false);
+        view.SetRemoved();
+
+        view.Setup(8, 5, TileGimmickType.None, false, null, null, null);
+
+        Assert.Equal(8, view.TileId);
+        Assert.True(view.SceneObject.ActiveSelf);
+        Assert.Same(_f.Face(5), view.spImage!.Sprite);
+        Assert.False(view.IsDimmed);
+        Assert.Equal(0, view.LayerDepth);
+        Assert.False(view.spLayerDepthShadow!.Enabled);
+        Assert.True(view.IsInteractable);
+        Assert.Equal(Color.White, view.spBlock!.Color);
+    }
+
+    public static TheoryData<TileGimmickType, bool, bool, string, string?, string> Looks => new()
+    {
+        { TileGimmickType.None, false, false, "face_3", null, "white" },
+        { TileGimmickType.Ice, false, false, "face_3", null, "ice" },
+        { TileGimmickType.Coin, false, false, "coin", null, "white" },
+        { TileGimmickType.LockTreeBox, false, false, "lock_box", null, "box" },
+        { TileGimmickType.TrayQM, false, false, "tray_qm", null, "qm" },
+        { TileGimmickType.Shuffle, false, false, "face_3", "shuffle", "white" },
+        { TileGimmickType.Magic, false, false, "face_3", "magic", "white" },
+        { TileGimmickType.SuperMagic, false, false, "face_3", "super_magic", "white" },
+        { TileGimmickType.BackFace, true, false, "back", null, "white" },
+        { TileGimmickType.Magic, true, false, "back", null, "white" },
+        { TileGimmickType.None, false, true, "hidden", null, "mystery" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void EachGimmickHasItsLook(TileGimmickType gimmick, bool backFace, bool mystery, string sticker, string? badge, string block)
+    {
+        var view = _f.Spawn(typeId: 3, gimmick: gimmick, backFace: backFace);
+        view.RestoreAsBoardTile(3, false, false, mystery);
+
+        Assert.Equal(sticker, view.spImage!.Sprite!.Texture.Name);
+        Assert.Equal(badge, view.spGimmic!.SceneObject.ActiveSelf ? view.spGimmic.Sprite?.Texture.Name : null);
+        var expected = block switch
+        {
+            "ice" => TileBlockColors.IceBlockColor,
+            "box" => TileBlockColors.LockTreeBoxBlockColor,
+            "qm" => TileBlockColors.TrayQMBlockColor,
+            "mystery" => TileBlockColors.MysteryBlockColor,
+            _ => Color.White,
+        };
+        Assert.Equal(expected, view.spBlock!.Color);
+    }
+
+    [Fact]
+    public void TheBackImageIsStretchedOverTheBlock()
+    {
+        var view = _f.Spawn(gimmick: TileGimmickType.BackFace, backFace: true);
+
+        Assert.Equal(1f, view.spImage!.Transform.LocalScale.X, 4);
+        Assert.Equal(1f, view.spImage.Transform.LocalScale.Y, 4);
+        Assert.Equal(SpriteDrawMode.Simple, view.spImage.DrawMode);
+    }
+
+    [Theory]
+    [InlineData(-3, "face_3")]
+    [InlineData(40, "face_20")]
+    public void ABadgedTileFoldsItsIdIntoTheFaces(int typeId, string face)
+    {
+        var view = _f.Spawn(typeId: typeId, gimmick: TileGimmickType.Shuffle);
+        Assert.Equal(face, view.spImage!.Sprite!.Texture.Name);
+    }
+
+    [Fact]
+    public void AFaceOutsideTheListShowsNothingAndWarns()
+    {
+        using var log = new LogCapture();
+        var view = _f.Spawn(tileId: 912, typeId: 21);
+
+        Assert.Null(view.spImage!.Sprite);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Tile 912", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PartsSortAroundTheBlock()
+    {
+        var view = _f.Spawn(gimmick: TileGimmickType.Ice);
+        view.SetDimmed(false, false, false);
+        view.SetSortingOrder(300);
+
+        Assert.Equal(299, view.spLayerDepthShadow!.SortingOrder);
+        Assert.Equal(300, view.spBlock!.SortingOrder);
+        Assert.Equal(301, view.spImage!.SortingOrder);
+        Assert.Equal(302, view.spGimmic!.SortingOrder);
+        Assert.Equal([304, 305, 306], view.IceRenderers.Select(r => r.SortingOrder));
+    }
+
+    [Fact]
+    public void UncoveringFadesTheCoveredLookWhileCoveringAgainLeavesARunningFadeAlone()
+    {
+        var view = _f.Spawn();
+        view.SetDimmed(true, false, false);
+        Assert.Equal(1f, view.PaperCovered);
+
+        view.SetDimmed(false, true, false);
+        _f.StepSeconds(0.08f);
+        var midway = view.PaperCovered;
+        Assert.InRange(midway, 0.05f, 0.95f);
+
+        view.SetDimmed(false, true, false);
+        _f.StepSeconds(0.1f);
+        Assert.Equal(0f, view.PaperCovered);
+
+        view.SetDimmed(true, false, false);
+        view.SetDimmed(false, false, false);
+        Assert.Equal(0f, view.PaperCovered);
+    }
+
+    [Fact]
+    public void ACoveredTileDimsItsShadowAndDrawsWithTheCoveredMaterial()
+    {
+        var view = _f.Spawn();
+        view.SetLayerDepthVisual(1);
+        view.SetDimmed(true, false, false);
+
+        Assert.Equal(view.layerDepthShadowColor.A * 0.45f, view.spLayerDepthShadow!.Color.A, 4);
+        Assert.NotNull(view.spBlock!.Material);
+
+        view.SetDimmed(false, false, false);
+        Assert.Null(view.spBlock.Material);
+        Assert.Equal(view.layerDepthShadowColor.A, view.spLayerDepthShadow.Color.A, 4);
+    }
+
+    [Fact]
+    public void InTrayHidesEveryPartAndRemovedDeactivates()
+    {
+        var view = _f.Spawn(gimmick: TileGimmickType.Magic);
+        view.SetInTray();
+
+        Assert.True(view.SceneObject.ActiveSelf);
+        Assert.False(view.spBlock!.Enabled);
+        Assert.False(view.spImage!.Enabled);
+        Assert.False(view.spGimmic!.Enabled);
+        Assert.False(view.IsInteractable);
+
+        view.SetRemoved();
+        Assert.False(view.SceneObject.ActiveSelf);
+    }
+}
