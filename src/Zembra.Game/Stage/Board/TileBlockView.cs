@@ -16,7 +16,7 @@ namespace Zembra.Game.Stage.Board;
 /// mystery cover. It shows what the board presenter tells it and reports presses as (tile id, pointer id).
 /// Running animations are held one handle per kind: starting one kills the running one of its kind.
 /// </summary>
-public partial class TileBlockView : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     public const int NoPointer = -999;
 
