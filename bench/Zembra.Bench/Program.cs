@@ -9,6 +9,7 @@ public static class Program
         ["drafts"] = DraftsBenchmark.Run,
         ["rules"] = RulesBenchmark.Run,
         ["solver"] = SolverBenchmark.Run,
+        ["frame"] = FrameBenchmark.Run,
     };
 
     public static int Main(string[] args)

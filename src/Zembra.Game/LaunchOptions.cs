@@ -7,7 +7,7 @@ namespace Zembra.Game;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--bench-frame]";
+        "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--bench-frame]";
 
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>Show the gallery of what the drawing system does, instead of the game.</summary>
+    public bool Gallery { get; init; }
 
     /// <summary>Measure the window's frame time instead of playing (not in the usage line).</summary>
     public bool BenchFrame { get; init; }
@@ -60,6 +63,9 @@ public sealed record LaunchOptions
                     }
 
                     options = options with { WindowWidth = size.Value.Width, WindowHeight = size.Value.Height };
+                    break;
+                case "--gallery":
+                    options = options with { Gallery = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

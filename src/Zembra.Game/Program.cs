@@ -4,7 +4,9 @@ using Zembra.Engine.Raylib;
 using Zembra.Engine.Raylib.Bench;
 using Zembra.Engine.Raylib.Platform;
 using Zembra.Engine.Storage;
+using Zembra.Engine.Rendering;
 using Zembra.Game.App;
+using Zembra.Game.Gallery;
 
 namespace Zembra.Game;
 
@@ -44,11 +46,19 @@ public static class Program
             }));
             using var host = new GameHost(platform);
             host.Context.Resources.RootDirectory = assets;
-            host.Draw = new FirstWindow(platform, assets);
-            PuzzleWiring.Install();
-            GameScene.Build();
+            if (options.Gallery)
+            {
+                RenderSystem.Install(host);
+                GalleryScene.Build();
+            }
+            else
+            {
+                host.Draw = new FirstWindow(platform, assets);
+                PuzzleWiring.Install();
+                GameScene.Build();
+            }
+
             Play(host, platform, options);
-            QuitSave.Run(host, QuitSave.DefaultLimit);
             return 0;
         }
         catch (DisplayUnavailableException e)

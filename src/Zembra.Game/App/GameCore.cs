@@ -154,6 +154,14 @@ public sealed class GameCore : SingletonMono<GameCore>
         return null;
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        Application.Quitting += OnQuitting;
+    }
+
+    protected override void OnDestroy() => Application.Quitting -= OnQuitting;
+
     protected override void Start() => RunStartupAsync().Forget(Tag + "The start-up failed");
 
     /// <summary>A pause may be the last moment the game gets: keep the settings and the coins earned.</summary>
@@ -163,6 +171,14 @@ public sealed class GameCore : SingletonMono<GameCore>
         {
             StaticGameData.SaveOnPauseOrQuitAsync().Forget(Tag + "Saving on pause failed");
         }
+    }
+
+    // Closing the window: the host keeps frames running (within its time limit) until this last save ends.
+    private static void OnQuitting()
+    {
+        var save = StaticGameData.SaveOnPauseOrQuitAsync();
+        save.Forget(Tag + "Saving on quit failed");
+        Application.DelayQuitUntil(save);
     }
 
     private async Task RunStartupAsync()

@@ -228,7 +228,9 @@ public class TweenTests
             _tweens.Update(1f / 60f, 1f / 60f);
         }
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // Less than one byte a frame: any per-frame allocation shows, while a one-off allocation by the runtime
+        // (tiered compilation under load) does not fail the test.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 599);
     }
 
     private Tweener<float> Linear(float end, float duration) =>

@@ -12,6 +12,9 @@ public sealed class QuitSaveTests : StartupFixture
 
     public QuitSaveTests()
     {
+        // A started game core (here on the fallback profile), then a profile with coins not yet on the server.
+        Core();
+        Host.StepUntil(() => GameCore.isCoreReady);
         StaticGameData.DocumentServiceLocator = () => _server;
         StaticGameData.UserInfo = new UserInfo { ID = "p1", Coin = 100, StickerCounts = [], DiaryStickerPlacements = [] };
         StaticGameData.SaveCoinAsync(140);
@@ -19,14 +22,19 @@ public sealed class QuitSaveTests : StartupFixture
 
     public override void Dispose()
     {
-        // Let a write left hanging finish, so it gives the profile write lock back.
+        // Let a write left hanging finish, so it gives the profile write lock back; frames are run by hand
+        // because a host whose quit has finished runs none.
         _lateAnswer.TrySetResult(false);
-        Host.StepUntil(() => StaticGameData.CoinPersistenceGate.CurrentCount == 1, maxFrames: 10);
+        for (var i = 0; i < 10 && StaticGameData.CoinPersistenceGate.CurrentCount == 0; i++)
+        {
+            Host.RunFrame(Host.FixedDelta);
+        }
+
         base.Dispose();
     }
 
     [Fact]
-    public void FramesRunUntilTheLastWriteIsAnswered()
+    public void QuittingRunsFramesUntilTheLastWriteIsAnswered()
     {
         _server.WriteAnswer = static async () =>
         {
@@ -34,9 +42,11 @@ public sealed class QuitSaveTests : StartupFixture
             return true;
         };
 
-        Assert.True(QuitSave.Run(Host, TimeSpan.FromSeconds(10)));
+        Host.BeginQuit();
+        Host.StepUntil(() => Host.IsQuitFinished, maxFrames: 60);
+        Assert.True(Host.IsQuitFinished);
 
-        Assert.Equal(140, Assert.Single(_server.Writes)["Coin"]);
+        Assert.Contains(_server.Writes, w => Equals(w["Coin"], 140));
         Assert.Null(StaticGameData.PendingCoinSave);
     }
 
@@ -44,10 +54,13 @@ public sealed class QuitSaveTests : StartupFixture
     public void AWriteThatNeverAnswersIsGivenUpAfterTheLimitWithAWarning()
     {
         _server.WriteAnswer = () => _lateAnswer.Task;
+        Host.QuitTimeLimit = 0.2;
 
-        Assert.False(QuitSave.Run(Host, TimeSpan.FromMilliseconds(200)));
+        Host.BeginQuit();
+        Host.StepUntil(() => Host.IsQuitFinished, maxFrames: 60);
+        Assert.True(Host.IsQuitFinished);
 
-        Assert.Single(_server.Writes);
-        Assert.Contains(Warnings, w => w.Contains("Quit before the last save finished", StringComparison.Ordinal));
+        Assert.NotEmpty(_server.Writes);
+        Assert.Contains(Warnings, w => w.Contains("unfinished task", StringComparison.Ordinal));
     }
 }

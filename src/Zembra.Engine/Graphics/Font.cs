@@ -1,0 +1,140 @@
+using System.Numerics;
+using Zembra.Engine.Backends;
+using Zembra.Engine.Logging;
+
+namespace Zembra.Engine.Graphics;
+
+/// <summary>
+/// A TrueType font asset. The backend rasterises only the characters asked for, so each pixel size keeps
+/// the set of characters the texts drawn with it have used and is rebuilt when a text brings new ones.
+/// Without a backend, text is measured as the headless backend does (half an em per character, a full em
+/// for CJK and Hangul).
+/// </summary>
+public sealed class Font
+{
+    private readonly Dictionary<int, Face> _faces = [];
+    private readonly byte[] _ttf;
+
+    public Font(string name, byte[] ttf)
+    {
+        Name = name;
+        _ttf = ttf;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The backend face for a pixel size holding every character of the text (loaded or extended on demand).</summary>
+    public FontHandle Prepare(string text, int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 4, 512);
+        var backend = GraphicsContext.Current.Backend;
+        if (backend is null)
+        {
+            return default;
+        }
+
+        if (!_faces.TryGetValue(pixelSize, out var face))
+        {
+            face = new Face();
+            for (var c = 32; c < 127; c++)
+            {
+                face.Codepoints.Add(c);
+            }
+
+            _faces[pixelSize] = face;
+            face.Dirty = true;
+        }
+
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value > ' ' && face.Codepoints.Add(rune.Value))
+            {
+                face.Dirty = true;
+            }
+        }
+
+        if (face.Dirty)
+        {
+            face.Dirty = false;
+            try
+            {
+                face.Handle = backend.LoadFont(_ttf, pixelSize, [.. face.Codepoints]);
+                face.LineAdvance = 0f;
+            }
+            catch (InvalidDataException e)
+            {
+                Log.Warning($"Font \"{Name}\" could not be loaded at {pixelSize} px: {e.Message}");
+            }
+        }
+
+        return face.Handle;
+    }
+
+    /// <summary>Width and height of one line of text at a size.</summary>
+    public Vector2 Measure(FontHandle handle, string text, float size)
+    {
+        if (text.Length == 0)
+        {
+            return new Vector2(0f, 0f);
+        }
+
+        if (GraphicsContext.Current.Backend is { } backend && handle.IsValid)
+        {
+            return backend.MeasureText(handle, text, size);
+        }
+
+        var width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += rune.Value >= 0x1100 ? size : size * 0.5f;
+        }
+
+        return new Vector2(width, size);
+    }
+
+    /// <summary>Distance between baselines at a size.</summary>
+    public float LineAdvance(FontHandle handle, float size)
+    {
+        var face = FaceOf(handle);
+        if (face is null || face.LineAdvance <= 0f)
+        {
+            var advance = (Measure(handle, "A\nA", 100f).Y - Measure(handle, "A", 100f).Y) / 100f;
+            if (advance <= 0f)
+            {
+                advance = 1.2f;
+            }
+
+            if (face is null)
+            {
+                return advance * size;
+            }
+
+            face.LineAdvance = advance;
+        }
+
+        return face.LineAdvance * size;
+    }
+
+    public override string ToString() => Name;
+
+    private Face? FaceOf(FontHandle handle)
+    {
+        foreach (var face in _faces.Values)
+        {
+            if (face.Handle == handle)
+            {
+                return face;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class Face
+    {
+        public readonly SortedSet<int> Codepoints = [];
+        public FontHandle Handle;
+        public bool Dirty;
+        public float LineAdvance;
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Zembra.Engine.Backends;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Particles;
+using Zembra.Engine.UI;
+
+namespace Zembra.Engine.Rendering;
+
+/// <summary>
+/// Turns the frame's drawing order into draw-list geometry in window pixels: sprite quads, particle quads,
+/// UI meshes and text runs, each with its texture, material and clip. Adjacent draws with one texture and
+/// no material merge into one item in the list, so atlas sprites drawn together cost one texture run.
+/// </summary>
+internal sealed class DrawListBuilder
+{
+    private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+    private readonly DrawVertex[] _quad = new DrawVertex[4];
+    private DrawVertex[] _scratch = new DrawVertex[256];
+    private int[] _indices = new int[384];
+
+    public void Build(DrawList list, FrameOrder order, GraphicsContext context)
+    {
+        list.ClearColor = order.Cameras.Count > 0 && order.Cameras[0].ClearFlags == CameraClearFlags.SolidColor
+            ? order.Cameras[0].BackgroundColor
+            : list.ClearColor;
+
+        var items = order.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var mapping = order.MappingOf(item.Slot);
+            switch (item.Kind)
+            {
+                case SortKind.CameraClear:
+                    ClearViewport(list, order.Cameras[item.Index], context.ScreenHeight);
+                    break;
+                case SortKind.Sprite:
+                    Sprite(list, order.World[item.Index], mapping, context);
+                    break;
+                case SortKind.Particles:
+                    Particles(list, order.World[item.Index], mapping, context);
+                    break;
+                case SortKind.Canvas:
+                    Canvas(list, order.Batches[item.Index], mapping, context);
+                    break;
+            }
+        }
+    }
+
+    private static int MaterialIndex(DrawList list, Material? material, GraphicsContext context)
+    {
+        if (material is null || !material.Shader.IsSupported || !material.Shader.Handle.IsValid)
+        {
+            return -1;
+        }
+
+        var index = list.RentMaterial(out var state);
+        material.Fill(state, context);
+        return index;
+    }
+
+    private void ClearViewport(DrawList list, Camera camera, int screenHeight)
+    {
+        var clip = ScreenMapping.PixelClip(camera.PixelRect, screenHeight);
+        var c = camera.BackgroundColor;
+        SetQuad(new Vector2(clip.X, clip.Y), new Vector2(clip.X + clip.Width, clip.Y), new Vector2(clip.X + clip.Width, clip.Y + clip.Height),
+            new Vector2(clip.X, clip.Y + clip.Height), Vector2.Zero, Vector2.One, c);
+        list.AddTriangles(default, _quad, QuadIndices);
+    }
+
+    private void Sprite(DrawList list, in WorldEntry entry, in ScreenMapping mapping, GraphicsContext context)
+    {
+        var renderer = (SpriteRenderer)entry.Component;
+        var sprite = renderer.Sprite!;
+        var rect = renderer.LocalRect;
+        float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;
+        var uvTl = sprite.UvTopLeft;
+        var uvBr = sprite.UvBottomRight;
+        if (renderer.FlipX)
+        {
+            (x0, x1) = (-x1, -x0);
+            (uvTl.X, uvBr.X) = (uvBr.X, uvTl.X);
+        }
+
+        if (renderer.FlipY)
+        {
+            (y0, y1) = (-y1, -y0);
+            (uvTl.Y, uvBr.Y) = (uvBr.Y, uvTl.Y);
+        }
+
+        var w = entry.World;
+        SetQuad(
+            mapping.ToPixel(Vector3.Transform(new Vector3(x0, y1, 0f), w)),
+            mapping.ToPixel(Vector3.Transform(new Vector3(x1, y1, 0f), w)),
+            mapping.ToPixel(Vector3.Transform(new Vector3(x1, y0, 0f), w)),
+            mapping.ToPixel(Vector3.Transform(new Vector3(x0, y0, 0f), w)),
+            uvTl, uvBr, renderer.Color);
+        list.AddTriangles(sprite.Texture.Handle, _quad, QuadIndices, MaterialIndex(list, renderer.Material, context),
+            ClipRects.Intersect(entry.Clip, mapping.Clip));
+    }
+
+    private void Particles(DrawList list, in WorldEntry entry, in ScreenMapping mapping, GraphicsContext context)
+    {
+        var renderer = (ParticleSystemRenderer)entry.Component;
+        if (renderer.System is not { ParticleCount: > 0 } system)
+        {
+            return;
+        }
+
+        var local = system.SimulationSpace == SimulationSpace.Local;
+        var w = entry.World;
+        var scale = local ? new Vector2(w.M11, w.M12).Length() : 1f;
+        var texture = renderer.Sprite?.Texture.Handle ?? default;
+        var uvTl = renderer.Sprite?.UvTopLeft ?? Vector2.Zero;
+        var uvBr = renderer.Sprite?.UvBottomRight ?? Vector2.One;
+        var material = MaterialIndex(list, renderer.Material, context);
+        var clip = ClipRects.Intersect(entry.Clip, mapping.Clip);
+        foreach (ref readonly var p in system.Particles)
+        {
+            var (color, size) = system.Look(p);
+            if (size <= 0f || color.A <= 0f)
+            {
+                continue;
+            }
+
+            var centre = mapping.ToPixel(local ? Vector3.Transform(p.Position, w) : p.Position);
+            var half = size * scale / 2f;
+            var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
+
+            // The mapping flips y, so a counter-clockwise turn in the world stays counter-clockwise on screen.
+            var right = new Vector2(cos * half * mapping.Ax, sin * half * mapping.Ay);
+            var up = new Vector2(-sin * half * mapping.Ax, cos * half * mapping.Ay);
+            SetQuad(centre - right + up, centre + right + up, centre + right - up, centre - right - up, uvTl, uvBr, color);
+            list.AddTriangles(texture, _quad, QuadIndices, material, clip);
+        }
+    }
+
+    private void Canvas(DrawList list, CanvasBatch batch, in ScreenMapping mapping, GraphicsContext context)
+    {
+        var elements = batch.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var element = elements[i];
+            var clip = ClipRects.Intersect(element.Clip, mapping.Clip);
+            if (element.Graphic is Text text)
+            {
+                Text(list, text, element, mapping, clip);
+            }
+            else
+            {
+                Mesh(list, element, mapping, clip, context);
+            }
+        }
+    }
+
+    private void Mesh(DrawList list, in UiElement element, in ScreenMapping mapping, RectInt clip, GraphicsContext context)
+    {
+        var graphic = element.Graphic;
+        var mesh = graphic.Mesh;
+        var vertices = mesh.VertexSpan;
+        var indices = mesh.IndexSpan;
+        if (vertices.Length == 0 || indices.Length == 0 || element.Alpha <= 0f)
+        {
+            return;
+        }
+
+        if (_scratch.Length < vertices.Length)
+        {
+            _scratch = new DrawVertex[Math.Max(vertices.Length, _scratch.Length * 2)];
+        }
+
+        var w = element.World;
+        var alpha = element.Alpha;
+        for (var v = 0; v < vertices.Length; v++)
+        {
+            ref readonly var source = ref vertices[v];
+            var color = alpha < 1f ? source.Color.WithAlpha(source.Color.A * alpha) : source.Color;
+            _scratch[v] = new DrawVertex(mapping.ToPixel(Vector3.Transform(source.Position, w)), source.Uv0, color)
+            {
+                Uv2 = new Vector2(source.Uv1.X, source.Uv1.Y),
+            };
+        }
+
+        list.AddTriangles(graphic.MainTexture?.Handle ?? default, _scratch.AsSpan(0, vertices.Length), indices,
+            MaterialIndex(list, graphic.Material, context), clip);
+    }
+
+    private static void Text(DrawList list, Text text, in UiElement element, in ScreenMapping mapping, RectInt clip)
+    {
+        var w = element.World;
+        var xAxis = new Vector2(w.M11 * mapping.Ax, w.M12 * mapping.Ay);
+        var pixelScale = xAxis.Length();
+        if (pixelScale <= 0f || element.Alpha <= 0f)
+        {
+            return;
+        }
+
+        var layout = text.EnsureLayout(pixelScale);
+        if (layout.Lines.Count == 0)
+        {
+            return;
+        }
+
+        var rotation = MathF.Atan2(xAxis.Y, xAxis.X) * (180f / MathF.PI);
+        var size = text.FontSize * pixelScale;
+        var color = text.Color.WithAlpha(text.Color.A * element.Alpha);
+        if (text.Effect != TextEffect.None)
+        {
+            var effect = text.EffectColor.WithAlpha(text.EffectColor.A * element.Alpha);
+            var d = text.EffectDistance;
+            if (text.Effect == TextEffect.Shadow)
+            {
+                TextRuns(list, layout, w, mapping, d, size, rotation, effect, clip);
+            }
+            else
+            {
+                TextRuns(list, layout, w, mapping, d, size, rotation, effect, clip);
+                TextRuns(list, layout, w, mapping, new Vector2(-d.X, d.Y), size, rotation, effect, clip);
+                TextRuns(list, layout, w, mapping, new Vector2(d.X, -d.Y), size, rotation, effect, clip);
+                TextRuns(list, layout, w, mapping, -d, size, rotation, effect, clip);
+            }
+        }
+
+        TextRuns(list, layout, w, mapping, Vector2.Zero, size, rotation, color, clip);
+    }
+
+    private static void TextRuns(DrawList list, TextLayout layout, in Matrix4x4 w, in ScreenMapping mapping, Vector2 offset,
+        float size, float rotation, Color color, RectInt clip)
+    {
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var origin = layout.Origins[i] + offset;
+            var pixel = mapping.ToPixel(Vector3.Transform(new Vector3(origin, 0f), w));
+            list.AddText(layout.Font, layout.Lines[i], size, pixel, rotation, color, clip);
+        }
+    }
+
+    // Corners in order top left, top right, bottom right, bottom left; the second UV set spans the quad.
+    private void SetQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvTl, Vector2 uvBr, Color color)
+    {
+        _quad[0] = new DrawVertex(p0, uvTl, color) { Uv2 = new Vector2(0f, 0f) };
+        _quad[1] = new DrawVertex(p1, new Vector2(uvBr.X, uvTl.Y), color) { Uv2 = new Vector2(1f, 0f) };
+        _quad[2] = new DrawVertex(p2, uvBr, color) { Uv2 = new Vector2(1f, 1f) };
+        _quad[3] = new DrawVertex(p3, new Vector2(uvTl.X, uvBr.Y), color) { Uv2 = new Vector2(0f, 1f) };
+    }
+}

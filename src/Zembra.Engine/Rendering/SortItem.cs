@@ -1,0 +1,38 @@
+namespace Zembra.Engine.Rendering;
+
+/// <summary>
+/// One entry of the frame's drawing order: cameras by depth (overlay canvases last), then sorting layer,
+/// sorting order and hierarchy position. Comparable, so sorting a list of them allocates nothing.
+/// </summary>
+internal struct SortItem : IComparable<SortItem>
+{
+    /// <summary>Index into the frame's sorted cameras; the overlay slot comes after every camera.</summary>
+    public int Slot;
+    public int Layer;
+    public int Order;
+    public int Hierarchy;
+    public SortKind Kind;
+
+    /// <summary>Index into the frame's world entries or canvas batches, by kind.</summary>
+    public int Index;
+
+    public readonly int CompareTo(SortItem other)
+    {
+        if (Slot != other.Slot)
+        {
+            return Slot.CompareTo(other.Slot);
+        }
+
+        if (Layer != other.Layer)
+        {
+            return Layer.CompareTo(other.Layer);
+        }
+
+        if (Order != other.Order)
+        {
+            return Order.CompareTo(other.Order);
+        }
+
+        return Hierarchy != other.Hierarchy ? Hierarchy.CompareTo(other.Hierarchy) : Kind.CompareTo(other.Kind);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Zembra.Engine.Rendering;
+
+internal enum SortKind
+{
+    CameraClear,
+    Sprite,
+    Particles,
+    Canvas,
+    Collider,
+}

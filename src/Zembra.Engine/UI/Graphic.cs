@@ -1,0 +1,133 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
+
+namespace Zembra.Engine.UI;
+
+/// <summary>
+/// The base of everything drawn inside a canvas. A graphic builds its mesh in its rectangle's local space
+/// when something it draws changes (or its rectangle resizes); mesh modifiers on the same object then
+/// rewrite it. Its colour is baked into the vertices; canvas groups above it multiply the alpha at draw
+/// time. Raycast targets receive pointer hits inside their rectangle.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    [NonSerialized]
+    private readonly VertexHelper _mesh = new();
+    private Color _color = Color.White;
+    private Material? _material;
+    [NonSerialized]
+    private bool _meshDirty = true;
+    [NonSerialized]
+    private Rect _builtRect;
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color != value)
+            {
+                _color = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    /// <summary>The material; null draws with the default UI shader.</summary>
+    public Material? Material
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The texture the mesh samples (none: plain white).</summary>
+    public virtual Texture2D? MainTexture => null;
+
+    public RectTransform RectTransform => SceneObject.EnsureRectTransform();
+
+    /// <summary>The canvas the graphic draws with (the nearest enabled one above or on it).</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var o = SceneObject; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<Canvas>() is { Enabled: true } canvas)
+                {
+                    return canvas;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The colour's alpha times the alpha of the canvas groups above.</summary>
+    public float CombinedAlpha => _color.A * CanvasGroup.EffectiveAlpha(SceneObject);
+
+    /// <summary>The mesh as last built (in local space).</summary>
+    public VertexHelper Mesh
+    {
+        get
+        {
+            EnsureMesh();
+            return _mesh;
+        }
+    }
+
+    public void SetVerticesDirty() => _meshDirty = true;
+
+    public void SetMaterialDirty()
+    {
+    }
+
+    public virtual void SetAllDirty() => _meshDirty = true;
+
+    /// <summary>Whether a screen point that lies inside the rectangle counts as a hit (all of it, by default).</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => true;
+
+    /// <summary>Builds the mesh into <paramref name="mesh"/> (already cleared): by default the rectangle in the colour.</summary>
+    protected virtual void OnPopulateMesh(VertexHelper mesh)
+    {
+        var rect = RectTransform.Rect;
+        mesh.AddRect(rect.Min, rect.Max, Vector2.Zero, Vector2.One, Color);
+    }
+
+    protected override void Awake() => SceneObject.EnsureRectTransform();
+
+    protected override void OnEnable() => SetAllDirty();
+
+    /// <summary>Rebuilds the mesh when it is dirty or the rectangle changed; true when it rebuilt.</summary>
+    internal bool EnsureMesh()
+    {
+        var rect = RectTransform.Rect;
+        if (!_meshDirty && rect == _builtRect)
+        {
+            return false;
+        }
+
+        _meshDirty = false;
+        _builtRect = rect;
+        _mesh.Clear();
+        OnPopulateMesh(_mesh);
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IMeshModifier modifier && components[i] is not Behaviour { Enabled: false })
+            {
+                modifier.ModifyMesh(_mesh);
+            }
+        }
+
+        return true;
+    }
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        _meshDirty = true;
+    }
+}
