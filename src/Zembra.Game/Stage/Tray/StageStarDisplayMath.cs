@@ -1,0 +1,28 @@
+using System.Globalization;
+
+namespace Zembra.Game.Stage.Tray;
+
+/// <summary>
+/// The star timer: three stars that drain one per period of play (the third always stays full) and the
+/// elapsed time as minutes:seconds.
+/// </summary>
+public static class StageStarDisplayMath
+{
+    public const float MinSecondsPerStar = 0.01f;
+
+    public static float ClampSecondsPerStar(float secondsPerStar) => MathF.Max(secondsPerStar, MinSecondsPerStar);
+
+    /// <summary>The fill of star <paramref name="starIndex"/> (0, 1 or 2) after so many seconds.</summary>
+    public static float GetFill(int starIndex, float elapsedSeconds, float secondsPerStar)
+    {
+        var value = Math.Clamp(3f - (MathF.Max(elapsedSeconds, 0f) / ClampSecondsPerStar(secondsPerStar)), 1f, 3f);
+        return Math.Clamp(value - (2 - starIndex), 0f, 1f);
+    }
+
+    /// <summary>"mm:ss" of the whole seconds; the minutes grow a digit from 100 minutes on.</summary>
+    public static string FormatTimer(float elapsedSeconds)
+    {
+        var seconds = Math.Max((long)MathF.Floor(elapsedSeconds), 0L);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+    }
+}

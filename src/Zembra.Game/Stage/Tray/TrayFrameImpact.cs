@@ -1,0 +1,62 @@
+using System.Numerics;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tweens;
+
+namespace Zembra.Game.Stage.Tray;
+
+/// <summary>
+/// The short downward nudge of the tray frame when a tile lands: down by the distance over half the
+/// duration, then back with a little overshoot. A new landing restarts it from the rest position.
+/// </summary>
+public sealed class TrayFrameImpact
+{
+    private Tween? _frameImpactTween;
+
+    public TrayFrameImpact(RectTransform? target)
+    {
+        Target = target;
+        BasePosition = target?.AnchoredPosition ?? Vector2.Zero;
+    }
+
+    public RectTransform? Target { get; }
+
+    /// <summary>Where the frame rests, read when the tray was made.</summary>
+    public Vector2 BasePosition { get; }
+
+    public float Duration { get; set; } = 0.22f;
+
+    public float Distance { get; set; } = 12f;
+
+    public bool IsPlaying => _frameImpactTween is { IsActive: true };
+
+    public void Play()
+    {
+        if (Target is not { } target)
+        {
+            return;
+        }
+
+        Kill();
+        var half = Duration * 0.5f;
+        var baseY = BasePosition.Y;
+        _frameImpactTween = Tweens.Sequence()
+            .Append(Tweens.To(() => target.AnchoredPosition.Y, y => target.AnchoredPosition = target.AnchoredPosition with { Y = y }, baseY - Distance, half).SetEase(Ease.OutQuad))
+            .Append(Tweens.To(() => target.AnchoredPosition.Y, y => target.AnchoredPosition = target.AnchoredPosition with { Y = y }, baseY, half).SetEase(Ease.OutBack))
+            .OnComplete(() =>
+            {
+                target.AnchoredPosition = BasePosition;
+                _frameImpactTween = null;
+            });
+    }
+
+    /// <summary>Stops a running nudge and puts the frame back at rest.</summary>
+    public void Kill()
+    {
+        _frameImpactTween?.Kill();
+        _frameImpactTween = null;
+        if (Target is { } target)
+        {
+            target.AnchoredPosition = BasePosition;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Hosting.Headless;
+using Zembra.Engine.Rendering;
+using Zembra.Engine.Scene;
+using Zembra.Game.Stage.Cameras;
+using Zembra.Puzzle.Board;
+using EngineCamera = Zembra.Engine.Graphics.Camera;
+
+namespace Zembra.Game.Tests.Stage.Camera;
+
+public sealed class BoardCameraManagerTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly EngineCamera _camera;
+    private readonly BoardCameraManager _manager;
+    private readonly Transform _root;
+
+    public BoardCameraManagerTests()
+    {
+        _host = new HeadlessHost(1080, 2340);
+        RenderSystem.Install(_host);
+        _camera = new SceneObject("Main Camera").AddComponent<EngineCamera>();
+        _camera.IsMain = true;
+        _camera.OrthographicSize = 7f;
+        _camera.Transform.Position = new Vector3(0f, 1.5f, -10f);
+        _root = new SceneObject("BoardRoot").Transform;
+        _manager = new SceneObject("BoardCamera").AddComponent<BoardCameraManager>();
+        _manager.boardRoot = _root;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_single_tile_fits_by_its_own_size_and_is_centred_on_the_camera()
+    {
+        _manager.FitCameraToBoard([new AnchorPoint(4, 6)]);
+
+        // 0.8 wide: the width decides on a tall screen; no frames, so the height uses the screen edges.
+        var expected = MathF.Max(
+            BoardCameraFitMath.OrthoSizeByHorizontalPixelMargin(0.8f, 1080, 2340, 50),
+            BoardCameraFitMath.OrthoSizeByVerticalPixelMargin(0.8f, 2340, 2300));
+        Assert.Equal(expected, _camera.OrthographicSize, 4);
+        Assert.Equal(new Vector3(0f, 1.5f, -10f), _camera.Transform.Position);
+        Assert.Equal(-4 * 0.45f, _root.Position.X, 4);
+        Assert.Equal(1.5f - (6 * 0.45f), _root.Position.Y, 4);
+    }
+
+    [Fact]
+    public void Repeated_fits_do_not_move_the_board_further_and_the_camera_stays_put()
+    {
+        AnchorPoint[] board = [new(0, 0), new(8, 0), new(0, 10)];
+        _manager.FitCameraToBoard(board);
+        var first = _root.Position;
+        _camera.Transform.Position = new Vector3(5f, 5f, -10f);
+
+        _manager.FitCameraToBoard(board);
+
+        Assert.Equal(first, _root.Position);
+        Assert.Equal(new Vector3(0f, 1.5f, -10f), _camera.Transform.Position);
+    }
+
+    [Fact]
+    public void Without_horizontal_centring_the_root_moves_only_vertically()
+    {
+        _manager.centerBoardRootHorizontally = false;
+        _manager.FitCameraToBoard([new AnchorPoint(4, 6)]);
+        Assert.Equal(0f, _root.Position.X);
+        Assert.NotEqual(0f, _root.Position.Y);
+    }
+
+    [Fact]
+    public void A_custom_size_smaller_than_the_fit_keeps_the_fit_and_a_larger_one_wins()
+    {
+        _manager.FitCameraToBoard(3, 3);
+        var fitted = _camera.OrthographicSize;
+
+        _manager.ApplyCustomOrthographicSize(0.5f, fitted);
+        Assert.Equal(fitted, _camera.OrthographicSize);
+        _manager.ApplyCustomOrthographicSize(9f, fitted);
+        Assert.Equal(9f, _camera.OrthographicSize); // the reference screen: no widening
+        _manager.ApplyCustomOrthographicSize(0f, 1f);
+        Assert.Equal(9f, _camera.OrthographicSize);
+    }
+
+    [Fact]
+    public void The_background_scales_with_the_camera()
+    {
+        var background = new SceneObject("Background").AddComponent<SpriteRenderer>();
+        background.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        _manager.backgroundRenderer = background;
+
+        _manager.ApplyCustomOrthographicSize(14f, 0f);
+
+        Assert.Equal(new Vector3(4f, 4f, 2f), background.Transform.LocalScale);
+    }
+}
