@@ -24,6 +24,12 @@ public sealed record LaunchOptions
     /// <summary>Measure the window's frame time instead of playing (not in the usage line).</summary>
     public bool BenchFrame { get; init; }
 
+    /// <summary>
+    /// For window tests (not in the usage line): each frame, where the free tiles are is written to this
+    /// file, and requests beside it are carried out (see <see cref="App.TestPlanFile"/>).
+    /// </summary>
+    public string? TestPlan { get; init; }
+
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -85,6 +91,16 @@ public sealed record LaunchOptions
                     }
 
                     options = options with { Screenshot = path };
+                    break;
+                case "--test-plan":
+                    var plan = Value();
+                    if (string.IsNullOrWhiteSpace(plan))
+                    {
+                        error = "--test-plan needs a file path.";
+                        return null;
+                    }
+
+                    options = options with { TestPlan = plan };
                     break;
                 case "--bench-frame":
                     options = options with { BenchFrame = true };

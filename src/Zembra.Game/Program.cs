@@ -1,4 +1,6 @@
+using Zembra.Engine.Audio;
 using Zembra.Engine.Hosting;
+using Zembra.Engine.Input;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Raylib;
 using Zembra.Engine.Raylib.Bench;
@@ -48,20 +50,26 @@ public static class Program
             }));
             using var host = new GameHost(platform);
             host.Context.Resources.RootDirectory = assets;
-            host.PauseWhenUnfocused = options.Frames is null;
+            host.PauseWhenUnfocused = options.Frames is null && options.TestPlan is null;
+            var render = RenderSystem.Install(host);
+            TestPlanFile? plan = null;
             if (options.Gallery)
             {
-                RenderSystem.Install(host);
                 GalleryScene.Build();
             }
             else
             {
-                host.Draw = new FirstWindow(platform, assets);
+                PointerEventSystem.Install(host, new WindowPointerRaycaster(render));
+                AudioSystem.Install(host);
                 PuzzleWiring.Install();
-                GameScene.Build();
+                var core = GameScene.Build();
+                if (options.TestPlan is { } planPath)
+                {
+                    plan = new TestPlanFile(planPath, () => core ? core.TileGameFlowController : null, platform.CaptureNextFrame, host.RequestQuit);
+                }
             }
 
-            Play(host, platform, options);
+            Play(host, platform, options, plan);
             return 0;
         }
         catch (DisplayUnavailableException e)
@@ -85,7 +93,7 @@ public static class Program
     }
 
     /// <summary>Runs until the window closes, or for the asked number of frames, saving the last one when asked.</summary>
-    private static void Play(GameHost host, ScreenshotPlatform platform, LaunchOptions options)
+    private static void Play(GameHost host, ScreenshotPlatform platform, LaunchOptions options, TestPlanFile? plan)
     {
         var frames = 0;
         if (options.Screenshot is { } shot && options.Frames == 1)
@@ -96,6 +104,7 @@ public static class Program
         host.Run(() =>
         {
             frames++;
+            plan?.AfterFrame(frames);
             if (frames == options.Frames)
             {
                 host.RequestQuit();

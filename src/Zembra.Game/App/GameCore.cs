@@ -7,6 +7,7 @@ using Zembra.Engine.Timing;
 using Zembra.Game.App.Data;
 using Zembra.Game.App.Startup;
 using Zembra.Game.Profile;
+using Zembra.Game.Stage.Flow;
 
 namespace Zembra.Game.App;
 
@@ -30,6 +31,9 @@ public sealed class GameCore : SingletonMono<GameCore>
     /// <summary>Parent of effects; set in the scene.</summary>
     public Transform? trVfxParent;
 
+    /// <summary>The stage flow of the scene; set in the scene.</summary>
+    public TileGameFlowController? TileGameFlowController;
+
     /// <summary>The service managers to start, in start order; entries may be empty.</summary>
     public List<BaseManager?> managerList = [];
 
@@ -42,6 +46,8 @@ public sealed class GameCore : SingletonMono<GameCore>
     public static bool isCoreReady { get; private set; }
 
     public static DataManager? DATA => Instance.Get<DataManager>();
+
+    public static ResourceManager? RSS => Instance.Get<ResourceManager>();
 
     /// <summary>The manager registered under exactly <typeparamref name="T"/>, or none.</summary>
     public T? Get<T>()

@@ -1,19 +1,29 @@
 using Zembra.Engine.Scene;
 using Zembra.Game.App.Data;
+using Zembra.Game.Stage.Scene;
 
 namespace Zembra.Game.App;
 
 /// <summary>
-/// Builds the game's scene: the "GameCore" object with its managers as children, in start order. Managers
-/// that are not written yet are simply not in the list; the start-up runs without them.
+/// Builds the game's scene: the "GameCore" object with its managers as children, in start order, and the
+/// stage. Managers that are not written yet are simply not in the list; the start-up runs without them.
+/// Until there is a lobby, the player's current stage starts as soon as the core is ready.
 /// </summary>
+/// <remarks>The drawing system must be installed first: the resource catalog loads sprites through it.</remarks>
 public static class GameScene
 {
-    public static GameCore Build()
+    /// <param name="addTray">Adds the tray view and the runner's timed routines to the stage.</param>
+    public static GameCore Build(Action<StageSceneParts>? addTray = null)
     {
         var root = new SceneObject(nameof(GameCore));
         var core = root.AddComponent<GameCore>();
-        core.managerList = [AddManager<DataManager>(root)];
+        var resources = AddManager<ResourceManager>(root);
+        resources.resourcesData = ResourcesCatalog.Build();
+        core.managerList = [AddManager<DataManager>(root), resources];
+
+        var stage = StageSceneBuilder.Build(() => GameCore.RSS, addTray);
+        core.TileGameFlowController = stage.Flow;
+        stage.Flow.SceneObject.AddComponent<StageAutoStart>().flow = stage.Flow;
         return core;
     }
 

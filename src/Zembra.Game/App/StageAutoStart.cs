@@ -1,0 +1,26 @@
+using Zembra.Engine.Scene;
+using Zembra.Game.Stage.Flow;
+
+namespace Zembra.Game.App;
+
+/// <summary>
+/// Until there is a lobby with its start button, the player's current stage starts by itself once the
+/// game core is ready.
+/// </summary>
+public sealed class StageAutoStart : Behaviour
+{
+    public TileGameFlowController? flow;
+
+    private bool _started;
+
+    protected override void Update()
+    {
+        if (_started || !GameCore.isCoreReady || flow is null || !flow)
+        {
+            return;
+        }
+
+        _started = true;
+        flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: false);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Logging;
+using Zembra.Game.Profile;
+using Zembra.Game.Stage.Board;
+using Zembra.Game.Stage.Flow;
+using Zembra.Puzzle.Board;
+using Zembra.Puzzle.Rules;
+
+namespace Zembra.Game.App;
+
+/// <summary>
+/// The window tests' view of a running stage, so that they can play it with real clicks. After each frame
+/// in which it changed, the plan file is replaced by lines of text:
+/// <code>
+/// frame 120
+/// stage 1
+/// state playing|cleared|failed|none
+/// clears 0
+/// losses 0
+/// ready 1          (1 while input is free and nothing flies or matches)
+/// tray 3 3         (the types in the tray, in order)
+/// tile ID TYPE X Y (one line per free tile: its centre in window pixels, top-left origin)
+/// </code>
+/// A file named like the plan with ".request" added is read and deleted each frame; its lines are
+/// "shot PATH" (save the next frame as a PNG) and "quit".
+/// </summary>
+public sealed class TestPlanFile
+{
+    private readonly string _path;
+    private readonly string _requestPath;
+    private readonly Func<TileGameFlowController?> _flow;
+    private readonly Action<string> _captureNextFrame;
+    private readonly Action _requestQuit;
+    private readonly StringBuilder _text = new();
+    private string _written = string.Empty;
+    private TileGameLogic? _countedLogic;
+    private int _clears;
+    private int _losses;
+
+    public TestPlanFile(string path, Func<TileGameFlowController?> flow, Action<string> captureNextFrame, Action requestQuit)
+    {
+        _path = Path.GetFullPath(path);
+        _requestPath = _path + ".request";
+        _flow = flow;
+        _captureNextFrame = captureNextFrame;
+        _requestQuit = requestQuit;
+    }
+
+    public void AfterFrame(int frame)
+    {
+        try
+        {
+            Write(frame);
+            CarryOutRequests();
+        }
+        catch (IOException exception)
+        {
+            Log.Warning($"[TestPlan] {exception.Message}");
+        }
+    }
+
+    private void Write(int frame)
+    {
+        var runner = _flow()?.gameRunner;
+        var logic = runner?.Logic;
+        var presenter = runner?.boardPresenter;
+        CountOutcome(logic);
+
+        var inv = CultureInfo.InvariantCulture;
+        _text.Clear();
+        _text.Append(inv, $"stage {StaticGameData.Level + 1}\n");
+        _text.Append("state ").Append(logic is null ? "none" : logic.IsCleared ? "cleared" : logic.IsFailed ? "failed" : "playing").Append('\n');
+        _text.Append(inv, $"clears {_clears}\nlosses {_losses}\n");
+        var ready = runner is not null && logic is not null && presenter is not null && IsSettled(runner, logic, presenter);
+        _text.Append("ready ").Append(ready ? '1' : '0').Append('\n');
+        _text.Append("tray");
+        foreach (var tile in logic?.Tray.Tiles ?? [])
+        {
+            _text.Append(' ').Append(tile.TileTypeId.ToString(inv));
+        }
+
+        _text.Append('\n');
+        if (logic is not null && presenter is not null && Camera.Main is { } camera)
+        {
+            foreach (var tile in logic.Board.Tiles)
+            {
+                if (tile.State == TileState.Selectable && presenter.IsFrontMostTile(tile) && presenter.TryGetView(tile.Id, out var view))
+                {
+                    var screen = camera.WorldToScreenPoint(view.Transform.Position);
+                    var window = Screen.ToWindow(new Vector2(screen.X, screen.Y));
+                    _text.Append(inv, $"tile {tile.Id} {tile.TileTypeId} {window.X:0} {window.Y:0}\n");
+                }
+            }
+        }
+
+        var body = _text.ToString();
+        if (body == _written)
+        {
+            return;
+        }
+
+        _written = body;
+        var temporary = _path + ".tmp";
+        File.WriteAllText(temporary, $"frame {frame.ToString(inv)}\n{body}");
+        File.Move(temporary, _path, overwrite: true);
+    }
+
+    private void CountOutcome(TileGameLogic? logic)
+    {
+        if (logic is null || ReferenceEquals(logic, _countedLogic) || !logic.IsGameOver)
+        {
+            return;
+        }
+
+        _countedLogic = logic;
+        if (logic.IsCleared)
+        {
+            _clears++;
+        }
+        else
+        {
+            _losses++;
+        }
+    }
+
+    private static bool IsSettled(Stage.Runner.TileGameRunner runner, TileGameLogic logic, TileBoardPresenter presenter)
+    {
+        if (runner.InputLockCount > 0 || presenter.InputLockCount > 0 || presenter.IsInitialPlacementPlaying
+            || runner.IsMatchSequencePlaying || runner.IsForceSelecting || logic.Tray.ResolvingCount > 0)
+        {
+            return false;
+        }
+
+        foreach (var tile in logic.Tray.Tiles)
+        {
+            if (tile.State == TileState.MovingToTray)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void CarryOutRequests()
+    {
+        if (!File.Exists(_requestPath))
+        {
+            return;
+        }
+
+        var lines = File.ReadAllLines(_requestPath);
+        File.Delete(_requestPath);
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("shot ", StringComparison.Ordinal))
+            {
+                _captureNextFrame(line[5..].Trim());
+            }
+            else if (line.Trim() == "quit")
+            {
+                _requestQuit();
+            }
+        }
+    }
+}

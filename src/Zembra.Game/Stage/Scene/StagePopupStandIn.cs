@@ -1,0 +1,70 @@
+using Zembra.Engine.Logging;
+using Zembra.Engine.Tasks;
+using Zembra.Engine.Timing;
+using Zembra.Game.Profile;
+using Zembra.Game.Stage.Flow;
+using Zembra.Game.Stage.Services;
+using Zembra.Puzzle.Progression;
+
+namespace Zembra.Game.Stage.Scene;
+
+/// <summary>
+/// Stands in for the clear and fail popups until they exist: after a clear the cleared stage is saved and
+/// the next stage starts; after a loss the stage restarts on the same board. Each waits a short pause of
+/// real time first, so the cleared board or the full tray can be seen, and gives up when another stage
+/// started meanwhile.
+/// </summary>
+public sealed class StagePopupStandIn : IStageUi
+{
+    public const float PauseSeconds = 1f;
+
+    private const string Tag = "[Stage] ";
+
+    private readonly TileGameFlowController _flow;
+
+    public StagePopupStandIn(TileGameFlowController flow)
+    {
+        _flow = flow ?? throw new ArgumentNullException(nameof(flow));
+    }
+
+    public bool HasOpenPopupUI() => false;
+
+    public void OpenClearPopup()
+    {
+        var cleared = StaticGameData.Level;
+        var next = StageProgressionPolicy.AfterClear(cleared, cleared, StaticGameData.MaxLevel);
+        Log.Info(Tag + $"Stage {cleared + 1} cleared; stage {next + 1} starts (no clear popup yet)");
+        NextStageAsync(cleared, _flow.FlowVersion).Forget(Tag + "Starting the next stage failed");
+    }
+
+    public void OpenFailPopup()
+    {
+        Log.Info(Tag + $"Stage {StaticGameData.Level + 1} lost; it starts again (no fail popup yet)");
+        RestartAsync(_flow.FlowVersion).Forget(Tag + "Restarting the stage failed");
+    }
+
+    private async Task NextStageAsync(int cleared, int version)
+    {
+        var saved = await StaticGameData.SaveClearedStageAsync(cleared);
+        if (!saved && StaticGameData.UserInfo is { } profile)
+        {
+            // Without a profile service the clear cannot be saved; the run still moves on, the next start does not.
+            profile.Level = StageProgressionPolicy.AfterClear(profile.Level, cleared, StaticGameData.MaxLevel);
+        }
+
+        await FrameTasks.Delay(PauseSeconds, TimeKind.Realtime, _flow.DestroyCancellationToken);
+        if (version == _flow.FlowVersion)
+        {
+            _flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: true);
+        }
+    }
+
+    private async Task RestartAsync(int version)
+    {
+        await FrameTasks.Delay(PauseSeconds, TimeKind.Realtime, _flow.DestroyCancellationToken);
+        if (version == _flow.FlowVersion)
+        {
+            _flow.RestartCurrentStage();
+        }
+    }
+}
