@@ -1,3 +1,4 @@
+using Zembra.Engine.UI;
 using System.Numerics;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Scene;
