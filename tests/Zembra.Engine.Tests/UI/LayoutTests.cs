@@ -1,8 +1,8 @@
-using Zembra.Engine.UI;
 using System.Numerics;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI.Layout;
+using Zembra.Engine.UI;
 
 namespace Zembra.Engine.Tests.UI;
 

@@ -1,6 +1,6 @@
-using Zembra.Engine.UI;
 using System.Numerics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
 
 namespace Zembra.Engine.UI.Layout;
 
