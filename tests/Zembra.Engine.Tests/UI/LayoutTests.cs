@@ -2,6 +2,7 @@ using System.Numerics;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI.Layout;
+using Zembra.Engine.UI;
 
 namespace Zembra.Engine.Tests.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
 
 namespace Zembra.Engine.UI.Layout;
 
