@@ -1,0 +1,99 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Hosting.Headless;
+using Zembra.Engine.Input;
+using Zembra.Engine.Logging;
+using Zembra.Engine.Rendering;
+using Zembra.Game.App;
+using Zembra.Game.App.Startup;
+using Zembra.Game.Profile;
+using Zembra.Game.Stage.Runner;
+using Zembra.Game.Tests.Data;
+using Zembra.Game.Tests.Stage.Fakes;
+using Zembra.Puzzle.Board;
+using Zembra.Puzzle.Rules;
+
+namespace Zembra.Game.Tests.Scene;
+
+/// <summary>
+/// The whole game scene on a headless 540 x 960 window with the shipped assets, the drawing system and the
+/// pointer system, so taps at a tile's window position go through the real hit test. The tray view is a
+/// stand-in with the plain timed routines.
+/// </summary>
+public sealed class GameSceneFixture : IDisposable
+{
+    public GameSceneFixture()
+    {
+        StaticGameData.ResetPlayerState();
+        GameCore.ResetCoreReady();
+        GameScreens.Hud = null;
+        GameScreens.Lobby = null;
+        Host.Context.Resources.RootDirectory = AssetFolder.Find();
+        var render = RenderSystem.Install(Host);
+        Zembra.Engine.Input.PointerEventSystem.Install(Host, new WindowPointerRaycaster(render));
+        PuzzleWiring.Install();
+        Core = GameScene.Build(parts =>
+        {
+            parts.Runner.trayPresenter = Tray;
+            parts.Runner.routines = Routines;
+        });
+    }
+
+    public HeadlessHost Host { get; } = new(540, 960);
+
+    public TestPreferences Preferences { get; } = new();
+
+    public LogCapture Logs { get; } = new();
+
+    public FakeTray Tray { get; } = new();
+
+    public ScriptedRoutines Routines { get; } = new();
+
+    public GameCore Core { get; }
+
+    public TileGameRunner Runner => Core.TileGameFlowController!.gameRunner!;
+
+    public TileGameLogic Logic => Runner.Logic!;
+
+    public IEnumerable<string> Messages => Logs.Lines.Select(l => l.Message);
+
+    /// <summary>Steps until a stage of that number is in play and takes taps.</summary>
+    public void WaitForStage(int stageNumber) =>
+        Host.StepUntil(() => Runner.CurrentLevelData?.stageNumber == stageNumber && Runner.Logic is { IsGameOver: false } && IsSettled());
+
+    public bool IsSettled() =>
+        Runner.Logic is { } logic && Runner.InputLockCount == 0 && Runner.boardPresenter!.InputLockCount == 0
+        && !Runner.boardPresenter.IsInitialPlacementPlaying && !Runner.IsMatchSequencePlaying && Routines.Busy == 0
+        && logic.Tray.ResolvingCount == 0 && logic.Tray.Tiles.All(t => t.State != TileState.MovingToTray);
+
+    /// <summary>The tiles a player can take now.</summary>
+    public List<TileNode> FreeTiles() =>
+        [.. Logic.Board.Tiles.Where(t => t.State == TileState.Selectable && Runner.boardPresenter!.IsFrontMostTile(t))];
+
+    /// <summary>The centre of a tile's view in window pixels (top-left origin), where a player would tap it.</summary>
+    public Vector2 WindowPosition(TileNode tile)
+    {
+        Assert.True(Runner.boardPresenter!.TryGetView(tile.Id, out var view));
+        var screen = Camera.Main!.WorldToScreenPoint(view.Transform.Position);
+        return Screen.ToWindow(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>Taps the tile through the pointer system and waits until everything it started has settled.</summary>
+    public void TapAndSettle(TileNode tile)
+    {
+        Host.Tap(WindowPosition(tile));
+        Host.StepUntil(() => Runner.Logic is not { } logic || logic.IsGameOver || IsSettled());
+    }
+
+    public void Dispose()
+    {
+        Logs.Dispose();
+        Host.Dispose();
+        Preferences.Dispose();
+        StaticGameData.ResetPlayerState();
+        GameCore.ResetCoreReady();
+
+        // The start-up loaded the shipped tables into the process-wide lists.
+        StaticTablesCollection.Reset();
+    }
+}

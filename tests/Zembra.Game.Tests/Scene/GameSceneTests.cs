@@ -1,0 +1,81 @@
+using Zembra.Game.Profile;
+using Zembra.Game.Stage.Scene;
+using Zembra.Puzzle.Board;
+
+namespace Zembra.Game.Tests.Scene;
+
+[Collection(PlayerStateCollection.Name)]
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly GameSceneFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void StageOnePlaysToItsClearByTapsAndTheNextStageStarts()
+    {
+        _game.WaitForStage(1);
+        Assert.Equal(1, StaticGameData.Level + 1);
+        Assert.NotEmpty(_game.FreeTiles());
+
+        var taps = 0;
+        while (!_game.Logic.IsGameOver)
+        {
+            Assert.True(++taps <= 60, "the stage did not end");
+            _game.TapAndSettle(PickCompleting(_game.FreeTiles(), _game.Logic.Tray.Tiles));
+        }
+
+        Assert.True(_game.Logic.IsCleared);
+        Assert.Equal(_game.Logic.Board.Tiles.Count, taps);
+        _game.Host.StepUntil(() => _game.Messages.Any(m => m.StartsWith("[Stage] Stage 1 cleared", StringComparison.Ordinal)));
+
+        // The next stage waits out the pause, then starts in place of the lobby's start button.
+        _game.WaitForStage(2);
+        Assert.Equal(1, StaticGameData.Level);
+        Assert.Contains(_game.Messages, m => m.Contains("Stage 1 cleared; stage 2 starts", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALostStageStartsAgainOnTheSameBoardAfterAPause()
+    {
+        _game.WaitForStage(1);
+        while (!_game.Logic.IsGameOver)
+        {
+            _game.TapAndSettle(PickCompleting(_game.FreeTiles(), _game.Logic.Tray.Tiles));
+        }
+
+        // Stage 2 has more faces than stage 1, enough to fill the tray without a triple.
+        _game.WaitForStage(2);
+        var lost = _game.Logic;
+        var board = lost.Board.Tiles.Select(t => (t.Anchor.X, t.Anchor.Y, t.Layer, t.TileTypeId)).ToList();
+        while (!lost.IsGameOver)
+        {
+            var free = _game.FreeTiles();
+            Assert.NotEmpty(free);
+            _game.TapAndSettle(PickAvoidingTriples(free, lost.Tray.Tiles));
+        }
+
+        Assert.True(lost.IsFailed);
+        Assert.Equal(7, lost.Tray.Tiles.Count);
+        _game.Host.StepUntil(() => _game.Messages.Any(m => m.StartsWith("[Stage] Stage 2 lost", StringComparison.Ordinal)));
+        var pauseFrames = (int)(StagePopupStandIn.PauseSeconds / _game.Host.FixedDelta) - 2;
+        _game.Host.Step(pauseFrames);
+        Assert.Same(lost, _game.Runner.Logic);
+
+        _game.WaitForStage(2);
+        Assert.NotSame(lost, _game.Runner.Logic);
+        Assert.Equal(board, _game.Logic.Board.Tiles.Select(t => (t.Anchor.X, t.Anchor.Y, t.Layer, t.TileTypeId)).ToList());
+        Assert.Empty(_game.Logic.Tray.Tiles);
+    }
+
+    /// <summary>The free tile whose face the tray holds most of, then the face most common among the free tiles.</summary>
+    private static TileNode PickCompleting(List<TileNode> free, IReadOnlyList<TileNode> tray) =>
+        free.OrderByDescending(t => tray.Count(x => x.TileTypeId == t.TileTypeId))
+            .ThenByDescending(t => free.Count(x => x.TileTypeId == t.TileTypeId))
+            .ThenBy(t => t.Id)
+            .First();
+
+    /// <summary>A free tile whose face the tray holds fewest of, so that no three meet.</summary>
+    private static TileNode PickAvoidingTriples(List<TileNode> free, IReadOnlyList<TileNode> tray) =>
+        free.OrderBy(t => tray.Count(x => x.TileTypeId == t.TileTypeId)).ThenBy(t => t.Id).First();
+}
