@@ -8,6 +8,7 @@ using Zembra.Game.App;
 using Zembra.Game.App.Startup;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Runner;
+using Zembra.Game.Stage.Services;
 using Zembra.Game.Tests.Data;
 using Zembra.Game.Tests.Stage.Fakes;
 using Zembra.Puzzle.Board;
@@ -47,7 +48,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public FakeTray Tray { get; } = new();
 
-    public ScriptedRoutines Routines { get; } = new();
+    public ITileGameRunnerRoutines Routines { get; } = new ScriptedRoutines();
 
     public GameCore Core { get; }
 
@@ -63,7 +64,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public bool IsSettled() =>
         Runner.Logic is { } logic && Runner.InputLockCount == 0 && Runner.boardPresenter!.InputLockCount == 0
-        && !Runner.boardPresenter.IsInitialPlacementPlaying && !Runner.IsMatchSequencePlaying && Routines.Busy == 0
+        && !Runner.boardPresenter.IsInitialPlacementPlaying && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting
         && logic.Tray.ResolvingCount == 0 && logic.Tray.Tiles.All(t => t.State != TileState.MovingToTray);
 
     /// <summary>The tiles a player can take now.</summary>
@@ -82,6 +83,9 @@ public sealed class GameSceneFixture : IDisposable
     public void TapAndSettle(TileNode tile)
     {
         Host.Tap(WindowPosition(tile));
+
+        // Past the flight, the settle time and a match's collapse, whichever of them the tap started.
+        Host.StepSeconds(0.5f);
         Host.StepUntil(() => Runner.Logic is not { } logic || logic.IsGameOver || IsSettled());
     }
 
