@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zembra.Window.Tests;
+
+/// <summary>
+/// The game running in its window with a test plan file: the test reads where the free tiles are and
+/// clicks them with xdotool, through the real window input.
+/// </summary>
+internal sealed class PlayingGame : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly Process _process;
+    private readonly Task<string> _output;
+    private readonly Task<string> _error;
+    private readonly string _planPath;
+    private string? _windowId;
+
+    public PlayingGame()
+    {
+        var folder = GameProcess.TempDataDir();
+        _planPath = Path.Combine(folder, "plan.txt");
+        _process = Process.Start(GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath]))!;
+        _output = _process.StandardOutput.ReadToEndAsync();
+        _error = _process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Waits for a plan that holds the condition; fails the test with the last plan after a while.</summary>
+    public StagePlan WaitFor(Func<StagePlan, bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        StagePlan? last = null;
+        while (clock.Elapsed < Patience)
+        {
+            if (_process.HasExited)
+            {
+                Assert.Fail($"The game exited while waiting for {what}: {_output.Result}{_error.Result}");
+            }
+
+            if (StagePlan.TryRead(_planPath) is { } plan)
+            {
+                last = plan;
+                if (condition(plan))
+                {
+                    return plan;
+                }
+            }
+
+            Thread.Sleep(20);
+        }
+
+        Assert.Fail($"No {what} within {Patience.TotalSeconds} s; last plan: {last}");
+        return null!;
+    }
+
+    /// <summary>A press and release at the tile, held for a few frames, in the game's window.</summary>
+    public void Click(StagePlan.Tile tile)
+    {
+        _windowId ??= XDoTool("search", "--sync", "--name", "^Zembra$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        XDoTool("mousemove", "--window", _windowId, Text(tile.X), Text(tile.Y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+    }
+
+    /// <summary>Clicks the tile, then waits until it left the board and the stage settled (or ended).</summary>
+    public StagePlan Take(StagePlan.Tile tile)
+    {
+        Click(tile);
+        return WaitFor(p => p.State != "playing" || (p.Ready && p.Tiles.All(t => t.Id != tile.Id)), $"tile {tile.Id} taken");
+    }
+
+    /// <summary>Saves the next frame to the file and waits until it is written.</summary>
+    public void Screenshot(string path)
+    {
+        File.Delete(path);
+        Request("shot " + path);
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(path) && clock.Elapsed < Patience)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(File.Exists(path), $"No screenshot at {path}");
+    }
+
+    /// <summary>Asks the game to quit, and returns what it printed once it has.</summary>
+    public GameProcess.Result Quit()
+    {
+        Request("quit");
+        if (!_process.WaitForExit(Patience))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not quit when asked");
+        }
+
+        return new GameProcess.Result(_process.ExitCode, _output.Result, _error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private void Request(string line)
+    {
+        var temporary = _planPath + ".request.tmp";
+        File.WriteAllText(temporary, line + "\n");
+        File.Move(temporary, _planPath + ".request", overwrite: true);
+    }
+
+    private static string XDoTool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill();
+            Assert.Fail("xdotool did not finish: " + string.Join(' ', arguments));
+        }
+
+        Assert.True(process.ExitCode == 0, "xdotool failed: " + string.Join(' ', arguments));
+        return output;
+    }
+}

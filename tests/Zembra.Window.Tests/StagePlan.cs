@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Zembra.Window.Tests;
+
+/// <summary>One reading of the game's test plan file: the stage, its state and the free tiles in window pixels.</summary>
+internal sealed record StagePlan(int Frame, int Stage, string State, int Clears, int Losses, bool Ready, IReadOnlyList<int> Tray, IReadOnlyList<StagePlan.Tile> Tiles)
+{
+    public sealed record Tile(int Id, int Type, int X, int Y);
+
+    /// <summary>None while the file is missing or half written.</summary>
+    public static StagePlan? TryRead(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var tiles = new List<Tile>();
+        foreach (var line in lines)
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+            {
+                continue;
+            }
+
+            if (parts[0] == "tile" && parts.Length == 5)
+            {
+                tiles.Add(new Tile(Int(parts[1]), Int(parts[2]), Int(parts[3]), Int(parts[4])));
+            }
+            else
+            {
+                values[parts[0]] = line.Length > parts[0].Length ? line[(parts[0].Length + 1)..] : string.Empty;
+            }
+        }
+
+        if (!values.ContainsKey("frame") || !values.ContainsKey("tray"))
+        {
+            return null;
+        }
+
+        var tray = values["tray"].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Int).ToList();
+        return new StagePlan(
+            Int(values["frame"]), Int(values["stage"]), values["state"], Int(values["clears"]), Int(values["losses"]),
+            values["ready"] == "1", tray, tiles);
+    }
+
+    private static int Int(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+}

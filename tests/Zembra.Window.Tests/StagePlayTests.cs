@@ -1,0 +1,78 @@
+namespace Zembra.Window.Tests;
+
+/// <summary>Shipped stages played in the real window by injected clicks (under Xvfb in ./test).</summary>
+public sealed class StagePlayTests
+{
+    [Fact]
+    public void StageOnePlaysToItsClearByClicks()
+    {
+        Directory.CreateDirectory(RepoPaths.Screenshots);
+        using var game = new PlayingGame();
+        var plan = game.WaitFor(p => p.Stage == 1 && p.State == "playing" && p.Ready && p.Tiles.Count > 0, "stage 1 ready");
+        game.Screenshot(Shot("stage-start.png"));
+        var total = plan.Tiles.Count;
+
+        // The last landing leaves the board empty a moment before its match clears the stage.
+        var taken = 0;
+        while (plan.State == "playing" && plan.Tiles.Count > 0)
+        {
+            Assert.True(++taken <= total, "more clicks than tiles");
+            plan = game.Take(PickCompleting(plan));
+            if (taken == total / 2)
+            {
+                game.Screenshot(Shot("stage-mid.png"));
+            }
+        }
+
+        plan = game.WaitFor(p => p.Clears == 1, "the clear");
+        Assert.Equal(0, plan.Losses);
+        game.Screenshot(Shot("stage-clear.png"));
+        game.WaitFor(p => p.Stage == 2 && p.State == "playing", "stage 2");
+        var result = game.Quit();
+
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        Assert.Contains("[Stage] Stage 1 cleared; stage 2 starts", result.Output, StringComparison.Ordinal);
+        Assert.Equal(total, taken);
+    }
+
+    [Fact]
+    public void FillingTheTrayLosesTheStage()
+    {
+        Directory.CreateDirectory(RepoPaths.Screenshots);
+        using var game = new PlayingGame();
+
+        // Stage 1 has too few faces to fill the tray without a triple: clear it, then lose stage 2.
+        var plan = game.WaitFor(p => p.Stage == 1 && p.State == "playing" && p.Ready, "stage 1 ready");
+        while (plan.State == "playing" && plan.Tiles.Count > 0)
+        {
+            plan = game.Take(PickCompleting(plan));
+        }
+
+        plan = game.WaitFor(p => p.Stage == 2 && p.State == "playing" && p.Ready, "stage 2 ready");
+        while (plan.State == "playing")
+        {
+            Assert.NotEmpty(plan.Tiles);
+            plan = game.Take(plan.Tiles.OrderBy(t => plan.Tray.Count(x => x == t.Type)).ThenBy(t => t.Id).First());
+        }
+
+        plan = game.WaitFor(p => p.Losses == 1, "the loss");
+        Assert.Equal(7, plan.Tray.Count);
+        game.Screenshot(Shot("stage-loss.png"));
+
+        // The stand-in for the fail popup starts the stage again.
+        game.WaitFor(p => p.Stage == 2 && p.State == "playing" && p.Tray.Count == 0 && p.Ready, "stage 2 again");
+        var result = game.Quit();
+
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        Assert.Contains("[Stage] Stage 2 lost; it starts again", result.Output, StringComparison.Ordinal);
+    }
+
+    private static string Shot(string name) => Path.Combine(RepoPaths.Screenshots, name);
+
+    /// <summary>The free tile whose face the tray holds most of, then the face most common among the free tiles.</summary>
+    private static StagePlan.Tile PickCompleting(StagePlan plan) =>
+        plan.Tiles.OrderByDescending(t => plan.Tray.Count(x => x == t.Type))
+            .ThenByDescending(t => plan.Tiles.Count(x => x.Type == t.Type))
+            .ThenBy(t => t.Id)
+            .First();
+}
