@@ -30,5 +30,4 @@ public sealed class RunnerRoutinesPlayTests
         Assert.Equal(0, scene.Presenter.InputLockCount);
         Assert.Equal(0, scene.Routines.ActiveChecks);
     }
-
 }
