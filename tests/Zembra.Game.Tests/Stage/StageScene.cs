@@ -2,6 +2,7 @@ using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Scene;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Runner;
+using Zembra.Game.Stage.Timing;
 using Zembra.Game.Tests.Stage.Fakes;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Levels;
@@ -9,7 +10,7 @@ using Zembra.Puzzle.Progression;
 
 namespace Zembra.Game.Tests.Stage;
 
-/// <summary>A runner with the real puzzle core over a fake tray, fake tile views, scripted routines and fake screens.</summary>
+/// <summary>A runner with the real puzzle core over a fake tray, fake tile views, the timed routines and fake screens.</summary>
 public sealed class StageScene : IDisposable
 {
     public StageScene()
@@ -42,7 +43,7 @@ public sealed class StageScene : IDisposable
 
     public FakeServices Services { get; } = new();
 
-    public ScriptedRoutines Routines { get; } = new();
+    public TileGameRunnerRoutines Routines { get; } = new();
 
     /// <summary>One layer of tiles in a row, two units apart: all of them free.</summary>
     public static TileLevelData Row(int count, int stageNumber = 5, float secondsTotal = 180f)
@@ -109,7 +110,7 @@ public sealed class StageScene : IDisposable
     public void Settle()
     {
         Host.StepUntil(() => Runner.Logic is not { } logic
-            || (logic.Tray.ResolvingCount == 0 && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting && Routines.Busy == 0 && AllLanded(logic)));
+            || (logic.Tray.ResolvingCount == 0 && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting && Routines.ActiveChecks == 0 && AllLanded(logic)));
     }
 
     public void TapAndSettle(params int[] indexes)

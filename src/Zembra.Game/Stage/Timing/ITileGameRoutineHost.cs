@@ -11,7 +11,7 @@ public interface ITileGameRoutineHost
     /// <summary>The rules object of the running stage; none between stages.</summary>
     TileGameLogic? Logic { get; }
 
-    /// <summary>Scaled seconds between a landing and its match check, and before input opens after a match.</summary>
+    /// <summary>Scaled seconds between a landing and its match check, and before the HUD refresh after a match.</summary>
     float TraySettleDuration { get; }
 
     bool IsMatchSequencePlaying { get; }
@@ -30,9 +30,6 @@ public interface ITileGameRoutineHost
 
     void RefreshBoardViews();
 
-    /// <summary>Releases one count of the board presenter's input lock (ignored at 0).</summary>
-    void ReleaseBoardInputLock();
-
     void PlayInitialPlacement();
 
     void RefreshTray(bool animate);
@@ -42,6 +39,9 @@ public interface ITileGameRoutineHost
     void PlayFailHighlight();
 
     bool AreMatchEffectsPlaying();
+
+    /// <summary>Drops the runner's handle of the clear-popup routine (that routine is ending).</summary>
+    void ForgetClearPopupWait();
 
     /// <summary>Plays the win jingle and opens the clear popup.</summary>
     void ShowClearPopup();

@@ -2,6 +2,8 @@ using System.Globalization;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Tasks;
 using Zembra.Engine.Timing;
+using Zembra.Game.Stage.Runner;
+using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Rules;
 
@@ -10,10 +12,12 @@ namespace Zembra.Game.Stage.Timing;
 /// <summary>
 /// The stage runner's timed steps between a tap and the next state of the stage: landing and settle, the
 /// wait for a running match, the guard for a match whose collapse never comes, the pending matches after
-/// a sequence, the input release, the magic effects, the forced magic picks, the clear popup wait and the
-/// start of the placement animation. <see cref="StopAll"/> ends every one of them, so none outlives its stage.
+/// a sequence, the HUD refresh after a match, the magic effects, the forced magic picks, the clear popup
+/// wait and the start of the placement animation. Each runs against a host (the runner, through
+/// <see cref="RunnerRoutineHost"/>) and ends quietly when its token is cancelled, which the runner's cleanup
+/// does, so none outlives its stage.
 /// </summary>
-public sealed class TileGameRunnerRoutines
+public sealed class TileGameRunnerRoutines : ITileGameRunnerRoutines
 {
     /// <summary>Real seconds after which a match whose collapse never reported is completed.</summary>
     public const float StuckMatchGuardSeconds = 0.8f;
@@ -21,82 +25,190 @@ public sealed class TileGameRunnerRoutines
     /// <summary>The longest wait for the match effects before the clear popup opens.</summary>
     public const float ClearPopupMaxWaitSeconds = 1.25f;
 
-    private readonly ITileGameRoutineHost _host;
-    private CancellationTokenSource _stop = new();
+    /// <summary>Landing routines and pending-match checks still running (a stage is settled at 0).</summary>
+    public int ActiveChecks { get; private set; }
 
-    public TileGameRunnerRoutines(ITileGameRoutineHost host)
-    {
-        _host = host ?? throw new ArgumentNullException(nameof(host));
-    }
+    public Task CoCompleteMoveWithDelay(TileGameRunner runner, TileNode tile, bool waitForMatchSequence, CancellationToken cancellation) =>
+        CoCompleteMoveWithDelay(Host(runner), tile, waitForMatchSequence, cancellation);
 
-    /// <summary>True while the one clear-popup routine runs.</summary>
-    public bool HasClearPopupRoutine { get; private set; }
+    public Task CoCompleteMatchedTilesIfStuck(TileGameRunner runner, IReadOnlyList<TileNode> tiles, Action completeMatch, CancellationToken cancellation) =>
+        CoCompleteMatchedTilesIfStuck(Host(runner), tiles, completeMatch, cancellation);
 
-    /// <summary>Ends every running routine (stage cleanup).</summary>
-    public void StopAll()
-    {
-        _stop.Cancel();
-        _stop.Dispose();
-        _stop = new CancellationTokenSource();
-        HasClearPopupRoutine = false;
-    }
+    public Task CoForceSelectTiles(TileGameRunner runner, int targetTypeId, int boardPickCount, int selectedCount, TileNode currentTile, CancellationToken cancellation) =>
+        CoForceSelectTiles(Host(runner), targetTypeId, boardPickCount, selectedCount, currentTile, cancellation);
+
+    public Task CoProcessPendingMatchesAfterSequence(TileGameRunner runner, CancellationToken cancellation) =>
+        CoProcessPendingMatchesAfterSequence(Host(runner), cancellation);
+
+    public Task CoShowClearPopupAfterMatchEffects(TileGameRunner runner, TileGameLogic clearedLogic, CancellationToken cancellation) =>
+        CoShowClearPopupAfterMatchEffects(Host(runner), clearedLogic, cancellation);
+
+    public Task CoUnlockInputAfterTraySettle(TileGameRunner runner, CancellationToken cancellation) =>
+        CoUnlockInputAfterTraySettle(Host(runner), cancellation);
+
+    public Task CoUseMagicAfterMatch(TileGameRunner runner, int maxUseCount, CancellationToken cancellation) =>
+        CoUseMagicAfterMatch(Host(runner), maxUseCount, cancellation);
+
+    public Task PlayInitialPlacementAfterLayoutAsync(TileGameRunner runner, TileGameLogic logic) =>
+        PlayInitialPlacementAfterLayoutAsync(Host(runner), logic);
 
     /// <summary>From a tile's landing to its match check (and the fail highlight when it lost the stage).</summary>
-    public Task CoCompleteMoveWithDelay(TileNode tile, bool waitForMatchSequence) =>
-        Run(CompleteMoveWithDelayAsync(tile, waitForMatchSequence, _stop.Token), nameof(CoCompleteMoveWithDelay));
-
-    public Task CoCompleteMatchedTilesIfStuck(IReadOnlyList<TileNode> tiles, Action completeMatch) =>
-        Run(CompleteMatchedTilesIfStuckAsync(tiles, completeMatch, _stop.Token), nameof(CoCompleteMatchedTilesIfStuck));
-
-    public Task CoProcessPendingMatchesAfterSequence() =>
-        Run(ProcessPendingMatchesAfterSequenceAsync(_stop.Token), nameof(CoProcessPendingMatchesAfterSequence));
-
-    public Task CoUnlockInputAfterTraySettle() =>
-        Run(UnlockInputAfterTraySettleAsync(_stop.Token), nameof(CoUnlockInputAfterTraySettle));
-
-    public Task CoUseMagicAfterMatch(int maxUseCount) =>
-        Run(UseMagicAfterMatchAsync(maxUseCount, _stop.Token), nameof(CoUseMagicAfterMatch));
-
-    public Task CoForceSelectTiles(int targetTypeId, int boardPickCount, int selectedCount, TileNode? currentTile) =>
-        Run(ForceSelectTilesAsync(targetTypeId, boardPickCount, selectedCount, currentTile, _stop.Token), nameof(CoForceSelectTiles));
-
-    /// <summary>Starts the clear-popup wait unless one already runs; false when one does.</summary>
-    public bool TryStartShowClearPopupAfterMatchEffects(TileGameLogic clearedLogic)
+    public async Task CoCompleteMoveWithDelay(ITileGameRoutineHost host, TileNode tile, bool waitForMatchSequence, CancellationToken cancellation)
     {
-        ArgumentNullException.ThrowIfNull(clearedLogic);
-        if (HasClearPopupRoutine)
+        ActiveChecks++;
+        try
         {
-            return false;
+            await CompleteMoveWithDelayAsync(host, tile, waitForMatchSequence, cancellation);
+        }
+        finally
+        {
+            ActiveChecks--;
+        }
+    }
+
+    public async Task CoCompleteMatchedTilesIfStuck(ITileGameRoutineHost host, IReadOnlyList<TileNode> tiles, Action completeMatch, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(completeMatch);
+        await FrameTasks.Delay(StuckMatchGuardSeconds, TimeKind.Realtime, cancellation);
+        if (host.IsMatchSequencePlaying && host.HasPendingMatchedTiles(tiles))
+        {
+            completeMatch();
+        }
+    }
+
+    public async Task CoProcessPendingMatchesAfterSequence(ITileGameRoutineHost host, CancellationToken cancellation)
+    {
+        ActiveChecks++;
+        try
+        {
+            await FrameTasks.NextFrame(cancellation);
+            await WhileMatchSequencePlays(host, cancellation);
+            if (host.Logic is { IsGameOver: false } logic)
+            {
+                logic.ProcessMatchesAfterDelay(null);
+            }
+        }
+        finally
+        {
+            ActiveChecks--;
+        }
+    }
+
+    /// <summary>
+    /// After the settle time, refreshes the HUD's selectable state. It releases no board lock: nothing on the
+    /// match path takes one, so a release here would end someone else's (the shuffle animation's).
+    /// </summary>
+    public async Task CoUnlockInputAfterTraySettle(ITileGameRoutineHost host, CancellationToken cancellation)
+    {
+        await FrameTasks.Delay(host.TraySettleDuration, TimeKind.Scaled, cancellation);
+        host.UpdateUndoButton();
+    }
+
+    public async Task CoUseMagicAfterMatch(ITileGameRoutineHost host, int maxUseCount, CancellationToken cancellation)
+    {
+        await FrameTasks.NextFrame(cancellation);
+        await WhileMatchSequencePlays(host, cancellation);
+        for (var use = 0; use < maxUseCount; use++)
+        {
+            if (host.Logic is not { IsGameOver: false } || !host.TryUseForceMergeSkill())
+            {
+                return;
+            }
+
+            while (host.IsForceSelecting || host.IsMatchSequencePlaying)
+            {
+                await FrameTasks.NextFrame(cancellation);
+            }
+        }
+    }
+
+    public async Task CoForceSelectTiles(ITileGameRoutineHost host, int targetTypeId, int boardPickCount, int selectedCount, TileNode? currentTile, CancellationToken cancellation)
+    {
+        var latest = currentTile;
+        while (selectedCount < boardPickCount)
+        {
+            // Picks fly one after another: the next leaves once the previous has landed.
+            while (!HasLeftFlight(latest))
+            {
+                await FrameTasks.NextFrame(cancellation);
+            }
+
+            var logic = host.Logic;
+            if (logic is null || !logic.TryFindNextForceMergeBoardTarget(targetTypeId, out var next) || next is null
+                || !logic.TryForceSelectTileForMagic(next))
+            {
+                break;
+            }
+
+            latest = next;
+            selectedCount++;
         }
 
-        // Set before the start: a routine that gives up at once clears it itself.
-        HasClearPopupRoutine = true;
-        Run(ShowClearPopupAfterMatchEffectsAsync(clearedLogic, _stop.Token), "CoShowClearPopupAfterMatchEffects");
-        return true;
+        while (!HasLeftFlight(latest))
+        {
+            await FrameTasks.NextFrame(cancellation);
+        }
+
+        host.IsForceSelecting = false;
     }
 
-    public Task PlayInitialPlacementAfterLayoutAsync(TileGameLogic logic) =>
-        Run(InitialPlacementAfterLayoutAsync(logic, _stop.Token), nameof(PlayInitialPlacementAfterLayoutAsync));
-
-    private static Task Run(Task routine, string name)
+    /// <summary>Opens the clear popup once the match effects end, at most 1.25 s of real time (and a frame) after the clear.</summary>
+    public async Task CoShowClearPopupAfterMatchEffects(ITileGameRoutineHost host, TileGameLogic clearedLogic, CancellationToken cancellation)
     {
-        routine.Forget("[TileGameRunner] " + name + " failed");
-        return routine;
+        ArgumentNullException.ThrowIfNull(clearedLogic);
+        bool StillCleared() => ReferenceEquals(host.Logic, clearedLogic) && clearedLogic.IsCleared;
+
+        var elapsed = 0f;
+        while (StillCleared() && (host.IsMatchSequencePlaying || host.AreMatchEffectsPlaying()) && elapsed < ClearPopupMaxWaitSeconds)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            await FrameTasks.NextFrame(cancellation);
+        }
+
+        if (StillCleared())
+        {
+            await FrameTasks.NextFrame(cancellation);
+        }
+
+        host.ForgetClearPopupWait();
+        if (StillCleared())
+        {
+            host.ShowClearPopup();
+        }
     }
+
+    /// <summary>After the frame's layout, starts the board's placement animation when the stage is still current.</summary>
+    public async Task PlayInitialPlacementAfterLayoutAsync(ITileGameRoutineHost host, TileGameLogic logic)
+    {
+        try
+        {
+            await FrameTasks.EndOfFrame();
+            if (ReferenceEquals(host.Logic, logic))
+            {
+                host.PlayInitialPlacement();
+            }
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, "[TileGameRunner] The placement animation failed to start");
+        }
+    }
+
+    private static RunnerRoutineHost Host(TileGameRunner runner) => new(runner ?? throw new ArgumentNullException(nameof(runner)));
 
     private static bool HasLeftFlight(TileNode? tile) => tile is null || tile.IsRemoved || tile.State != TileState.MovingToTray;
 
-    private async Task WhileMatchSequencePlays(CancellationToken stop)
+    private static async Task WhileMatchSequencePlays(ITileGameRoutineHost host, CancellationToken stop)
     {
-        while (_host.IsMatchSequencePlaying)
+        while (host.IsMatchSequencePlaying)
         {
             await FrameTasks.NextFrame(stop);
         }
     }
 
-    private async Task CompleteMoveWithDelayAsync(TileNode tile, bool waitForMatchSequence, CancellationToken stop)
+    private static async Task CompleteMoveWithDelayAsync(ITileGameRoutineHost host, TileNode tile, bool waitForMatchSequence, CancellationToken stop)
     {
-        var logic = _host.Logic;
+        var logic = host.Logic;
         if (logic is null || tile is null)
         {
             return;
@@ -110,22 +222,22 @@ public sealed class TileGameRunnerRoutines
                 + string.Format(CultureInfo.InvariantCulture, "BonusType={0}, TrayCount={1}", tile.TileTypeId, logic.Tray.Count));
         }
 
-        _host.RefreshBoardViews();
+        host.RefreshBoardViews();
 
         if (!waitForMatchSequence)
         {
-            _host.PlayPlaceFeedback(tile.Id);
-            await FrameTasks.Delay(_host.TraySettleDuration, TimeKind.Scaled, stop);
+            host.PlayPlaceFeedback(tile.Id);
+            await FrameTasks.Delay(host.TraySettleDuration, TimeKind.Scaled, stop);
         }
         else
         {
             // Sent while a match played: it waited on its reserved place and moves into its slot now.
-            await WhileMatchSequencePlays(stop);
-            _host.RefreshTray(true);
-            _host.PlayPlaceFeedback(tile.Id);
+            await WhileMatchSequencePlays(host, stop);
+            host.RefreshTray(true);
+            host.PlayPlaceFeedback(tile.Id);
         }
 
-        await WhileMatchSequencePlays(stop);
+        await WhileMatchSequencePlays(host, stop);
 
         // A double sticker and its bonus are checked once both are in.
         if (tile.SecondSticker is { } second)
@@ -144,7 +256,7 @@ public sealed class TileGameRunnerRoutines
             }
         }
 
-        if (!ReferenceEquals(_host.Logic, logic) || tile.State != TileState.InTray)
+        if (!ReferenceEquals(host.Logic, logic) || tile.State != TileState.InTray)
         {
             return;
         }
@@ -152,138 +264,14 @@ public sealed class TileGameRunnerRoutines
         var matched = logic.ProcessMatchesAfterDelay(tile);
         if (!matched && !logic.IsGameOver)
         {
-            _host.MatchComboCount = 0;
-            _host.RefreshTray(true);
+            host.MatchComboCount = 0;
+            host.RefreshTray(true);
         }
 
         if (logic.IsFailed && ReferenceEquals(logic.FailedByTile, tile))
         {
-            _host.RefreshTray(false);
-            _host.PlayFailHighlight();
-        }
-    }
-
-    private async Task CompleteMatchedTilesIfStuckAsync(IReadOnlyList<TileNode> tiles, Action completeMatch, CancellationToken stop)
-    {
-        await FrameTasks.Delay(StuckMatchGuardSeconds, TimeKind.Realtime, stop);
-        if (_host.IsMatchSequencePlaying && _host.HasPendingMatchedTiles(tiles))
-        {
-            completeMatch();
-        }
-    }
-
-    private async Task ProcessPendingMatchesAfterSequenceAsync(CancellationToken stop)
-    {
-        await FrameTasks.NextFrame(stop);
-        await WhileMatchSequencePlays(stop);
-        if (_host.Logic is { IsGameOver: false } logic)
-        {
-            logic.ProcessMatchesAfterDelay(null);
-        }
-    }
-
-    private async Task UnlockInputAfterTraySettleAsync(CancellationToken stop)
-    {
-        await FrameTasks.Delay(_host.TraySettleDuration, TimeKind.Scaled, stop);
-        _host.ReleaseBoardInputLock();
-        _host.UpdateUndoButton();
-    }
-
-    private async Task UseMagicAfterMatchAsync(int maxUseCount, CancellationToken stop)
-    {
-        await FrameTasks.NextFrame(stop);
-        await WhileMatchSequencePlays(stop);
-        for (var use = 0; use < maxUseCount; use++)
-        {
-            if (_host.Logic is not { IsGameOver: false } || !_host.TryUseForceMergeSkill())
-            {
-                return;
-            }
-
-            while (_host.IsForceSelecting || _host.IsMatchSequencePlaying)
-            {
-                await FrameTasks.NextFrame(stop);
-            }
-        }
-    }
-
-    private async Task ForceSelectTilesAsync(int targetTypeId, int boardPickCount, int selectedCount, TileNode? currentTile, CancellationToken stop)
-    {
-        var latest = currentTile;
-        while (selectedCount < boardPickCount)
-        {
-            // Picks fly one after another: the next leaves once the previous has landed.
-            while (!HasLeftFlight(latest))
-            {
-                await FrameTasks.NextFrame(stop);
-            }
-
-            var logic = _host.Logic;
-            if (logic is null || !logic.TryFindNextForceMergeBoardTarget(targetTypeId, out var next) || next is null
-                || !logic.TryForceSelectTileForMagic(next))
-            {
-                break;
-            }
-
-            latest = next;
-            selectedCount++;
-        }
-
-        while (!HasLeftFlight(latest))
-        {
-            await FrameTasks.NextFrame(stop);
-        }
-
-        _host.IsForceSelecting = false;
-    }
-
-    private async Task ShowClearPopupAfterMatchEffectsAsync(TileGameLogic clearedLogic, CancellationToken stop)
-    {
-        try
-        {
-            bool StillCleared() => ReferenceEquals(_host.Logic, clearedLogic) && clearedLogic.IsCleared;
-
-            var elapsed = 0f;
-            while (StillCleared() && (_host.IsMatchSequencePlaying || _host.AreMatchEffectsPlaying()) && elapsed < ClearPopupMaxWaitSeconds)
-            {
-                elapsed += Time.UnscaledDeltaTime;
-                await FrameTasks.NextFrame(stop);
-            }
-
-            if (!StillCleared())
-            {
-                return;
-            }
-
-            await FrameTasks.NextFrame(stop);
-            if (StillCleared())
-            {
-                HasClearPopupRoutine = false;
-                _host.ShowClearPopup();
-            }
-        }
-        finally
-        {
-            if (!stop.IsCancellationRequested)
-            {
-                HasClearPopupRoutine = false;
-            }
-        }
-    }
-
-    private async Task InitialPlacementAfterLayoutAsync(TileGameLogic logic, CancellationToken stop)
-    {
-        try
-        {
-            await FrameTasks.EndOfFrame(stop);
-            if (ReferenceEquals(_host.Logic, logic))
-            {
-                _host.PlayInitialPlacement();
-            }
-        }
-        catch (Exception error) when (error is not OperationCanceledException)
-        {
-            Log.Exception(error, "[TileGameRunner] The placement animation failed to start");
+            host.RefreshTray(false);
+            host.PlayFailHighlight();
         }
     }
 }

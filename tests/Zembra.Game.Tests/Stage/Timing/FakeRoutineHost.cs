@@ -37,8 +37,6 @@ internal sealed class FakeRoutineHost : ITileGameRoutineHost
 
     public void RefreshBoardViews() => Calls.Add("board");
 
-    public void ReleaseBoardInputLock() => Calls.Add("unlock board");
-
     public void PlayInitialPlacement() => Calls.Add("placement");
 
     public void RefreshTray(bool animate) => Calls.Add(animate ? "tray animated" : "tray");
@@ -48,6 +46,10 @@ internal sealed class FakeRoutineHost : ITileGameRoutineHost
     public void PlayFailHighlight() => Calls.Add("fail highlight");
 
     public bool AreMatchEffectsPlaying() => EffectsPlaying;
+
+    public int ForgottenClearPopupWaits { get; private set; }
+
+    public void ForgetClearPopupWait() => ForgottenClearPopupWaits++;
 
     public void ShowClearPopup() => Calls.Add("clear popup");
 }

@@ -11,14 +11,23 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly FakeRoutineHost _runner = new();
-    private readonly TileGameRunnerRoutines _routines;
+    private readonly TileGameRunnerRoutines _routines = new();
+    private CancellationTokenSource _stage = new();
 
-    public TileGameRunnerRoutinesTests()
+    public void Dispose()
     {
-        _routines = new TileGameRunnerRoutines(_runner);
+        _stage.Dispose();
+        _host.Dispose();
     }
 
-    public void Dispose() => _host.Dispose();
+    private CancellationToken Token => _stage.Token;
+
+    /// <summary>What the runner's cleanup does to its routines.</summary>
+    private void StopAll()
+    {
+        _stage.Cancel();
+        _stage = new CancellationTokenSource();
+    }
 
     private TileGameLogic Stage(int trayCapacity, params int[] faces)
     {
@@ -36,7 +45,7 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         _runner.MatchComboCount = 4;
         var tile = RoutineStage.Send(logic, 0);
 
-        _routines.CoCompleteMoveWithDelay(tile, waitForMatchSequence: false);
+        _routines.CoCompleteMoveWithDelay(_runner, tile, waitForMatchSequence: false, Token);
         Assert.Equal(TileState.InTray, tile.State);
         Assert.Equal(["board", "feedback " + tile.Id], _runner.Calls);
 
@@ -55,7 +64,7 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         _runner.IsMatchSequencePlaying = true;
         var tile = RoutineStage.Send(logic, 0);
 
-        _routines.CoCompleteMoveWithDelay(tile, waitForMatchSequence: true);
+        _routines.CoCompleteMoveWithDelay(_runner, tile, waitForMatchSequence: true, Token);
         _host.Step(30);
         Assert.Equal(TileState.InTray, tile.State);
         Assert.Equal(["board"], _runner.Calls);
@@ -80,10 +89,10 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         var tiles = new[] { RoutineStage.Send(logic, 0), RoutineStage.Send(logic, 1), RoutineStage.Send(logic, 2) };
         foreach (var tile in tiles)
         {
-            _routines.CoCompleteMoveWithDelay(tile, waitForMatchSequence: true);
+            _routines.CoCompleteMoveWithDelay(_runner, tile, waitForMatchSequence: true, Token);
         }
 
-        _routines.CoProcessPendingMatchesAfterSequence();
+        _routines.CoProcessPendingMatchesAfterSequence(_runner, Token);
         _host.Step(5);
         _runner.IsMatchSequencePlaying = false;
         _host.Step(10);
@@ -103,11 +112,11 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         _runner.MatchComboCount = 3;
         using var log = new LogCapture();
 
-        _routines.CoCompleteMoveWithDelay(carrier, waitForMatchSequence: false);
+        _routines.CoCompleteMoveWithDelay(_runner, carrier, waitForMatchSequence: false, Token);
         _host.Step(20);
         Assert.Equal(3, _runner.MatchComboCount);
 
-        _routines.CoCompleteMoveWithDelay(bonus, waitForMatchSequence: false);
+        _routines.CoCompleteMoveWithDelay(_runner, bonus, waitForMatchSequence: false, Token);
         Assert.Contains(log.Lines, l => l.Message == $"[DoubleSticker] Bonus Arrived. BonusId={bonus.Id}, BonusType=6, TrayCount=2");
         _host.Step(1);
         Assert.Equal(0, _runner.MatchComboCount);
@@ -120,7 +129,7 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         var tiles = new[] { RoutineStage.Send(logic, 0), RoutineStage.Send(logic, 1), RoutineStage.Send(logic, 2) };
         foreach (var tile in tiles)
         {
-            _routines.CoCompleteMoveWithDelay(tile, waitForMatchSequence: false);
+            _routines.CoCompleteMoveWithDelay(_runner, tile, waitForMatchSequence: false, Token);
             _host.Step(10);
         }
 
@@ -142,7 +151,7 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         _runner.PendingMatch = pending;
         var completed = 0;
 
-        _routines.CoCompleteMatchedTilesIfStuck([], () => completed++);
+        _routines.CoCompleteMatchedTilesIfStuck(_runner, [], () => completed++, Token);
         _host.Step(47); // 0.783 s
         Assert.Equal(0, completed);
         _host.Step(20);
@@ -156,15 +165,14 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         Assert.True(logic.IsCleared);
         _runner.EffectsPlaying = true;
 
-        Assert.True(_routines.TryStartShowClearPopupAfterMatchEffects(logic));
-        Assert.False(_routines.TryStartShowClearPopupAfterMatchEffects(logic));
+        _routines.CoShowClearPopupAfterMatchEffects(_runner, logic, Token);
         _host.StepSeconds(0.3f);
         _runner.EffectsPlaying = false;
         _host.Step(1);
         Assert.DoesNotContain("clear popup", _runner.Calls);
         _host.Step(1);
         Assert.Equal(["clear popup"], _runner.Calls);
-        Assert.False(_routines.HasClearPopupRoutine);
+        Assert.Equal(1, _runner.ForgottenClearPopupWaits);
     }
 
     [Fact]
@@ -174,7 +182,7 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         _runner.IsMatchSequencePlaying = true;
         Time.TimeScale = 0.5f;
 
-        _routines.TryStartShowClearPopupAfterMatchEffects(logic);
+        _routines.CoShowClearPopupAfterMatchEffects(_runner, logic, Token);
         _host.Step(75); // 1.25 s
         Assert.Empty(_runner.Calls);
         _host.Step(3);
@@ -188,17 +196,16 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
     {
         var logic = Stage(7);
         _runner.EffectsPlaying = true;
-        _routines.TryStartShowClearPopupAfterMatchEffects(logic);
+        _routines.CoShowClearPopupAfterMatchEffects(_runner, logic, Token);
         _host.Step(10);
         Stage(7, 0);
         _host.Step(100);
         Assert.Empty(_runner.Calls);
-        Assert.False(_routines.HasClearPopupRoutine);
+        Assert.Equal(1, _runner.ForgottenClearPopupWaits);
 
         var next = Stage(7);
-        _routines.TryStartShowClearPopupAfterMatchEffects(next);
-        _routines.StopAll();
-        Assert.False(_routines.HasClearPopupRoutine);
+        _routines.CoShowClearPopupAfterMatchEffects(_runner, next, Token);
+        StopAll();
         _runner.EffectsPlaying = false;
         _host.Step(100);
         Assert.Empty(_runner.Calls);
@@ -210,23 +217,23 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         var logic = Stage(7, 0, 1);
         _runner.MatchComboCount = 2;
         var tile = RoutineStage.Send(logic, 0);
-        _routines.CoCompleteMoveWithDelay(tile, waitForMatchSequence: false);
+        _routines.CoCompleteMoveWithDelay(_runner, tile, waitForMatchSequence: false, Token);
 
-        _routines.StopAll();
+        StopAll();
         _host.Step(30);
         Assert.Equal(2, _runner.MatchComboCount);
         Assert.DoesNotContain("tray animated", _runner.Calls);
     }
 
     [Fact]
-    public void The_input_opens_a_settle_after_the_match()
+    public void The_hud_is_refreshed_a_settle_after_the_match_and_no_board_lock_is_released()
     {
         UseFrameLoop();
-        _routines.CoUnlockInputAfterTraySettle();
+        _routines.CoUnlockInputAfterTraySettle(_runner, Token);
         _host.Step(7);
         Assert.Empty(_runner.Calls);
         _host.Step(1);
-        Assert.Equal(["unlock board", "undo button"], _runner.Calls);
+        Assert.Equal(["undo button"], _runner.Calls);
     }
 
     [Fact]
@@ -236,7 +243,7 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         _runner.IsMatchSequencePlaying = true;
         _runner.UseForceMerge = () => _runner.IsForceSelecting = true;
 
-        _routines.CoUseMagicAfterMatch(2);
+        _routines.CoUseMagicAfterMatch(_runner, 2, Token);
         _host.Step(5);
         Assert.Empty(_runner.Calls);
         _runner.IsMatchSequencePlaying = false;
@@ -254,7 +261,7 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
     public void A_refused_magic_ends_the_uses()
     {
         Stage(7, 0);
-        _routines.CoUseMagicAfterMatch(2);
+        _routines.CoUseMagicAfterMatch(_runner, 2, Token);
         _host.Step(5);
         Assert.Equal(["magic"], _runner.Calls);
     }
@@ -267,7 +274,7 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
         Assert.True(logic.TryForceSelectTileForMagic(first));
         _runner.IsForceSelecting = true;
 
-        _routines.CoForceSelectTiles(4, 3, 1, first);
+        _routines.CoForceSelectTiles(_runner, 4, 3, 1, first, Token);
         for (var landed = 0; landed < 3; landed++)
         {
             _host.Step(3);
@@ -286,12 +293,12 @@ public sealed class TileGameRunnerRoutinesTests : IDisposable
     public void The_placement_starts_after_the_frame_layout_for_the_same_stage_only()
     {
         var logic = Stage(7, 0);
-        _routines.PlayInitialPlacementAfterLayoutAsync(logic);
+        _routines.PlayInitialPlacementAfterLayoutAsync(_runner, logic);
         Assert.Empty(_runner.Calls);
         _host.Step(1);
         Assert.Equal(["placement"], _runner.Calls);
 
-        _routines.PlayInitialPlacementAfterLayoutAsync(logic);
+        _routines.PlayInitialPlacementAfterLayoutAsync(_runner, logic);
         Stage(7, 0);
         _host.Step(2);
         Assert.Single(_runner.Calls);

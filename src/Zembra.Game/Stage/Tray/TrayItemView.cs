@@ -1,0 +1,585 @@
+using System.Globalization;
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Logging;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tweens;
+using Zembra.Engine.UI;
+using Zembra.Game.App;
+using Zembra.Game.Stage.Board;
+using Zembra.Puzzle.Board;
+
+namespace Zembra.Game.Stage.Tray;
+
+/// <summary>
+/// The pooled UI view of one tray tile: a backing card (hidden while in the tray), the sticker face, a
+/// gimmick badge and a match trail, with its slide, its shrink back to the pool, the outline glow while it
+/// matches and the full sticker peel that ends a match. Every way out gives it back to the pool, where a
+/// later <see cref="Setup"/> clears whatever the last use left.
+/// </summary>
+public sealed class TrayItemView : Behaviour, ITrayItemView
+{
+    public const string OutlineGlowShaderName = "KOVEL/UIMatchOutlineGlow";
+    public const string StickerPeelShaderName = "KOVEL/UIStickerPeel";
+    public const string MatchTrailName = "ImgMatchTrail";
+    public const string PeeledStickerName = "PeeledMatchSticker";
+
+    private const float StickerSetupScale = 1.2f;
+    private const float CoinStickerScale = 0.85f;
+    private const float StickerLayoutScale = 1.3f;
+    private const float PeelCopyScale = 1.7f;
+    private const float PeelOffset = 18f;
+    private const float SameTargetDistance = 0.01f;
+
+    // Parts set in the template; any may be missing.
+    public Image? spBlock;
+    public Image? spImage;
+    public Image? spGimmic;
+    public Color hologramShineColor = new(0.55f, 1f, 1f, 1f);
+    public float hologramShineSaturation = 0.45f;
+    public float hologramShineIntensity = 1f;
+    public float hologramShineWidth = 0.16f;
+    public float hologramShineSpeed = 1.6f;
+
+    [NonSerialized] private int _tileId;
+    [NonSerialized] private int _tileTypeId;
+    [NonSerialized] private TileGimmickType _tileGimmickType;
+    [NonSerialized] private Color _defaultBgColor = Color.White;
+    [NonSerialized] private Color _defaultIconColor = Color.White;
+    [NonSerialized] private Material? _defaultIconMaterial;
+    [NonSerialized] private Tween? _moveTween;
+    [NonSerialized] private Tween? _placeTween;
+    [NonSerialized] private Tween? _stickerPeelSequence;
+    [NonSerialized] private Vector2 _moveTarget;
+    [NonSerialized] private Image? _peeledImage;
+    [NonSerialized] private SceneObject? _matchTrail;
+    [NonSerialized] private Material? _matchOutlineGlowMaterial;
+    [NonSerialized] private Material? _stickerMaterial;
+    [NonSerialized] private Material? _peeledStickerMaterial;
+    [NonSerialized] private bool _created;
+
+    public int TileId => _tileId;
+
+    public int TileTypeId => _tileTypeId;
+
+    public TileGimmickType GimmickType => _tileGimmickType;
+
+    public bool IsMoving => _moveTween is { IsActive: true };
+
+    public bool IsAlive => this && !SceneObject.IsDestroyPending;
+
+    public bool IsActive => SceneObject.ActiveSelf;
+
+    /// <summary>True while the end-of-match peel runs.</summary>
+    public bool IsPeeling => _stickerPeelSequence is { IsActive: true };
+
+    public RectTransform Rect => SceneObject.RectTransform ?? SceneObject.AddComponent<RectTransform>();
+
+    public Vector2 AnchoredPosition
+    {
+        get => Rect.AnchoredPosition;
+        set => Rect.AnchoredPosition = value;
+    }
+
+    /// <summary>The match trail, once found.</summary>
+    public SceneObject? MatchTrail => _matchTrail;
+
+    /// <summary>The peeled copy, made by the first peel.</summary>
+    public Image? PeeledImage => _peeledImage;
+
+    public void Setup(int tileId, int tileTypeId, TileGimmickType gimmickType)
+    {
+        EnsureCreated();
+        KillOwnTweens();
+        Rect.LocalScale = Vector3.One;
+
+        _tileId = tileId;
+        _tileTypeId = tileTypeId;
+        _tileGimmickType = gimmickType;
+        SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "TrayItem_{0}_{1}", tileId, tileTypeId);
+
+        if (spBlock)
+        {
+            spBlock!.Enabled = false;
+        }
+
+        if (spImage is { } image && image)
+        {
+            image.Enabled = true;
+            image.Color = _defaultIconColor;
+            image.Material = _defaultIconMaterial;
+            var rect = image.RectTransform;
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.LocalScale = new Vector3(StickerSetupScale);
+            rect.LocalRotation = Quaternion.Identity;
+            Tweens.Kill(rect);
+            image.Sprite = GetTileSprite(tileTypeId);
+            image.PreserveAspect = true;
+            if (gimmickType == TileGimmickType.Coin)
+            {
+                rect.LocalScale = new Vector3(CoinStickerScale);
+            }
+        }
+
+        RefreshGimmicVisual();
+        ResetPeelMaterials();
+        HidePeeledCopy();
+        SetMatchTrailVisible(false);
+        SetMatchOutlineGlow(false, Color.White, 0f, 0f, false, 0f);
+    }
+
+    public void SetActive(bool active) => SceneObject.SetActive(active);
+
+    public void SetScale() => Rect.LocalScale = Vector3.One;
+
+    public void ResetRotation() => Rect.LocalRotation = Quaternion.Identity;
+
+    public void SetAsLastSibling() => Rect.SetAsLastSibling();
+
+    /// <summary>Fits the view to a slot; the sticker is drawn at the image scale (smaller for a coin).</summary>
+    public void SetLayoutSize(Vector2 size, float imageScale)
+    {
+        if (size.X > 0f && size.Y > 0f)
+        {
+            Rect.SizeDelta = size;
+        }
+
+        if (spImage is { } image && image)
+        {
+            image.RectTransform.SizeDelta = size;
+            var k = _tileGimmickType == TileGimmickType.Coin ? CoinStickerScale : StickerLayoutScale;
+            image.RectTransform.LocalScale = new Vector3(k * imageScale);
+        }
+    }
+
+    public void PlayMoveTo(Vector2 targetPos, float duration, float delay)
+    {
+        if (IsMoving && Vector2.Distance(_moveTarget, targetPos) <= SameTargetDistance)
+        {
+            return;
+        }
+
+        _moveTween?.Kill();
+        _moveTarget = targetPos;
+        var rect = Rect;
+        _moveTween = rect.DOAnchorPos(targetPos, duration).SetDelay(delay).SetEase(Ease.OutCubic).OnComplete(() =>
+        {
+            rect.AnchoredPosition = targetPos;
+            _moveTween = null;
+        });
+    }
+
+    public void StopMoveTween()
+    {
+        _moveTween?.Kill();
+        _moveTween = null;
+        Tweens.Kill(Rect);
+    }
+
+    public void KillTweens()
+    {
+        _moveTween?.Kill();
+        _moveTween = null;
+        _placeTween?.Kill();
+        _placeTween = null;
+        Tweens.Kill(Rect);
+    }
+
+    /// <summary>Ends a landing: the scale pop stops at its rest size.</summary>
+    public void PlayPlaceFeedback()
+    {
+        _placeTween?.Kill();
+        _placeTween = null;
+        Rect.LocalScale = Vector3.One;
+    }
+
+    public void SetVisible(bool visible, float duration)
+    {
+        _placeTween?.Kill();
+        var tween = Rect.DOScale(visible ? Vector3.One : Vector3.Zero, duration).SetEase(Ease.OutQuart);
+        _placeTween = tween;
+        tween.OnComplete(() =>
+        {
+            _placeTween = null;
+            if (!visible && SceneObject.ActiveSelf)
+            {
+                BackToPool();
+            }
+        });
+    }
+
+    public void SetMatchTrailVisible(bool visible)
+    {
+        CacheMatchTrail();
+        if (_matchTrail is not { } trail || !trail)
+        {
+            return;
+        }
+
+        if (visible && trail.Parent is not null)
+        {
+            trail.Transform.SetAsFirstSibling();
+        }
+
+        trail.SetActive(visible);
+    }
+
+    public void SetMatchOutlineGlow(bool visible, Color color, float alpha, float width, bool rainbow, float rainbowSpeed)
+    {
+        if (spImage is not { } image || !image)
+        {
+            return;
+        }
+
+        if (!visible)
+        {
+            image.Material = _defaultIconMaterial;
+            return;
+        }
+
+        if (_matchOutlineGlowMaterial is null)
+        {
+            var shader = Shader.Find(OutlineGlowShaderName);
+            if (!shader.IsSupported)
+            {
+                return;
+            }
+
+            _matchOutlineGlowMaterial = new Material(shader);
+        }
+
+        var glow = _matchOutlineGlowMaterial;
+        glow.SetColor("_OutlineColor", color);
+        glow.SetFloat("_OutlineAlpha", alpha);
+        glow.SetFloat("_OutlineWidth", width);
+        glow.SetFloat("_Rainbow", rainbow ? 1f : 0f);
+        glow.SetFloat("_RainbowSpeed", rainbowSpeed);
+        image.Material = glow;
+    }
+
+    /// <summary>The peel that ends a match: the face lifts off as a shining copy, which then fades; the view goes back to the pool.</summary>
+    public void PlayFullStickerPeel(float duration)
+    {
+        if (spImage is not { } image || !image)
+        {
+            return;
+        }
+
+        SetMatchOutlineGlow(false, Color.White, 0f, 0f, false, 0f);
+        var rect = image.RectTransform;
+        var restPosition = rect.AnchoredPosition;
+        var restColor = image.Color;
+        CreatePeeledImage();
+        SetPeelAmount(0f);
+        _peeledStickerMaterial?.SetFloat("_HoloShineProgress", 0f);
+
+        var copy = _peeledImage;
+        if (copy is not null)
+        {
+            copy.RectTransform.AnchoredPosition = restPosition;
+            copy.RectTransform.LocalScale = rect.LocalScale * PeelCopyScale;
+            copy.RectTransform.LocalRotation = Quaternion.Identity;
+            copy.Color = restColor;
+            copy.SceneObject.SetActive(true);
+        }
+
+        _stickerPeelSequence?.Kill();
+        var amount = 0f;
+        var shine = 0f;
+        var sequence = Tweens.Sequence();
+        sequence.Append(Tweens.To(() => amount, v =>
+        {
+            amount = v;
+            SetPeelAmount(v);
+            if (copy is not null)
+            {
+                copy.RectTransform.AnchoredPosition = new Vector2(restPosition.X - (PeelOffset * v), restPosition.Y + (PeelOffset * v));
+                copy.RectTransform.LocalEulerZ = -PeelOffset * v;
+            }
+        }, 1f, 0.7f * duration).SetEase(Ease.InOutCubic));
+        sequence.Join(Tweens.To(() => shine, v =>
+        {
+            shine = v;
+            _peeledStickerMaterial?.SetFloat("_HoloShineProgress", v);
+        }, 1f, 0.7f * duration).SetEase(Ease.Linear));
+        if (copy is not null)
+        {
+            sequence.Append(copy.DOFade(0f, 0.3f * duration).SetEase(Ease.OutQuad));
+        }
+        else
+        {
+            sequence.AppendInterval(0.3f * duration);
+        }
+
+        _stickerPeelSequence = sequence;
+        sequence.OnComplete(() =>
+        {
+            rect.AnchoredPosition = restPosition;
+            image.Color = restColor;
+            ResetPeelMaterials();
+            copy?.SceneObject.SetActive(false);
+            _stickerPeelSequence = null;
+            if (SceneObject.ActiveSelf)
+            {
+                BackToPool();
+            }
+        });
+    }
+
+    public void RecycleImmediate()
+    {
+        RestoreLooks();
+        if (SceneObject.ActiveSelf)
+        {
+            BackToPool();
+        }
+    }
+
+    public void ReturnToPool()
+    {
+        RestoreLooks();
+        BackToPool();
+    }
+
+    /// <summary>Tints the backing, the sticker and the badge.</summary>
+    public void SetColor(Color color)
+    {
+        if (!spBlock)
+        {
+            return;
+        }
+
+        spBlock!.Color = color;
+        if (!spImage)
+        {
+            return;
+        }
+
+        spImage!.Color = color;
+        if (spGimmic)
+        {
+            spGimmic!.Color = color;
+        }
+    }
+
+    public void ResetColor()
+    {
+        if (!spBlock)
+        {
+            return;
+        }
+
+        spBlock!.Color = _defaultBgColor;
+        if (spImage)
+        {
+            spImage!.Color = _defaultIconColor;
+        }
+    }
+
+    /// <summary>The sprite a tile shows: the base face under a badge, the coin or box face, else its own face.</summary>
+    public Sprite? GetTileSprite(int tileTypeId)
+    {
+        switch (_tileGimmickType)
+        {
+            case TileGimmickType.Shuffle or TileGimmickType.Magic or TileGimmickType.SuperMagic:
+                return GetGimmicBaseSticker(tileTypeId);
+            case TileGimmickType.Coin:
+                return Res?.spCoinTileImage;
+            case TileGimmickType.LockTreeBox:
+                return Res?.spLockTreeBoxImage;
+        }
+
+        var faces = FaceList();
+        var index = TileFaceIndex.Front(tileTypeId, faces?.Count ?? 0);
+        if (index < 0)
+        {
+            Log.Warning($"[TrayItemView] Tile {_tileId} has face {tileTypeId}, which the face list (of {faces?.Count ?? 0}) does not hold; it shows no face.");
+            return null;
+        }
+
+        return faces![index];
+    }
+
+    public Sprite? GetGimmicBaseSticker(int tileTypeId)
+    {
+        var faces = FaceList();
+        var index = TileFaceIndex.Base(tileTypeId, faces?.Count ?? 0);
+        return index < 0 ? null : faces![index];
+    }
+
+    public void RefreshGimmicVisual()
+    {
+        if (spGimmic is not { } badge || !badge)
+        {
+            return;
+        }
+
+        var resources = Res;
+        badge.Sprite = _tileGimmickType switch
+        {
+            TileGimmickType.SuperMagic => resources?.spSuperMagicImage,
+            TileGimmickType.Magic => resources?.spMagicImage,
+            TileGimmickType.Shuffle => resources?.spShuffleImage,
+            _ => null,
+        };
+        badge.Color = Color.White;
+        badge.SceneObject.SetActive(badge.Sprite is not null);
+    }
+
+    protected override void Awake() => EnsureCreated();
+
+    private static ResourcesData? Res => ResourceManager.Current?.resourcesData;
+
+    private static List<Sprite?>? FaceList()
+    {
+        var resources = Res;
+        return resources is not null && resources.dicTileImage.TryGetValue(TileImageType.Basic, out var list) ? list : resources?.spTileImage_Basic;
+    }
+
+    /// <summary>What happens once at creation: the rest colours and material, and the hidden trail.</summary>
+    private void EnsureCreated()
+    {
+        if (_created)
+        {
+            return;
+        }
+
+        _created = true;
+        if (spBlock)
+        {
+            _defaultBgColor = spBlock!.Color;
+        }
+
+        if (spImage)
+        {
+            _defaultIconColor = spImage!.Color;
+            _defaultIconMaterial = spImage.Material;
+        }
+
+        CacheMatchTrail();
+        _matchTrail?.SetActive(false);
+    }
+
+    private void CacheMatchTrail()
+    {
+        if (_matchTrail is not null || !spImage)
+        {
+            return;
+        }
+
+        _matchTrail = spImage!.SceneObject.FindChild(MatchTrailName)
+            ?? SceneObject.FindChild("Images/" + MatchTrailName)
+            ?? SceneObject.FindChild(MatchTrailName);
+    }
+
+    private void CreatePeeledImage()
+    {
+        if (_stickerMaterial is null)
+        {
+            var shader = Shader.Find(StickerPeelShaderName);
+            _stickerMaterial = new Material(shader);
+            _stickerMaterial.SetFloat("_ShowPeeled", 0f);
+            _peeledStickerMaterial = new Material(shader);
+            _peeledStickerMaterial.SetFloat("_ShowPeeled", 1f);
+            _peeledStickerMaterial.SetFloat("_HoloShine", 1f);
+            _peeledStickerMaterial.SetFloat("_HoloShineProgress", 0f);
+        }
+
+        var peeled = _peeledStickerMaterial!;
+        peeled.SetColor("_HoloShineColor", hologramShineColor);
+        peeled.SetFloat("_HoloShineSaturation", hologramShineSaturation);
+        peeled.SetFloat("_HoloShineIntensity", hologramShineIntensity);
+        peeled.SetFloat("_HoloShineWidth", hologramShineWidth);
+        peeled.SetFloat("_HoloShineSpeed", hologramShineSpeed);
+
+        var sticker = spImage!;
+        sticker.Material = _stickerMaterial;
+        if (_peeledImage is null)
+        {
+            var copy = new SceneObject(PeeledStickerName, typeof(RectTransform));
+            copy.SetParent(sticker.SceneObject.Parent ?? SceneObject, worldPositionStays: false);
+            _peeledImage = copy.AddComponent<Image>();
+            _peeledImage.RaycastTarget = false;
+        }
+
+        var rect = _peeledImage.RectTransform;
+        var source = sticker.RectTransform;
+        rect.AnchorMin = source.AnchorMin;
+        rect.AnchorMax = source.AnchorMax;
+        rect.Pivot = source.Pivot;
+        rect.SizeDelta = source.SizeDelta;
+        _peeledImage.Sprite = sticker.Sprite;
+        _peeledImage.PreserveAspect = sticker.PreserveAspect;
+        _peeledImage.Material = peeled;
+    }
+
+    private void SetPeelAmount(float amount)
+    {
+        _stickerMaterial?.SetFloat("_PeelAmount", amount);
+        _peeledStickerMaterial?.SetFloat("_PeelAmount", amount);
+    }
+
+    private void ResetPeelMaterials()
+    {
+        SetPeelAmount(0f);
+        _peeledStickerMaterial?.SetFloat("_HoloShineProgress", 0f);
+    }
+
+    private void HidePeeledCopy()
+    {
+        if (_peeledImage is not { } copy || !copy)
+        {
+            return;
+        }
+
+        Tweens.Kill(copy);
+        Tweens.Kill(copy.RectTransform);
+        copy.Color = copy.Color.WithAlpha(1f);
+        copy.SceneObject.SetActive(false);
+    }
+
+    private void KillOwnTweens()
+    {
+        KillTweens();
+        _stickerPeelSequence?.Kill();
+        _stickerPeelSequence = null;
+    }
+
+    /// <summary>Stops every animation and puts back the rest look, ready for the pool.</summary>
+    private void RestoreLooks()
+    {
+        EnsureCreated();
+        KillOwnTweens();
+        if (spImage is { } image && image)
+        {
+            Tweens.Kill(image.RectTransform);
+            image.Color = image.Color.WithAlpha(1f);
+            image.Material = _defaultIconMaterial;
+        }
+
+        HidePeeledCopy();
+        SetMatchTrailVisible(false);
+        SetMatchOutlineGlow(false, Color.White, 0f, 0f, false, 0f);
+    }
+
+    /// <summary>
+    /// Back to the pool exactly once: a copy already given back is left alone (a second recycle would
+    /// destroy it), and a copy that never came from a pool is destroyed.
+    /// </summary>
+    private void BackToPool()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        if (ObjectPool.IsSpawned(SceneObject))
+        {
+            this.Recycle();
+        }
+        else if (!ReferenceEquals(SceneObject.Parent, ObjectPool.Instance.SceneObject))
+        {
+            Destroy(SceneObject);
+        }
+    }
+}
