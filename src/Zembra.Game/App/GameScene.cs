@@ -12,7 +12,7 @@ namespace Zembra.Game.App;
 /// <remarks>The drawing system must be installed first: the resource catalog loads sprites through it.</remarks>
 public static class GameScene
 {
-    /// <param name="addTray">Adds the tray view and the runner's timed routines to the stage.</param>
+    /// <param name="addTray">Adds the tray view to the stage.</param>
     public static GameCore Build(Action<StageSceneParts>? addTray = null)
     {
         var root = new SceneObject(nameof(GameCore));

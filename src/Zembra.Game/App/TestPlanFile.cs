@@ -6,6 +6,7 @@ using Zembra.Engine.Logging;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
+using Zembra.Game.Stage.Timing;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Rules;
 
@@ -129,7 +130,8 @@ public sealed class TestPlanFile
     private static bool IsSettled(Stage.Runner.TileGameRunner runner, TileGameLogic logic, TileBoardPresenter presenter)
     {
         if (runner.InputLockCount > 0 || presenter.InputLockCount > 0 || presenter.IsInitialPlacementPlaying
-            || runner.IsMatchSequencePlaying || runner.IsForceSelecting || logic.Tray.ResolvingCount > 0)
+            || runner.IsMatchSequencePlaying || runner.IsForceSelecting || logic.Tray.ResolvingCount > 0
+            || runner.routines is TileGameRunnerRoutines { ActiveChecks: > 0 })
         {
             return false;
         }

@@ -8,7 +8,7 @@ using Zembra.Game.App;
 using Zembra.Game.App.Startup;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Runner;
-using Zembra.Game.Stage.Services;
+using Zembra.Game.Stage.Timing;
 using Zembra.Game.Tests.Data;
 using Zembra.Game.Tests.Stage.Fakes;
 using Zembra.Puzzle.Board;
@@ -19,7 +19,7 @@ namespace Zembra.Game.Tests.Scene;
 /// <summary>
 /// The whole game scene on a headless 540 x 960 window with the shipped assets, the drawing system and the
 /// pointer system, so taps at a tile's window position go through the real hit test. The tray view is a
-/// stand-in with the plain timed routines.
+/// stand-in.
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
@@ -33,11 +33,7 @@ public sealed class GameSceneFixture : IDisposable
         var render = RenderSystem.Install(Host);
         Zembra.Engine.Input.PointerEventSystem.Install(Host, new WindowPointerRaycaster(render));
         PuzzleWiring.Install();
-        Core = GameScene.Build(parts =>
-        {
-            parts.Runner.trayPresenter = Tray;
-            parts.Runner.routines = Routines;
-        });
+        Core = GameScene.Build(parts => parts.Runner.trayPresenter = Tray);
     }
 
     public HeadlessHost Host { get; } = new(540, 960);
@@ -48,7 +44,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public FakeTray Tray { get; } = new();
 
-    public ITileGameRunnerRoutines Routines { get; } = new ScriptedRoutines();
+    public TileGameRunnerRoutines Routines => (TileGameRunnerRoutines)Runner.routines!;
 
     public GameCore Core { get; }
 
@@ -64,7 +60,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public bool IsSettled() =>
         Runner.Logic is { } logic && Runner.InputLockCount == 0 && Runner.boardPresenter!.InputLockCount == 0
-        && !Runner.boardPresenter.IsInitialPlacementPlaying && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting
+        && !Runner.boardPresenter.IsInitialPlacementPlaying && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting && Routines.ActiveChecks == 0
         && logic.Tray.ResolvingCount == 0 && logic.Tray.Tiles.All(t => t.State != TileState.MovingToTray);
 
     /// <summary>The tiles a player can take now.</summary>
@@ -83,9 +79,6 @@ public sealed class GameSceneFixture : IDisposable
     public void TapAndSettle(TileNode tile)
     {
         Host.Tap(WindowPosition(tile));
-
-        // Past the flight, the settle time and a match's collapse, whichever of them the tap started.
-        Host.StepSeconds(0.5f);
         Host.StepUntil(() => Runner.Logic is not { } logic || logic.IsGameOver || IsSettled());
     }
 

@@ -7,6 +7,7 @@ using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Cameras;
 using Zembra.Game.Stage.Flow;
 using Zembra.Game.Stage.Runner;
+using Zembra.Game.Stage.Timing;
 using EngineResources = Zembra.Engine.Assets.Resources;
 
 namespace Zembra.Game.Stage.Scene;
@@ -14,8 +15,7 @@ namespace Zembra.Game.Stage.Scene;
 /// <summary>
 /// Builds the stage: the board camera over the in-game background, the board root with the board presenter,
 /// the runner with the camera fit on its object, the stage flow, and the stage canvas with the lower limit of
-/// the camera fit. The tray view is added by the caller's <c>addTray</c>, which sets the runner's tray and
-/// timed routines.
+/// the camera fit. The tray view is added by the caller's <c>addTray</c>, which sets the runner's tray.
 /// </summary>
 public static class StageSceneBuilder
 {
@@ -70,6 +70,7 @@ public static class StageSceneBuilder
         cameraManager.cellSize = CellSize;
         cameraManager.actualTileWorldSize = ResourcesCatalog.TileWorldWidth;
         runner.boardPresenter = presenter;
+        runner.routines = new TileGameRunnerRoutines();
         runner.boardCameraManager = new BoardCameraFit(cameraManager);
 
         var flowObject = new SceneObject(nameof(TileGameFlowController));
