@@ -165,7 +165,7 @@ public static class FrameBenchmark
         return obj;
     }
 
-    private static (double Median, double P90) Percentiles(double[] times)
+    internal static (double Median, double P90) Percentiles(double[] times)
     {
         Array.Sort(times);
         return (times[times.Length / 2], times[(int)(times.Length * 0.9)]);
