@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zembra.Engine.Graphics;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
@@ -23,6 +22,17 @@ internal sealed class TrayScene : IDisposable
     public TrayScene(params int[] faces)
     {
         Host = new HeadlessHost(fixedDelta: Step);
+        (Canvas, Tray) = BuildTray();
+        Host.Step();
+
+        Logic = RoutineStage.Create(7, faces);
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>In the running host: the board camera, the resource manager with pooled tray items and a UI canvas with the built tray.</summary>
+    public static (Canvas Canvas, TrayPresenter Tray) BuildTray()
+    {
         var camera = new SceneObject("BoardCamera").AddComponent<Zembra.Engine.Graphics.Camera>();
         camera.IsMain = true;
         camera.OrthographicSize = 11.7f;
@@ -41,15 +51,10 @@ internal sealed class TrayScene : IDisposable
         manager.resourcesData = data;
         data.trayBlockPrefab.CreatePool(20);
 
-        Canvas = new SceneObject("Canvas_Stage").AddComponent<Canvas>();
-        Canvas.SceneObject.AddComponent<CanvasScaler>();
-        Tray = TrayPresenter.Create(Canvas.Transform);
-        Host.Step();
-
-        Logic = RoutineStage.Create(7, faces);
+        var canvas = new SceneObject("Canvas_Stage").AddComponent<Canvas>();
+        canvas.SceneObject.AddComponent<CanvasScaler>();
+        return (canvas, TrayPresenter.Create(canvas.Transform));
     }
-
-    public HeadlessHost Host { get; }
 
     public Canvas Canvas { get; }
 
