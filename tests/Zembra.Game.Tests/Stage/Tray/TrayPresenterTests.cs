@@ -57,7 +57,14 @@ public sealed class TrayPresenterTests
         var late = RoutineStage.Send(scene.Logic, 3);
         scene.Tray.PrepareIncomingItem(late, target, 3);
         Assert.DoesNotContain(3, scene.Layout.ReservedSlotIndices);
-        Assert.True(Vector2.Distance(scene.Tray.GetSlotTrayPosition(3), scene.Item(late).AnchoredPosition) < 0.5f);
+        var item = scene.Item(late);
+        Assert.True(Vector2.Distance(scene.Tray.GetSlotTrayPosition(3), item.AnchoredPosition) < 0.5f);
+
+        // It already has its slot's size, so the next refresh does not resize it.
+        var size = item.spImage!.RectTransform.LocalScale;
+        scene.Logic.SetTileInTrayOnly(late);
+        scene.Tray.Refresh(scene.Logic.Tray, false);
+        Assert.Equal(size, item.spImage.RectTransform.LocalScale);
     }
 
     [Fact]
