@@ -60,7 +60,8 @@ public sealed class TileGalleryScene
         background.SortingOrder = -100;
         if (background.Sprite is { } sprite && sprite.Size.Y > 0f)
         {
-            var fill = 2f * OrthographicSize / sprite.Size.Y;
+            // Cover a portrait 9:16 view.
+            var fill = MathF.Max(2f * OrthographicSize / sprite.Size.Y, 2f * OrthographicSize * 9f / 16f / sprite.Size.X);
             background.Transform.LocalScale = new Vector3(fill, fill, 1f);
         }
 
@@ -128,11 +129,12 @@ public sealed class TileGalleryScene
         const int count = 3;
         var layerStep = count + 5;
         var baseOrder = _nextOrder;
-        Place(Spawn(false), 11, TileGimmickType.None, centre + new Vector3(0f, -0.35f, 0f), baseOrder + layerStep, layer: 1, dimmed: false);
-        Place(Spawn(false), 0, TileGimmickType.None, centre + new Vector3(-1f, 0.35f, 0f), baseOrder, layer: 0, dimmed: true);
-        Place(Spawn(false), 12, TileGimmickType.None, centre + new Vector3(1f, 0.35f, 0f), baseOrder + 1, layer: 0, dimmed: true);
+        Place(Spawn(false), 11, TileGimmickType.None, centre + new Vector3(0f, -0.45f, 0f), baseOrder + layerStep, layer: 1, dimmed: false);
+        Place(Spawn(false), 0, TileGimmickType.None, centre + new Vector3(-1f, 0.05f, 0f), baseOrder, layer: 0, dimmed: true);
+        Place(Spawn(false), 12, TileGimmickType.None, centre + new Vector3(1f, 0.05f, 0f), baseOrder + 1, layer: 0, dimmed: true);
         _nextOrder = baseOrder + (2 * layerStep) + CellOrderStep;
-        Caption("stacked: sorting, cover, shadow", centre + new Vector3(0f, -0.35f, 0f));
+        Caption("stacked", At(column, row) + new Vector3(0f, 0.1f, 0f));
+        Caption("layers", At(column + 2, row) + new Vector3(0f, 0.1f, 0f));
     }
 
     private void BuildAnimations()
@@ -140,7 +142,7 @@ public sealed class TileGalleryScene
         float[] amounts = [0.1f, 0.2f, 0.26f, 0.34f, 0.42f];
         for (var i = 0; i < amounts.Length; i++)
         {
-            var view = Tile(i, 5, $"peel {amounts[i]:0.00}", 3 + (i * 3));
+            var view = Tile(i, 5, $"peel {amounts[i]:0.00}", 12);
             view.HoldStickerPeel(amounts[i]);
         }
 
@@ -162,7 +164,7 @@ public sealed class TileGalleryScene
         Loop(1.2f, 0.2f, () => trayQM.RevealTrayQMFront(), 0.6f, () => trayQM.HideTrayQM(0f, false));
 
         var ice = Tile(5, 6, "ice melt", 2, TileGimmickType.Ice, iceMatches: 3);
-        Loop(1.2f, 0f, () => Melt(ice), 0.8f, () => Freeze(ice));
+        Loop(1.2f, 0f, () => Melt(ice, 2), 0.8f, () => Freeze(ice, 2));
 
         for (var i = 0; i < 3; i++)
         {
@@ -179,15 +181,18 @@ public sealed class TileGalleryScene
         }
     }
 
-    private static void Melt(TileBlockView view)
+    // As the board presenter redraws a tile: its board look first, then its ice.
+    private static void Melt(TileBlockView view, int face)
     {
         view.SetGimmickType(TileGimmickType.None);
+        view.RestoreAsBoardTile(face, false, true, false);
         view.RefreshIce(TileGimmickType.None, 4, true);
     }
 
-    private static void Freeze(TileBlockView view)
+    private static void Freeze(TileBlockView view, int face)
     {
         view.SetGimmickType(TileGimmickType.Ice);
+        view.RestoreAsBoardTile(face, false, false, false);
         view.RefreshIce(TileGimmickType.Ice, 3, false);
     }
 
