@@ -52,7 +52,14 @@ public static class Program
             if (options.Gallery)
             {
                 RenderSystem.Install(host);
-                GalleryScene.Build();
+                if (options.GalleryTiles)
+                {
+                    TileGalleryScene.Build();
+                }
+                else
+                {
+                    GalleryScene.Build();
+                }
             }
             else
             {
