@@ -7,7 +7,7 @@ namespace Zembra.Game;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--bench-frame]";
+        "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--gallery-tiles] [--bench-frame]";
 
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -20,6 +20,9 @@ public sealed record LaunchOptions
 
     /// <summary>Show the gallery of what the drawing system does, instead of the game.</summary>
     public bool Gallery { get; init; }
+
+    /// <summary>The gallery's page of board tile looks instead of its drawing sections.</summary>
+    public bool GalleryTiles { get; init; }
 
     /// <summary>Measure the window's frame time instead of playing (not in the usage line).</summary>
     public bool BenchFrame { get; init; }
@@ -72,6 +75,9 @@ public sealed record LaunchOptions
                     break;
                 case "--gallery":
                     options = options with { Gallery = true };
+                    break;
+                case "--gallery-tiles":
+                    options = options with { Gallery = true, GalleryTiles = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

@@ -55,7 +55,14 @@ public static class Program
             TestPlanFile? plan = null;
             if (options.Gallery)
             {
-                GalleryScene.Build();
+                if (options.GalleryTiles)
+                {
+                    TileGalleryScene.Build();
+                }
+                else
+                {
+                    GalleryScene.Build();
+                }
             }
             else
             {

@@ -1,12 +1,14 @@
 #version 330
 
-// A sticker whose lower-right corner is peeled back. The fold line runs across the corner, _PeelAmount
-// from the corner (0 = flat, 1 = folded past the middle). The folded flap shows the sticker's white
-// backing, shaded like paper curling at the crease, and throws a soft shadow on the part still stuck down.
-// _ShowPeeled 0 draws the part still stuck down (with the shadow); 1 draws the lifted flap, on the peeled
-// copy that moves on its own. Past half way the stuck sticker draws the flap itself, so a sticker flying
-// back folded keeps its flap with it. _MainUV is the sprite's rectangle in its texture (u, v, width,
-// height); left unset it means the whole texture.
+// A sticker whose lower-right corner is peeled back. The fold line crosses the corner at right angles to
+// the diagonal, starting at the sticker's own outline (found along the diagonal, so a round sticker peels
+// as soon as a square one) and moving in by _PeelAmount. The part past the fold curls back over the
+// sticker, showing its white backing (foreshortened, darker at the crease, with a sheen where it bends),
+// and throws a soft shadow on the sticker and on the block where the corner came up.
+// _ShowPeeled 0 is the sticker: it draws all of that. 1 is the peeled copy, which the tile view moves and
+// squashes as it wobbles; drawn there the flap would tear away from its crease, so the copy stays clear.
+// _MainUV is the sprite's rectangle in its texture (u, v, width, height); left unset it means the whole
+// texture.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
@@ -22,7 +24,14 @@ out vec4 finalColor;
 
 const vec2 Corner = vec2(1.0, 1.0);
 const vec2 TowardCorner = vec2(0.70710678, 0.70710678);
-const vec3 Backing = vec3(0.985, 0.975, 0.955);
+const float HalfDiagonal = 0.70710678;
+const vec3 Backing = vec3(0.99, 0.985, 0.97);
+const vec3 ShadowInk = vec3(0.22, 0.16, 0.12);
+// How far the fold moves in per unit of peel amount (sprite units along the diagonal).
+const float DepthPerAmount = 0.5;
+// A curled flap looks shorter than the part it lifted.
+const float Foreshortening = 0.85;
+const int OutlineSteps = 48;
 
 vec4 mainRect()
 {
@@ -45,23 +54,57 @@ float fromCorner(vec2 p)
     return dot(Corner - p, TowardCorner);
 }
 
-// The flap over point p: the backing of the sticker point mirrored across the fold, or nothing.
-vec4 flapAt(vec2 p, float fold, vec4 rect)
+// Where the sticker's outline crosses the diagonal, as a distance from the corner.
+float outlineFromCorner(vec4 rect)
 {
-    float s = fromCorner(p);
-    if (fold <= 0.0 || s <= fold || s >= 2.0 * fold)
+    for (int i = 0; i < OutlineSteps; i++)
+    {
+        float d = HalfDiagonal * float(i) / float(OutlineSteps);
+        if (sampleSticker(Corner - (d * TowardCorner), rect).a > 0.5)
+        {
+            return d;
+        }
+    }
+
+    return HalfDiagonal;
+}
+
+// The flap over point p: the backing of the sticker point it came from, or nothing. The alpha of the
+// result is the flap's coverage; rgb its shaded backing.
+vec4 flapAt(vec2 p, float fold, float depth, vec4 rect)
+{
+    float past = fromCorner(p) - fold;
+    if (depth <= 0.0 || past <= 0.0)
     {
         return vec4(0.0);
     }
 
-    vec2 source = p + (2.0 * (s - fold) * TowardCorner);
+    float lifted = past / Foreshortening;
+    if (lifted >= fold)
+    {
+        return vec4(0.0);
+    }
+
+    vec2 source = p + ((past + lifted) * TowardCorner);
     float alpha = sampleSticker(source, rect).a;
-    // 0 at the crease, 1 at the flap's tip.
-    float e = clamp((s - fold) / fold, 0.0, 1.0);
-    float shade = mix(0.74, 1.0, sqrt(e));
-    shade += 0.10 * exp(-pow((e - 0.32) / 0.12, 2.0));
-    shade -= 0.10 * smoothstep(0.85, 1.0, e);
+    // 0 at the crease, 1 at the tip of the corner.
+    float e = clamp(lifted / depth, 0.0, 1.0);
+    float shade = mix(0.80, 1.0, smoothstep(0.0, 0.7, e));
+    shade += 0.07 * exp(-pow((e - 0.45) / 0.16, 2.0));
+    shade *= mix(0.86, 1.0, smoothstep(0.0, 0.10, e));
     return vec4(Backing * shade, alpha);
+}
+
+// A soft shadow of the flap, castFrom a little towards the lower right.
+float flapShadow(vec2 p, float fold, float depth, vec4 rect)
+{
+    vec2 castFrom = p - (vec2(0.018, 0.018) * (0.5 + depth * 3.0));
+    float sum = flapAt(castFrom, fold, depth, rect).a * 2.0;
+    sum += flapAt(castFrom + vec2(0.02, 0.0), fold, depth, rect).a;
+    sum += flapAt(castFrom - vec2(0.02, 0.0), fold, depth, rect).a;
+    sum += flapAt(castFrom + vec2(0.0, 0.02), fold, depth, rect).a;
+    sum += flapAt(castFrom - vec2(0.0, 0.02), fold, depth, rect).a;
+    return sum / 6.0;
 }
 
 vec3 paperCovered(vec3 rgb, float amount, vec4 tone)
@@ -73,33 +116,34 @@ vec3 paperCovered(vec3 rgb, float amount, vec4 tone)
 
 void main()
 {
+    if (_ShowPeeled > 0.5)
+    {
+        finalColor = vec4(0.0);
+        return;
+    }
+
     vec4 rect = mainRect();
     vec2 p = (fragTexCoord - rect.xy) / rect.zw;
     float amount = clamp(_PeelAmount, 0.0, 1.0);
-    float fold = amount * 0.9;
-    float flapOnSticker = smoothstep(0.5, 0.8, amount);
     vec4 tint = fragColor * colDiffuse;
+    vec4 color = texture(texture0, fragTexCoord);
 
-    vec4 flap = flapAt(p, fold, rect);
-    vec4 color;
-    if (_ShowPeeled > 0.5)
+    if (amount > 0.001)
     {
-        color = vec4(flap.rgb, flap.a * (1.0 - flapOnSticker));
-    }
-    else
-    {
-        vec4 stuck = fromCorner(p) >= fold ? sampleSticker(p, rect) : vec4(0.0);
-        if (fold > 0.0)
-        {
-            // The lifted flap shades the sticker just beyond its outline, darkest along the crease.
-            float shadow = flapAt(p + (0.035 * TowardCorner), fold, rect).a * 0.30;
-            shadow += 0.22 * exp(-max(fromCorner(p) - fold, 0.0) / 0.025) * smoothstep(0.0, 0.05, fold);
-            stuck.rgb *= 1.0 - clamp(shadow, 0.0, 0.45);
-        }
+        float depth = amount * DepthPerAmount;
+        float fold = outlineFromCorner(rect) + depth;
+        vec4 stuck = fromCorner(p) >= fold ? color : vec4(0.0);
+        float shadow = flapShadow(p, fold, depth, rect) * smoothstep(0.0, 0.04, depth);
 
-        float flapAlpha = flap.a * flapOnSticker;
-        color.rgb = mix(stuck.rgb, flap.rgb, flapAlpha);
-        color.a = flapAlpha + (stuck.a * (1.0 - flapAlpha));
+        // The shadow darkens the sticker, and shows on the block where the corner came up.
+        vec3 under = stuck.rgb * (1.0 - (0.45 * shadow));
+        float groundShadow = 0.40 * shadow * (1.0 - stuck.a);
+        float baseAlpha = stuck.a + groundShadow;
+        vec3 baseRgb = baseAlpha > 0.0 ? ((under * stuck.a) + (ShadowInk * groundShadow)) / baseAlpha : vec3(0.0);
+
+        vec4 flap = flapAt(p, fold, depth, rect);
+        color.rgb = mix(baseRgb, flap.rgb, flap.a);
+        color.a = flap.a + (baseAlpha * (1.0 - flap.a));
     }
 
     color *= tint;

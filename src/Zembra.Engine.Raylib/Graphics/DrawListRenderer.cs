@@ -99,12 +99,13 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 
     private void UseMaterial(ShaderProgram program, MaterialState material)
     {
-        // Uniform values are program state: draw what the batch holds before changing them.
+        // Uniform values are program state: draw what the batch holds before changing them. Switching
+        // the shader flushes the batch, which forgets its extra textures, so they are registered after it.
         Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(program.Shader);
         Rlgl.EnableShader(program.Shader.Id);
         MaterialBinder.SetValues(program, material);
         MaterialBinder.SetBatchTextures(program, material);
-        RL.BeginShaderMode(program.Shader);
         _customShader = true;
     }
 

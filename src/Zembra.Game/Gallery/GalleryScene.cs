@@ -239,7 +239,7 @@ public static class GalleryScene
         return image;
     }
 
-    private static Text Caption(SceneObject parent, string content, Vector2 at, int size, bool bold = false)
+    internal static Text Caption(SceneObject parent, string content, Vector2 at, int size, bool bold = false)
     {
         var text = Box(parent, content, new Vector2(1000, size * 1.6f), at).SceneObject.AddComponent<Text>();
         text.Content = content;

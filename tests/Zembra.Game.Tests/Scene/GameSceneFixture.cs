@@ -10,7 +10,6 @@ using Zembra.Game.Profile;
 using Zembra.Game.Stage.Runner;
 using Zembra.Game.Stage.Timing;
 using Zembra.Game.Tests.Data;
-using Zembra.Game.Tests.Stage.Fakes;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Rules;
 
@@ -18,8 +17,7 @@ namespace Zembra.Game.Tests.Scene;
 
 /// <summary>
 /// The whole game scene on a headless 540 x 960 window with the shipped assets, the drawing system and the
-/// pointer system, so taps at a tile's window position go through the real hit test. The tray view is a
-/// stand-in.
+/// pointer system, so taps at a tile's window position go through the real hit test.
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
@@ -33,7 +31,7 @@ public sealed class GameSceneFixture : IDisposable
         var render = RenderSystem.Install(Host);
         Zembra.Engine.Input.PointerEventSystem.Install(Host, new WindowPointerRaycaster(render));
         PuzzleWiring.Install();
-        Core = GameScene.Build(parts => parts.Runner.trayPresenter = Tray);
+        Core = GameScene.Build();
     }
 
     public HeadlessHost Host { get; } = new(540, 960);
@@ -41,8 +39,6 @@ public sealed class GameSceneFixture : IDisposable
     public TestPreferences Preferences { get; } = new();
 
     public LogCapture Logs { get; } = new();
-
-    public FakeTray Tray { get; } = new();
 
     public TileGameRunnerRoutines Routines => (TileGameRunnerRoutines)Runner.routines!;
 

@@ -202,6 +202,24 @@ public partial class TileBlockView
         UpdateStickerPeelVisual();
     }
 
+    /// <summary>Holds the sticker peeled at one amount, with no animation (the tile gallery shows each look).</summary>
+    internal void HoldStickerPeel(float amount)
+    {
+        if (!spImage || !CanPlayStickerPeel)
+        {
+            return;
+        }
+
+        CompletePeelSequence();
+        _stickerReleaseCallback = null;
+        _isStickerPreviewLoop = false;
+        UsePeelMaterial();
+        CreatePeeledSticker();
+        TakeStickerRestPose();
+        SetStickerPeelAmount(amount);
+        UpdateStickerPeelVisual();
+    }
+
     /// <summary>Runs an action when the peel has finished lifting, or at once when it has.</summary>
     public void CompleteStickerPeel(Action? action)
     {

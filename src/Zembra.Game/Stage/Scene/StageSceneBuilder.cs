@@ -8,6 +8,7 @@ using Zembra.Game.Stage.Cameras;
 using Zembra.Game.Stage.Flow;
 using Zembra.Game.Stage.Runner;
 using Zembra.Game.Stage.Timing;
+using Zembra.Game.Stage.Tray;
 using EngineResources = Zembra.Engine.Assets.Resources;
 
 namespace Zembra.Game.Stage.Scene;
@@ -15,7 +16,8 @@ namespace Zembra.Game.Stage.Scene;
 /// <summary>
 /// Builds the stage: the board camera over the in-game background, the board root with the board presenter,
 /// the runner with the camera fit on its object, the stage flow, and the stage canvas with the lower limit of
-/// the camera fit. The tray view is added by the caller's <c>addTray</c>, which sets the runner's tray.
+/// the camera fit, and the tray view near the top of the canvas, above the board. A caller may add another
+/// tray through <c>addTray</c>, which sets the runner's tray.
 /// </summary>
 public static class StageSceneBuilder
 {
@@ -31,6 +33,9 @@ public static class StageSceneBuilder
     public const float BottomFrameHeight = 260f;
 
     public const int BackgroundSortingOrder = -100;
+
+    /// <summary>The tray's centre below the top of the 1080 x 1920 UI, under the HUD's top bar.</summary>
+    public const float TrayTopOffset = 270f;
 
     private static readonly Color Paper = Color.FromBytes(246, 237, 222);
 
@@ -90,7 +95,7 @@ public static class StageSceneBuilder
         var bottomFrame = BottomFrame(canvas);
 
         var parts = new StageSceneParts(camera, background, boardRoot, presenter, runner, cameraManager, flow, canvas, bottomFrame);
-        addTray?.Invoke(parts);
+        (addTray ?? AddTray)(parts);
         return parts;
     }
 
@@ -106,6 +111,15 @@ public static class StageSceneBuilder
         var width = height * camera.Aspect;
         var scale = MathF.Max(width / sprite.Size.X, height / sprite.Size.Y);
         background.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    private static void AddTray(StageSceneParts parts)
+    {
+        var tray = TrayPresenter.Create(parts.Canvas.Transform);
+        var rect = tray.SceneObject.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -TrayTopOffset);
+        parts.Runner.trayPresenter = tray;
     }
 
     // An empty strip along the bottom edge where the HUD's booster bar will sit.

@@ -336,6 +336,9 @@ public sealed class TrayLayout
 
         view.SetActive(true);
         view.Setup(tile.Id, tile.TileTypeId, tile.GimmickType);
+
+        // Sized for its slot at once, so the sticker does not change size when the next refresh places it.
+        _host.ApplyItemLayout(view, slotIndex >= 0 && slotIndex < _host.SlotCount ? slotIndex : 0);
         view.StopMoveTween();
         view.AnchoredPosition = arrival;
         view.ResetRotation();

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Zembra.Game.Stage.Tray;
+
+/// <summary>
+/// The moment a match collapses, for the effects that start there: the matched items (left to right), the
+/// tile type of the middle one, the gather point in tray coordinates and the praise combo it reached.
+/// </summary>
+public sealed record MatchCollapse(IReadOnlyList<TrayItemView> Views, int TargetTileTypeId, Vector2 GatherPoint, int PraiseCombo);

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Particles;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tweens;
+using Zembra.Engine.UI;
+using Zembra.Puzzle.Board;
+
+namespace Zembra.Game.Stage.Tray;
+
+/// <summary>The flight into the tray: the sticker copy above the UI, its trail, the landing and its feedback.</summary>
+public sealed partial class TrayPresenter
+{
+    public const string MovingTileOverlayName = "CanvasMovingTileOverlay";
+    public const string MovingTileImageName = "ImgMovingTileOverlay";
+    public const int MovingTileOverlaySortingOrder = 2700;
+
+    private const float FallbackOverlaySize = 140f;
+    private const float MinPlaceVfxLife = 0.5f;
+    private const float MinTrailLife = 0.3f;
+
+    /// <summary>The flights' bend sides and amounts; one per process, seeded from the clock.</summary>
+    private static readonly Random StickerFlightRandom = new(Environment.TickCount);
+
+    [NonSerialized] private readonly List<SceneObject> _placeVFXObjects = [];
+
+    /// <summary>Live landing effects.</summary>
+    public IReadOnlyList<SceneObject> PlaceVFXObjects => _placeVFXObjects;
+
+    public void PlayMoveOverlay(Transform imageTransform, Vector3 targetWorldPosition, float duration)
+    {
+        if (trayCanvas is not { } canvas || !canvas || imageTransform is null || !imageTransform
+            || imageTransform.SceneObject.GetComponent<SpriteRenderer>() is not { Sprite: { } sprite } renderer)
+        {
+            return;
+        }
+
+        var canvasRect = canvas.RectTransform;
+        var parent = canvasRect.Parent as RectTransform ?? canvasRect;
+        var boardCamera = Camera.Main;
+
+        var overlay = new SceneObject(MovingTileOverlayName, typeof(RectTransform));
+        overlay.SetParent(parent.SceneObject, worldPositionStays: false);
+        var overlayRect = overlay.RectTransform!;
+        overlayRect.Stretch();
+        overlayRect.LocalScale = Vector3.One;
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.OverrideSorting = true;
+        overlayCanvas.SortingOrder = MovingTileOverlaySortingOrder;
+
+        // The target lies on the board camera's flight plane, as the slots' world points were made.
+        if (boardCamera is null
+            || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, imageTransform.Position), out var start)
+            || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, targetWorldPosition), out var target))
+        {
+            Destroy(overlay);
+            return;
+        }
+
+        var image = new SceneObject(MovingTileImageName, typeof(RectTransform));
+        image.SetParent(overlay, worldPositionStays: false);
+        var imageRect = image.RectTransform!;
+        imageRect.LocalScale = Vector3.One;
+        var size = GetSpriteOverlaySize(renderer, overlayRect, boardCamera);
+        imageRect.SizeDelta = size;
+        imageRect.AnchoredPosition = start;
+        var flying = image.AddComponent<Image>();
+        flying.Sprite = sprite;
+        flying.PreserveAspect = true;
+        flying.RaycastTarget = false;
+        renderer.Enabled = false;
+
+        var area = overlayRect.Rect;
+        var half = area.Size * 0.5f;
+        var control = StickerFlightCurve.GetControlPoint(start, target, -half, half, size, StickerFlightRandom.NextSingle(), StickerFlightRandom.Next(2));
+        var t = 0f;
+        Tweens.To(() => t, v =>
+        {
+            t = v;
+            imageRect.AnchoredPosition = StickerFlightCurve.Evaluate(start, control, target, v);
+        }, 1f, duration).SetEase(Ease.InOutQuad).SetTarget(imageRect).OnKill(() => Destroy(overlay));
+    }
+
+    public void PlayMoveTrailVFX(Transform followTarget, float duration)
+    {
+        if (moveTrailVFXTemplate is not { } template || !template || followTarget is null || !followTarget)
+        {
+            return;
+        }
+
+        var root = TrayRootRect;
+        var trail = Instantiate(template, root);
+        if (trail.RectTransform is { } rect)
+        {
+            rect.LocalRotation = Quaternion.Identity;
+            rect.LocalScale = Vector3.One;
+        }
+
+        trail.Transform.SetAsLastSibling();
+        trail.SetActive(true);
+        UpdateMoveTrailVFXPosition(trail, followTarget);
+        var systems = RestartParticles(trail);
+        var t = 0f;
+        Tweens.To(() => t, v =>
+        {
+            t = v;
+            if (trail && followTarget)
+            {
+                UpdateMoveTrailVFXPosition(trail, followTarget);
+            }
+        }, 1f, duration).SetEase(Ease.Linear).SetTarget(trail.Transform).OnComplete(() =>
+        {
+            var life = MinTrailLife;
+            foreach (var system in systems)
+            {
+                system.EmissionEnabled = false;
+                life = MathF.Max(life, system.StartLifetime.Max);
+            }
+
+            FadeImages(trail, life);
+            Tweens.DelayedCall(life, () => Destroy(trail));
+        });
+    }
+
+    public void PrepareIncomingItem(TileNode tile, Vector3 arrivalWorldPosition, int slotIndex) =>
+        Layout.PrepareIncomingItem(tile, arrivalWorldPosition, slotIndex);
+
+    public void PlayPlaceFeedback(int tileId)
+    {
+        if (FindItemByTileId(tileId) is not { } view || !view.IsAlive)
+        {
+            return;
+        }
+
+        view.PlayPlaceFeedback();
+        PlayPlaceVFX(view);
+        PlayFrameImpact();
+    }
+
+    /// <summary>Packs the items around the listed matched ones (see <see cref="TrayLayout.MoveNonMatchingItemsAfterCollapse"/>).</summary>
+    public void MoveNonMatchingItemsAfterCollapse(IReadOnlyList<TrayItemView> excluded) =>
+        Layout.MoveNonMatchingItemsAfterCollapse(excluded.Select(v => v.TileId).ToArray());
+
+    public void StopPlaceVFX()
+    {
+        for (var i = _placeVFXObjects.Count - 1; i >= 0; i--)
+        {
+            if (_placeVFXObjects[i] is { } effect && effect)
+            {
+                Destroy(effect);
+            }
+        }
+
+        _placeVFXObjects.Clear();
+    }
+
+    public void PlayFrameImpact() => _frameImpact?.Play();
+
+    /// <summary>Stops the landing nudge and puts the frame back at rest.</summary>
+    public void KillFrameImpact() => _frameImpact?.Kill();
+
+    private static List<ParticleSystem> RestartParticles(SceneObject effect)
+    {
+        var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true).ToList();
+        foreach (var system in systems)
+        {
+            system.Stop(withChildren: false, clear: true);
+            system.Clear(withChildren: false);
+            system.Play(withChildren: false);
+        }
+
+        return systems;
+    }
+
+    /// <summary>Image parts of an effect fade out over its life (particle parts fade by themselves).</summary>
+    private static void FadeImages(SceneObject effect, float life)
+    {
+        foreach (var image in effect.GetComponentsInChildren<Image>())
+        {
+            image.DOFade(0f, life).SetEase(Ease.OutQuad);
+        }
+    }
+
+    private Vector2 GetSpriteOverlaySize(SpriteRenderer source, RectTransform overlay, Camera board)
+    {
+        var bounds = source.Bounds;
+        if (bounds.Width > 0f && bounds.Height > 0f
+            && TryScreenToAnchored(overlay, RectTransformUtility.WorldToScreenPoint(board, new Vector3(bounds.Min, 0f)), out var min)
+            && TryScreenToAnchored(overlay, RectTransformUtility.WorldToScreenPoint(board, new Vector3(bounds.Max, 0f)), out var max))
+        {
+            return Vector2.Abs(max - min);
+        }
+
+        return GetSlotRect(0)?.Size ?? new Vector2(FallbackOverlaySize);
+    }
+
+    private void UpdateMoveTrailVFXPosition(SceneObject trail, Transform followTarget)
+    {
+        if (Camera.Main is not { } camera
+            || !TryScreenToAnchored(TrayRootRect, RectTransformUtility.WorldToScreenPoint(camera, followTarget.Position), out var point))
+        {
+            return;
+        }
+
+        if (trail.RectTransform is { } rect)
+        {
+            rect.AnchoredPosition = point;
+        }
+        else
+        {
+            trail.Transform.LocalPosition = new Vector3(point, 0f);
+        }
+    }
+
+    private void PlayPlaceVFX(TrayItemView item)
+    {
+        if (placeVFXTemplate is not { } template || !template || !item.IsAlive)
+        {
+            return;
+        }
+
+        item.SetAsLastSibling();
+        var effect = Instantiate(template, item.Rect);
+        if (effect.RectTransform is { } rect)
+        {
+            rect.AnchoredPosition = Vector2.Zero;
+        }
+        else
+        {
+            effect.Transform.LocalPosition = Vector3.Zero;
+        }
+
+        effect.Transform.LocalRotation = Quaternion.Identity;
+        effect.Transform.LocalScale = Vector3.One;
+        effect.Transform.SetAsFirstSibling();
+        effect.SetActive(true);
+        _placeVFXObjects.Add(effect);
+
+        var life = MinPlaceVfxLife;
+        foreach (var system in RestartParticles(effect))
+        {
+            life = MathF.Max(life, system.Duration + system.StartLifetime.Max);
+        }
+
+        FadeImages(effect, life);
+        Tweens.DelayedCall(life, () =>
+        {
+            _placeVFXObjects.Remove(effect);
+            if (effect)
+            {
+                Destroy(effect);
+            }
+        });
+    }
+}

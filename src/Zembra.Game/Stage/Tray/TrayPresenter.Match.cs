@@ -1,0 +1,258 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Timing;
+using Zembra.Engine.Tweens;
+using Zembra.Game.App;
+using Zembra.Puzzle.Board;
+
+namespace Zembra.Game.Stage.Tray;
+
+/// <summary>
+/// The match break: the matched items squash and lift, the outer ones fly onto the middle one, hold, and
+/// collapse; at the collapse the runner completes the merge and the match sound, praise and vibration
+/// fire, the middle sticker peels off and the others shrink back to the pool. The coin flight, praise stamp,
+/// tray kick, edge glow, burst and gimmick effects are hooks the HUD and effects fill in.
+/// </summary>
+public sealed partial class TrayPresenter
+{
+    public float matchPopDuration = 0.05f;
+    public float matchPopHeight = 18f;
+    public float matchPopScale = 1.15f;
+    public float matchRecoilDistance = 10f;
+    public float matchGatherDuration = 0.06f;
+    public float matchBreakDuration = 0.05f;
+    public Color matchOutlineGlowColor = new(1f, 0.95f, 0.25f, 1f);
+    public float matchOutlineGlowAlpha = 0.8f;
+    public float matchOutlineGlowWidth = 0.02f;
+    public bool matchOutlineGlowRainbow = true;
+    public float matchOutlineGlowRainbowSpeed = 2f;
+    public float praiseComboResetTime = 4f;
+
+    /// <summary>
+    /// Builds the coin row of a match as one tween (start in tray coordinates, the arrival callback, the coin
+    /// count), or none when no coin can fly (no HUD coin button): the match then goes on without coins.
+    /// </summary>
+    [NonSerialized] public Func<Vector2, Action?, int, Tween?>? matchCoinTweenFactory;
+
+    /// <summary>The collapse's effects beyond the sound and vibration: stamp (with the combo), kick, glow, burst.</summary>
+    [NonSerialized] public Action<MatchCollapse>? onMatchCollapse;
+
+    /// <summary>True while an effect of those hooks still shows (the clear popup waits for it).</summary>
+    [NonSerialized] public Func<bool>? isMatchEffectPlaying;
+
+    /// <summary>Stops the effects of those hooks (a new match, a clear).</summary>
+    [NonSerialized] public Action? stopMatchEffects;
+
+    [NonSerialized] private Sequence? _matchBreakSequence;
+    [NonSerialized] private Vector2 _lastMatchCoinStartPosition;
+    [NonSerialized] private int _praiseSfxComboCount;
+    [NonSerialized] private double _lastPraiseSfxTime = -999d;
+
+    /// <summary>Where the last match's coins started, in tray coordinates.</summary>
+    public Vector2 LastMatchCoinStartPosition => _lastMatchCoinStartPosition;
+
+    public int PraiseComboCount => _praiseSfxComboCount;
+
+    public void PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action onComplete, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
+    {
+        KillMatchBreakSequence();
+        if (tiles is null || tiles.Count == 0)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+
+        var layout = Layout;
+        var views = new List<TrayItemView>();
+        var ids = new List<int>();
+        foreach (var tile in tiles)
+        {
+            if (tile is not null && FindItemByTileId(tile.Id) is { } view && view.IsAlive)
+            {
+                views.Add(view);
+                ids.Add(tile.Id);
+                layout.MatchingTileIds.Add(tile.Id);
+            }
+        }
+
+        if (views.Count == 0)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+
+        views.Sort((a, b) => a.AnchoredPosition.X.CompareTo(b.AnchoredPosition.X));
+        StopPlaceVFX();
+        foreach (var kept in layout.ItemViews.Values)
+        {
+            if (kept.IsAlive)
+            {
+                kept.StopMoveTween();
+            }
+        }
+
+        var sequence = Tweens.Sequence();
+        _matchBreakSequence = sequence;
+        var collapsed = false;
+
+        void Collapse()
+        {
+            if (collapsed)
+            {
+                return;
+            }
+
+            collapsed = true;
+            if (onImpact is not null && TryGetMatchWorldPosition(tiles, out var centre))
+            {
+                onImpact(centre);
+            }
+
+            layout.ForgetMatchedTiles(ids);
+            onComplete?.Invoke();
+        }
+
+        AppendGatherToCenterAnimation(sequence, views, onCoinArrived, matchCoinCount, Collapse);
+        sequence.AppendInterval(matchBreakDuration + MatchBreakTimeline.EndSlack);
+        sequence.AppendCallback(() =>
+        {
+            Collapse();
+            layout.CollapsingMatchedTileIds.Clear();
+            if (ReferenceEquals(_matchBreakSequence, sequence))
+            {
+                _matchBreakSequence = null;
+            }
+        });
+    }
+
+    public bool AreMatchEffectsPlaying() =>
+        _matchBreakSequence is { IsActive: true, IsPlaying: true } || (isMatchEffectPlaying?.Invoke() ?? false);
+
+    /// <summary>Stops the running match; its items that have not collapsed go back to the pool at once.</summary>
+    public void KillMatchBreakSequence()
+    {
+        stopMatchEffects?.Invoke();
+        var running = _matchBreakSequence;
+        _matchBreakSequence = null;
+        running?.Kill();
+        Layout.CleanupMatchingItems();
+    }
+
+    /// <summary>Stops the praise and starts its combo again.</summary>
+    public void ResetPraise()
+    {
+        _praiseSfxComboCount = 0;
+        _lastPraiseSfxTime = -999d;
+    }
+
+    private void AppendGatherToCenterAnimation(Sequence sequence, List<TrayItemView> views, Action? onCoinArrived, int matchCoinCount, Action onLogicComplete)
+    {
+        var pop = matchPopDuration;
+        var gather = matchGatherDuration;
+        var hold = matchBreakDuration;
+        var target = views[views.Count / 2];
+        var targetPop = target.AnchoredPosition + new Vector2(0f, matchPopHeight);
+        _lastMatchCoinStartPosition = targetPop + new Vector2(0f, 24f);
+
+        for (var i = 1; i < views.Count; i++)
+        {
+            views[i].SetAsLastSibling();
+        }
+
+        target.SetAsLastSibling();
+        var outer = new List<TrayItemView>();
+        foreach (var view in views)
+        {
+            var isTarget = ReferenceEquals(view, target);
+            view.SetMatchTrailVisible(!isTarget);
+            view.SetMatchOutlineGlow(true, matchOutlineGlowColor, matchOutlineGlowAlpha, matchOutlineGlowWidth, matchOutlineGlowRainbow, matchOutlineGlowRainbowSpeed);
+
+            var rect = view.Rect;
+            var s = rect.LocalScale;
+            var at = rect.AnchoredPosition;
+            var recoil = isTarget ? 0f : at.X < targetPop.X ? -matchRecoilDistance : matchRecoilDistance;
+            sequence.Insert(0f, rect.DOScale(new Vector3(1.2f * s.X, 0.78f * s.Y, s.Z), pop).SetEase(Ease.OutQuad));
+            sequence.Insert(0f, rect.DOAnchorPos(new Vector2(at.X + recoil, at.Y + matchPopHeight), pop).SetEase(Ease.OutQuad));
+            sequence.Insert(pop, rect.DOScale(s * matchPopScale, gather).SetEase(Ease.OutBack));
+            if (!isTarget)
+            {
+                outer.Add(view);
+                sequence.Insert(pop, rect.DOAnchorPos(targetPop, gather).SetEase(Ease.InCubic));
+                sequence.InsertCallback(pop + gather, () => view.SetMatchTrailVisible(false));
+            }
+        }
+
+        // The rest of the tray starts to close up while the middle item still holds its slot.
+        sequence.InsertCallback(pop, () => MoveNonMatchingItemsAfterCollapse(outer));
+
+        var first = true;
+        foreach (var view in views)
+        {
+            var move = view.Rect.DOAnchorPos(targetPop, hold).SetEase(Ease.OutQuad);
+            var turn = view.Rect.DOLocalRotate(0f, hold).SetEase(Ease.OutQuad);
+            if (first)
+            {
+                sequence.Append(move);
+                first = false;
+            }
+            else
+            {
+                sequence.Join(move);
+            }
+
+            sequence.Join(turn);
+        }
+
+        sequence.AppendInterval(MatchBreakTimeline.CollapseBeat);
+        sequence.AppendCallback(() =>
+        {
+            onLogicComplete();
+            MoveNonMatchingItemsAfterCollapse(views);
+            sound?.PlayMatch();
+            var combo = AdvancePraiseCombo();
+            if (combo >= 3)
+            {
+                Vibration.Heavy();
+            }
+            else
+            {
+                Vibration.Medium();
+            }
+
+            onMatchCollapse?.Invoke(new MatchCollapse(views, target.TileTypeId, targetPop, combo));
+            foreach (var view in views)
+            {
+                view.SetMatchTrailVisible(false);
+                view.SetMatchOutlineGlow(false, Color.White, 0f, 0f, false, 0f);
+                if (ReferenceEquals(view, target))
+                {
+                    view.PlayFullStickerPeel(3f * hold);
+                }
+                else
+                {
+                    view.SetVisible(false, hold);
+                }
+            }
+        });
+
+        if (matchCoinTweenFactory?.Invoke(_lastMatchCoinStartPosition, onCoinArrived, MatchCoinTimeline.ClampCount(matchCoinCount)) is { } coins)
+        {
+            sequence.Append(coins);
+        }
+        else
+        {
+            sequence.AppendCallback(() => onCoinArrived?.Invoke());
+        }
+
+        sequence.AppendInterval(hold);
+    }
+
+    /// <summary>Matches within the reset time of each other count the combo up; a longer gap starts it at 1.</summary>
+    private int AdvancePraiseCombo()
+    {
+        var now = (double)Time.ScaledTime;
+        _praiseSfxComboCount = now - _lastPraiseSfxTime <= praiseComboResetTime ? _praiseSfxComboCount + 1 : 1;
+        _lastPraiseSfxTime = now;
+        return _praiseSfxComboCount;
+    }
+}
