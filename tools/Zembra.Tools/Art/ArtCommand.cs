@@ -103,7 +103,7 @@ public static class ArtCommand
     }
 
     /// <summary>Reads back what was written: every expected file must exist at its size.</summary>
-    private static List<string> Check(string outDir, IReadOnlyList<SpriteSpec> sprites, int atlasHeight)
+    private static List<string> Check(string outDir, IReadOnlyList<SpriteDefinition> sprites, int atlasHeight)
     {
         var problems = new List<string>();
         var expected = sprites.Select(s => (s.FileName, s.Width, s.Height))

@@ -12,7 +12,7 @@ public static class AtlasPacker
     public const int Width = 2048;
     private const int Padding = 4;
 
-    public static (List<AtlasEntry> Entries, int Height) Pack(IEnumerable<SpriteSpec> sprites)
+    public static (List<AtlasEntry> Entries, int Height) Pack(IEnumerable<SpriteDefinition> sprites)
     {
         var order = sprites.OrderByDescending(s => s.Height).ThenBy(s => s.Path, StringComparer.Ordinal).ToList();
         var entries = new List<AtlasEntry>();

@@ -19,7 +19,7 @@ public static class Preview
     private const float CoveredBlend = 0.34f;
     private static readonly SKColor DepthShadow = new(92, 71, 54, 61);
 
-    public static SKImage ContactSheet(IReadOnlyList<SpriteSpec> sprites, IReadOnlyDictionary<string, SKImage> images)
+    public static SKImage ContactSheet(IReadOnlyList<SpriteDefinition> sprites, IReadOnlyDictionary<string, SKImage> images)
     {
         const int cell = 170;
         const int columns = 11;

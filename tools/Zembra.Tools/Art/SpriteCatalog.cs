@@ -14,23 +14,23 @@ public static class SpriteCatalog
 
     public static string FacePath(int stickerId) => "Faces/sticker_" + stickerId.ToString("00", CultureInfo.InvariantCulture);
 
-    public static IReadOnlyList<SpriteSpec> All()
+    public static IReadOnlyList<SpriteDefinition> All()
     {
-        var list = new List<SpriteSpec>();
+        var list = new List<SpriteDefinition>();
         var face = StickerLayout.Face;
         var badge = StickerLayout.Badge;
 
         for (var id = 0; id < FaceMotifs.All.Count; id++)
         {
             var motif = FaceMotifs.All[id];
-            list.Add(new(FacePath(id), face.Size, face.Size, SpriteSpec.Centre, true,
+            list.Add(new(FacePath(id), face.Size, face.Size, SpriteDefinition.Centre, true,
                 $"tile face {id} ({motif.Name})", () => StickerPainter.Paint(face, motif.Draw, StickerFinish.Plain)));
         }
         for (var id = 0; id < FaceMotifs.All.Count; id++)
         {
             var motif = FaceMotifs.All[id];
             var shineId = FirstShineId + id;
-            list.Add(new(FacePath(shineId), face.Size, face.Size, SpriteSpec.Centre, true,
+            list.Add(new(FacePath(shineId), face.Size, face.Size, SpriteDefinition.Centre, true,
                 $"rare shine sticker {shineId} ({motif.Name})", () => StickerPainter.Paint(face, motif.Draw, StickerFinish.Foil)));
         }
 
@@ -55,15 +55,15 @@ public static class SpriteCatalog
         Sticker(list, "Gimmicks/magic", badge, BadgeMotifs.Magic, "magic badge over a face", inAtlas: true);
         Sticker(list, "Gimmicks/super_magic", badge, BadgeMotifs.SuperMagic, "super-magic badge over a face", inAtlas: true);
 
-        list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteSpec.Centre, false,
+        list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteDefinition.Centre, false,
             "tray background panel for 7 places", TrayPainter.Frame));
-        list.Add(new("Tray/tray_slot", TrayPainter.SlotSize, TrayPainter.SlotSize, SpriteSpec.Centre, true,
+        list.Add(new("Tray/tray_slot", TrayPainter.SlotSize, TrayPainter.SlotSize, SpriteDefinition.Centre, true,
             "one tray place", TrayPainter.Slot));
         list.Add(new("Tray/tray_item", TrayPainter.ItemWidth, TrayPainter.ItemHeight, new SKPoint(0.5f, 1f - 62f / TrayPainter.ItemHeight), true,
             "tray item backing card", TrayPainter.ItemBacking));
-        list.Add(new("Tray/fx_place_sparkle", 192, 192, SpriteSpec.Centre, true,
+        list.Add(new("Tray/fx_place_sparkle", 192, 192, SpriteDefinition.Centre, true,
             "landing sparkle", () => EffectPainter.PlaceSparkle(192)));
-        list.Add(new("Tray/fx_trail_dot", 48, 48, SpriteSpec.Centre, true,
+        list.Add(new("Tray/fx_trail_dot", 48, 48, SpriteDefinition.Centre, true,
             "flight trail particle", () => EffectPainter.TrailDot(48)));
         list.Add(new("Tray/fx_trail_streak", 160, 40, new SKPoint(0.875f, 0.5f), true,
             "flight trail streak, head to the right", () => EffectPainter.TrailStreak(160, 40)));
@@ -86,7 +86,7 @@ public static class SpriteCatalog
         for (var spread = 0; spread < DiaryPainter.Count; spread++)
         {
             var index = spread;
-            list.Add(new($"UI/diary_spread_{index}", DiaryPainter.Width, DiaryPainter.Height, SpriteSpec.Centre, false,
+            list.Add(new($"UI/diary_spread_{index}", DiaryPainter.Width, DiaryPainter.Height, SpriteDefinition.Centre, false,
                 $"diary page theme of spread {index} (spread 0 is also the lobby book's default)", () => DiaryPainter.Spread(index)));
         }
 
@@ -94,15 +94,15 @@ public static class SpriteCatalog
         {
             var t = BackgroundTheme.All[theme];
             var index = theme;
-            list.Add(new($"Backgrounds/home_{index}", HomeWidth, HomeHeight, SpriteSpec.Centre, false,
+            list.Add(new($"Backgrounds/home_{index}", HomeWidth, HomeHeight, SpriteDefinition.Centre, false,
                 $"lobby background, theme {index} ({t.Name})", () => BackgroundPainter.Paint(t, HomeWidth, HomeHeight, true, 0xB0u + (uint)index)));
-            list.Add(new($"Backgrounds/ingame_{index}", InGameWidth, InGameHeight, SpriteSpec.Centre, false,
+            list.Add(new($"Backgrounds/ingame_{index}", InGameWidth, InGameHeight, SpriteDefinition.Centre, false,
                 $"in-game background, theme {index} ({t.Name})", () => BackgroundPainter.Paint(t, InGameWidth, InGameHeight, false, 0x1B0u + (uint)index)));
         }
         return list;
     }
 
-    private static void Sticker(List<SpriteSpec> list, string path, StickerLayout layout, Action<SKCanvas> motif, string role, bool inAtlas = false) =>
-        list.Add(new(path, layout.Width, layout.Height, SpriteSpec.Centre, inAtlas, role,
+    private static void Sticker(List<SpriteDefinition> list, string path, StickerLayout layout, Action<SKCanvas> motif, string role, bool inAtlas = false) =>
+        list.Add(new(path, layout.Width, layout.Height, SpriteDefinition.Centre, inAtlas, role,
             () => StickerPainter.Paint(layout, motif, StickerFinish.Plain)));
 }

@@ -6,7 +6,7 @@ namespace Zembra.Tools.Art;
 /// <summary>Writes the sprite folder's README from the catalog, so the list never drifts from the files.</summary>
 public static class SpriteReadme
 {
-    public static string Build(IReadOnlyList<SpriteSpec> sprites, string atlasImage, string atlasJson)
+    public static string Build(IReadOnlyList<SpriteDefinition> sprites, string atlasImage, string atlasJson)
     {
         var text = new StringBuilder();
         text.AppendLine("# Sprites");
