@@ -7,6 +7,7 @@ using Zembra.Engine.Graphics;
 using Zembra.Engine.Hosting;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Raylib;
+using Zembra.Engine.Raylib.Graphics;
 using Zembra.Engine.Raylib.Platform;
 using Zembra.Engine.Rendering;
 using Zembra.Engine.Scene;
@@ -19,7 +20,8 @@ namespace Zembra.Bench;
 /// and three separate PNGs, grouped by sorting order as the board's layers are) plus 50 UI elements
 /// (40 images and 10 texts) on an overlay canvas. Measured headless (building the draw list only, with the
 /// bytes it allocates) and in a Raylib window under the game host (the whole frame: update, layout, draw
-/// list, GL drawing and the buffer swap, uncapped). Prints median and 90th percentile.
+/// list, GL drawing and the buffer swap, uncapped), next to the window's own floor (see <see cref="Floor"/>).
+/// Prints median and 90th percentile.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -31,6 +33,7 @@ public static class FrameBenchmark
         Headless(assets);
         try
         {
+            Floor();
             Window(assets);
         }
         catch (DisplayUnavailableException e)
@@ -49,38 +52,37 @@ public static class FrameBenchmark
         BuildScene();
         var list = new DrawList();
         var times = new double[Frames];
-        long allocated = 0;
         for (var frame = 0; frame < Warmup + Frames; frame++)
         {
             host.Step();
-            var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             list.Clear();
             system.Draw(list, 1080, 1920);
-            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (frame >= Warmup)
             {
-                times[frame - Warmup] = elapsed;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                times[frame - Warmup] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
         }
 
+        // Bytes are counted over builds back to back: between the host's steps (the headless host records
+        // every frame, some 120 KB) the thread's counter jumps by whole allocation chunks now and then, even
+        // across code that allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            list.Clear();
+            system.Draw(list, 1080, 1920);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var (median, p90) = Percentiles(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw list build (headless) 1080x1920: {Sprites} sprites + {Images + Texts} UI elements, {list.Items.Count} items: median {median:F3} ms, p90 {p90:F3} ms, {allocated / Frames} bytes allocated per frame"));
+            $"draw list build (headless) 1080x1920: {Sprites} sprites + {Images + Texts} UI elements, {list.Items.Count} items covering {CoveredAreas(list, 1080, 1920):F1} window areas (text aside): median {median:F3} ms, p90 {p90:F3} ms, {allocated / Frames} bytes allocated per frame"));
     }
 
     private static void Window(string assets)
     {
-        using var platform = new RaylibPlatform(new RaylibWindowOptions
-        {
-            Width = 1080,
-            Height = 1920,
-            TargetFps = 0,
-            Resizable = false,
-            Audio = false,
-            Title = "Zembra frame benchmark",
-        });
+        using var platform = OpenWindow();
         using var host = new GameHost(platform);
         host.Context.Resources.RootDirectory = assets;
         RenderSystem.Install(host);
@@ -99,6 +101,73 @@ public static class FrameBenchmark
         var (median, p90) = Percentiles(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window frame 1080x1920: {Sprites} sprites + {Images + Texts} UI elements through the game host: median {median:F2} ms, p90 {p90:F2} ms"));
+    }
+
+    /// <summary>
+    /// What the window costs without the scene, to read the scene's figure against: an empty frame (clear
+    /// and swap), one full-screen alpha quad, and 600 turning 90-pixel alpha sprites of one texture (about
+    /// 2.3 window areas of bilinear sampling and blending, close to the scene's own fill).
+    /// </summary>
+    private static void Floor()
+    {
+        using var platform = OpenWindow();
+        var texture = platform.Graphics.CreateTexture(96, 96, SpriteArt.Sticker(96, Color.White));
+        var tint = Color.White.WithAlpha(0.85f);
+        (string Name, Action<DrawList> Fill)[] cases =
+        [
+            ("empty frame (clear and swap)", static _ => { }),
+            ("one full-screen alpha quad", list => list.AddQuad(texture, Vector2.Zero, new Vector2(1080, 0), new Vector2(1080, 1920),
+                new Vector2(0, 1920), Vector2.Zero, Vector2.One, tint)),
+            ("600 turning 90 px alpha sprites, one texture", list =>
+            {
+                for (var i = 0; i < Sprites; i++)
+                {
+                    list.AddSprite(texture, new Vector2(60 + (i % 20 * 50), 100 + (i / 20 * 58)), new Vector2(90, 90), i * 7, tint);
+                }
+            }),
+        ];
+
+        var list = new DrawList();
+        var events = new List<RawPointerEvent>();
+        foreach (var (name, fill) in cases)
+        {
+            list.Clear();
+            fill(list);
+            var times = new double[Frames];
+            for (var frame = 0; frame < Warmup + Frames; frame++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                events.Clear();
+                platform.Window.PollEvents(events);
+                platform.Graphics.Render(list);
+                platform.Window.Present();
+                if (frame >= Warmup)
+                {
+                    times[frame - Warmup] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
+
+            var (median, p90) = Percentiles(times);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window floor 1080x1920, {name}: median {median:F2} ms, p90 {p90:F2} ms"));
+        }
+    }
+
+    // Window areas the list's triangles cover, overlaps counted: the pixels the rasteriser shades and blends.
+    private static double CoveredAreas(DrawList list, int width, int height)
+    {
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        double area = 0;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var a = vertices[indices[t]].Position;
+            var b = vertices[indices[t + 1]].Position;
+            var c = vertices[indices[t + 2]].Position;
+            area += Math.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y))) / 2;
+        }
+
+        return area / ((double)width * height);
     }
 
     private static void BuildScene()
@@ -164,6 +233,16 @@ public static class FrameBenchmark
         obj.RectTransform.AnchoredPosition = position;
         return obj;
     }
+
+    private static RaylibPlatform OpenWindow() => new(new RaylibWindowOptions
+    {
+        Width = 1080,
+        Height = 1920,
+        TargetFps = 0,
+        Resizable = false,
+        Audio = false,
+        Title = "Zembra frame benchmark",
+    });
 
     internal static (double Median, double P90) Percentiles(double[] times)
     {

@@ -7,65 +7,141 @@ using RL = Raylib_cs.Raylib;
 namespace Zembra.Engine.Raylib.Graphics;
 
 /// <summary>
-/// Turns a draw list into GL draws, strictly in list order. Plain triangles and text go through raylib's
-/// batch (consecutive items with one texture share a draw call; a texture switch starts a new one); a
-/// material or clip change flushes the batch; shaders that read a second UV set take their own path.
+/// Turns a draw list into GL draws, strictly in list order. Every item's triangles (text as glyph quads)
+/// are first written into one vertex array and uploaded with one call; then each item is one draw of its
+/// range, with its texture, clip and shader. Feeding vertices one native call at a time through raylib's
+/// batch cost more than the drawing itself.
 /// </summary>
 internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts) : IDisposable
 {
-    // Indices handed to the batch between limit checks; well under its 32768-vertex buffer.
-    private const int ChunkVertices = 3 * 1024;
-
-    private readonly SecondUvRenderer _secondUv = new();
+    private readonly FrameVertexBuffer _buffer = new();
+    private readonly ShaderBinder _binder = new();
+    private DrawVertex[] _vertices = new DrawVertex[4096];
+    private (int First, int Count)[] _ranges = new (int, int)[256];
+    private int _count;
     private RectInt _clip;
-    private bool _customShader;
 
     public void Render(DrawList list)
     {
-        RL.ClearBackground(ColorBytes.ToRaylib(list.ClearColor));
-
-        // Sprites may be mirrored by negative scale; 2D needs no face culling.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        _clip = default;
-        _customShader = false;
-
-        foreach (var item in list.Items)
+        ColorClear.Run(list.ClearColor);
+        var items = list.Items;
+        if (_ranges.Length < items.Count)
         {
-            SetClip(item.Clip);
+            _ranges = new (int, int)[Math.Max(items.Count, _ranges.Length * 2)];
+        }
+
+        _count = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var first = _count;
+            var item = items[i];
             if (item.Kind == DrawItemKind.Text)
             {
-                UseDefaultShader();
-                DrawText(list, item);
-                continue;
-            }
-
-            var material = item.Material >= 0 && item.Material < list.Materials.Count ? list.Materials[item.Material] : null;
-            var program = material is null ? null : shaders.Get(material.Shader);
-            if (program is null)
-            {
-                UseDefaultShader();
-                DrawTriangles(list, item);
-            }
-            else if (program.UsesSecondUv)
-            {
-                UseDefaultShader();
-                _secondUv.Draw(list, item, program, material!);
+                AppendText(list, item);
             }
             else
             {
-                UseMaterial(program, material!);
-                DrawTriangles(list, item);
+                // Colours as bytes, as raylib's batch kept them; shaders that read a second UV set always had floats.
+                AppendTriangles(list, item, quantize: ProgramOf(list, item) is not { UsesSecondUv: true });
             }
+
+            _ranges[i] = (first, _count - first);
         }
 
-        UseDefaultShader();
-        SetClip(default);
+        if (_count == 0)
+        {
+            return;
+        }
+
+        // What raylib's batch still holds (nothing, normally) draws first; sprites may be mirrored by
+        // negative scale, and 2D needs no face culling.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _buffer.Upload(_vertices.AsSpan(0, _count));
+        _binder.BeginFrame();
+        _clip = default;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var (first, count) = _ranges[i];
+            if (count == 0)
+            {
+                continue;
+            }
+
+            // Neighbours on the default shader with one texture and clip (a text's lines) lie back to back in
+            // the buffer: one draw for all of them keeps their order.
+            var last = i;
+            while (last + 1 < items.Count && (_ranges[last + 1].Count == 0 || Joins(list, items[i], items[last + 1])))
+            {
+                last++;
+                count += _ranges[last].Count;
+            }
+
+            Draw(list, items[i], first, count);
+            i = last;
+        }
+
+        SetClip(default);
+        FrameVertexBuffer.Unbind();
+        _binder.EndFrame();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => _secondUv.Dispose();
+    public void Dispose() => _buffer.Dispose();
+
+    private ShaderProgram? ProgramOf(DrawList list, in DrawItem item) =>
+        item.Material >= 0 && item.Material < list.Materials.Count ? shaders.Get(list.Materials[item.Material].Shader) : null;
+
+    private void Draw(DrawList list, in DrawItem item, int first, int count)
+    {
+        SetClip(item.Clip);
+        var program = item.Kind == DrawItemKind.Text ? null : ProgramOf(list, item);
+        if (program is null)
+        {
+            _binder.UseDefault();
+        }
+        else
+        {
+            _binder.Use(program);
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(TextureOf(item));
+        if (program is null)
+        {
+            FrameVertexBuffer.Draw(first, count);
+            return;
+        }
+
+        // Uniform values are program state, set afresh for every item that carries a material.
+        var material = list.Materials[item.Material];
+        MaterialBinder.SetValues(program, material);
+        var units = MaterialBinder.BindTextures(program, material);
+        FrameVertexBuffer.Draw(first, count);
+        for (var u = units; u > 0; u--)
+        {
+            Rlgl.ActiveTextureSlot(u);
+            Rlgl.DisableTexture();
+        }
+    }
+
+    private bool Joins(DrawList list, in DrawItem a, in DrawItem b) =>
+        IsPlain(list, a) && IsPlain(list, b) && TextureOf(a) == TextureOf(b)
+        && (a.Clip == b.Clip || (a.Clip.IsEmpty && b.Clip.IsEmpty));
+
+    private bool IsPlain(DrawList list, in DrawItem item) => item.Kind == DrawItemKind.Text || ProgramOf(list, item) is null;
+
+    private uint TextureOf(in DrawItem item)
+    {
+        if (item.Kind == DrawItemKind.Text)
+        {
+            return fonts.Get(item.Font)?.TextureId ?? Rlgl.GetTextureIdDefault();
+        }
+
+        return item.Texture.IsValid ? (uint)item.Texture.Id : Rlgl.GetTextureIdDefault();
+    }
 
     private void SetClip(RectInt clip)
     {
@@ -74,91 +150,51 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             return;
         }
 
-        // Both calls flush the batch first, so earlier items keep the clip they were given.
+        // Straight to GL: raylib's scissor calls flush its batch, which unbinds our vertex array. GL counts
+        // the box's rows from the bottom of the framebuffer (no high-DPI scaling: the window never asks for it).
         if (clip.IsEmpty)
         {
-            RL.EndScissorMode();
+            Rlgl.DisableScissorTest();
         }
         else
         {
-            RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(clip.X, RL.GetRenderHeight() - (clip.Y + clip.Height), clip.Width, clip.Height);
         }
 
         _clip = clip;
     }
 
-    private void UseDefaultShader()
-    {
-        if (_customShader)
-        {
-            Rlgl.DrawRenderBatchActive();
-            RL.EndShaderMode();
-            _customShader = false;
-        }
-    }
-
-    private void UseMaterial(ShaderProgram program, MaterialState material)
-    {
-        // Uniform values are program state: draw what the batch holds before changing them. Switching
-        // the shader flushes the batch, which forgets its extra textures, so they are registered after it.
-        Rlgl.DrawRenderBatchActive();
-        RL.BeginShaderMode(program.Shader);
-        Rlgl.EnableShader(program.Shader.Id);
-        MaterialBinder.SetValues(program, material);
-        MaterialBinder.SetBatchTextures(program, material);
-        _customShader = true;
-    }
-
-    // raylib's batch resets a draw's texture whenever the primitive mode changes, so everything goes in
-    // quad mode as raylib's own drawing does: a sprite's two triangles (a b c, a c d) as one quad, any
-    // other triangle as a quad with its last corner doubled.
-    private static void DrawTriangles(DrawList list, in DrawItem item)
+    private void AppendTriangles(DrawList list, in DrawItem item, bool quantize)
     {
         var vertices = list.Vertices;
         var indices = list.Indices.Slice(item.FirstIndex, item.IndexCount - (item.IndexCount % 3));
-        Rlgl.SetTexture(item.Texture.IsValid ? (uint)item.Texture.Id : Rlgl.GetTextureIdDefault());
-        var i = 0;
-        while (i < indices.Length)
+        Reserve(indices.Length);
+        for (var i = 0; i < indices.Length; i += 3)
         {
-            var end = Math.Min(indices.Length, i + ChunkVertices);
-            Rlgl.CheckRenderBatchLimit(((end - i) / 3 * 4) + 4);
-            Rlgl.Begin(DrawMode.Quads);
-            while (i < end)
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
             {
-                var a = indices[i];
-                var c = indices[i + 2];
-                if (i + 6 <= indices.Length && indices[i + 3] == a && indices[i + 4] == c)
-                {
-                    Vertex(vertices[a]);
-                    Vertex(vertices[indices[i + 1]]);
-                    Vertex(vertices[c]);
-                    Vertex(vertices[indices[i + 5]]);
-                    i += 6;
-                }
-                else
-                {
-                    Vertex(vertices[a]);
-                    Vertex(vertices[indices[i + 1]]);
-                    Vertex(vertices[c]);
-                    Vertex(vertices[c]);
-                    i += 3;
-                }
+                continue;
             }
 
-            Rlgl.End();
+            Put(vertices[a], quantize);
+            Put(vertices[b], quantize);
+            Put(vertices[c], quantize);
         }
-
-        Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(in DrawVertex v)
+    private void Put(in DrawVertex v, bool quantize)
     {
-        Rlgl.Color4ub(ColorBytes.ToByte(v.Color.R), ColorBytes.ToByte(v.Color.G), ColorBytes.ToByte(v.Color.B), ColorBytes.ToByte(v.Color.A));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        ref var slot = ref _vertices[_count++];
+        slot = v;
+        if (quantize)
+        {
+            slot.Color = Quantized(v.Color);
+        }
     }
 
-    private void DrawText(DrawList list, in DrawItem item)
+    private void AppendText(DrawList list, in DrawItem item)
     {
         var face = fonts.Get(item.Font);
         if (face is null || item.TextIndex < 0 || item.TextIndex >= list.Texts.Count)
@@ -167,14 +203,12 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         }
 
         var text = list.Texts[item.TextIndex];
-        var color = ColorBytes.ToRaylib(item.Color);
-        var radians = item.Rotation * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(radians);
+        var color = Quantized(item.Color);
+        var (sin, cos) = MathF.SinCos(item.Rotation * (MathF.PI / 180f));
         var origin = item.Position;
 
         Vector2 Place(float x, float y) => origin + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos));
 
-        Rlgl.SetTexture(face.TextureId);
         var cursor = face.Layout(text, item.FontSize);
         while (cursor.MoveNext())
         {
@@ -189,27 +223,30 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             var y0 = cursor.Y + (g.OffsetY * s);
             var x1 = x0 + (g.Width * s);
             var y1 = y0 + (g.Height * s);
-            var p0 = Place(x0, y0);
-            var p1 = Place(x1, y0);
-            var p2 = Place(x1, y1);
-            var p3 = Place(x0, y1);
+            var p0 = new DrawVertex(Place(x0, y0), new Vector2(g.U0, g.V0), color);
+            var p1 = new DrawVertex(Place(x1, y0), new Vector2(g.U1, g.V0), color);
+            var p2 = new DrawVertex(Place(x1, y1), new Vector2(g.U1, g.V1), color);
+            var p3 = new DrawVertex(Place(x0, y1), new Vector2(g.U0, g.V1), color);
 
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Corner(p0, g.U0, g.V0);
-            Corner(p1, g.U1, g.V0);
-            Corner(p2, g.U1, g.V1);
-            Corner(p3, g.U0, g.V1);
-            Rlgl.End();
+            // A quad's two triangles, split as raylib splits its quads.
+            Reserve(6);
+            _vertices[_count++] = p0;
+            _vertices[_count++] = p1;
+            _vertices[_count++] = p2;
+            _vertices[_count++] = p0;
+            _vertices[_count++] = p2;
+            _vertices[_count++] = p3;
         }
-
-        Rlgl.SetTexture(0);
     }
 
-    private static void Corner(Vector2 p, float u, float v)
+    private void Reserve(int more)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        if (_count + more > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + more));
+        }
     }
+
+    private static Zembra.Engine.Graphics.Color Quantized(Zembra.Engine.Graphics.Color c) => new(
+        ColorBytes.ToByte(c.R) / 255f, ColorBytes.ToByte(c.G) / 255f, ColorBytes.ToByte(c.B) / 255f, ColorBytes.ToByte(c.A) / 255f);
 }

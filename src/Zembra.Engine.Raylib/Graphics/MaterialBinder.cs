@@ -34,20 +34,7 @@ internal static unsafe class MaterialBinder
         }
     }
 
-    /// <summary>Registers the material's textures with raylib's batch, which binds them when it draws.</summary>
-    public static void SetBatchTextures(ShaderProgram program, MaterialState material)
-    {
-        foreach (var (name, texture) in material.Textures)
-        {
-            var location = program.Location(name);
-            if (location >= 0 && texture.IsValid)
-            {
-                Rlgl.SetUniformSampler(location, (uint)texture.Id);
-            }
-        }
-    }
-
-    /// <summary>Binds the material's textures to units 1.. for a draw outside the batch; returns the units used.</summary>
+    /// <summary>Binds the material's textures to units 1.. for the next draw; returns the units used.</summary>
     public static int BindTextures(ShaderProgram program, MaterialState material)
     {
         var unit = 0;

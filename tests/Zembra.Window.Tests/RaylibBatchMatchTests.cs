@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using Zembra.Engine.Backends;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Raylib.Graphics;
+using Color = Zembra.Engine.Graphics.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Zembra.Window.Tests;
+
+/// <summary>
+/// The renderer draws from its own vertex buffer; these frames must come out as raylib's own batch would
+/// draw the same triangles, vertex by vertex, pixel for pixel.
+/// </summary>
+public sealed class RaylibBatchMatchTests(RaylibFixture raylib) : IClassFixture<RaylibFixture>
+{
+    private static readonly Color Clear = new(0.2f, 0.3f, 0.25f);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OverlappingAlphaSpritesMatchRaylibsBatch(bool clipped)
+    {
+        var (ours, theirs) = raylib.Run(p =>
+        {
+            TextureHandle[] textures =
+            [
+                p.Graphics.CreateTexture(96, 96, SpriteArt.Sticker(96, new Color(0.9f, 0.4f, 0.3f))),
+                p.Graphics.CreateTexture(64, 64, SpriteArt.Sticker(64, new Color(0.3f, 0.5f, 0.9f)), smooth: false),
+            ];
+
+            // Textures alternate every third sprite, so the frame holds many runs; some sprites are mirrored.
+            var clip = clipped ? new RectInt(30, 50, 150, 110) : default;
+            var list = new DrawList { ClearColor = Clear };
+            for (var i = 0; i < 24; i++)
+            {
+                var size = new Vector2(i % 5 == 0 ? -70 : 70, 60 + (i % 4 * 10));
+                list.AddSprite(textures[i / 3 % 2], new Vector2(30 + (i % 6 * 30), 40 + (i / 6 * 40)), size, i * 17.5f,
+                    new Color(1f, 0.8f + (i % 3 * 0.1f), 0.9f, 0.35f + (i % 4 * 0.2f)), clip: i % 2 == 0 ? clip : default);
+            }
+
+            list.AddQuad(default, new(10, 180), new(190, 170), new(195, 198), new(5, 195), Vector2.Zero, Vector2.One,
+                new Color(0.1f, 0.7f, 0.2f, 0.5f));
+            var mine = Frame(p, list, null);
+            var reference = Frame(p, new DrawList { ClearColor = Clear }, () => DrawThroughRaylib(list));
+            foreach (var t in textures)
+            {
+                p.Graphics.DestroyTexture(t);
+            }
+
+            return (mine, reference);
+        });
+
+        var differing = 0;
+        for (var y = 0; y < 200; y++)
+        {
+            for (var x = 0; x < 200; x++)
+            {
+                if (ours.At(x, y) != theirs.At(x, y))
+                {
+                    differing++;
+                }
+            }
+        }
+
+        Assert.True(ours.Count(0, 0, 200, 200, c => c != (51, 77, 64)) > 10_000, "the sprites drew nothing");
+        Assert.Equal(0, differing);
+    }
+
+    // Each item's triangles as raylib quads (a triangle pair a b c, a c d is one quad), as raylib's 2D drawing feeds them.
+    private static void DrawThroughRaylib(DrawList list)
+    {
+        var clipOn = false;
+        foreach (var item in list.Items)
+        {
+            if (item.Clip.IsEmpty == clipOn)
+            {
+                if (clipOn)
+                {
+                    RL.EndScissorMode();
+                }
+                else
+                {
+                    RL.BeginScissorMode(item.Clip.X, item.Clip.Y, item.Clip.Width, item.Clip.Height);
+                }
+
+                clipOn = !clipOn;
+            }
+
+            var indices = list.Indices.Slice(item.FirstIndex, item.IndexCount);
+            Rlgl.SetTexture(item.Texture.IsValid ? (uint)item.Texture.Id : Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = 0; i < indices.Length; i += 6)
+            {
+                foreach (var index in (ReadOnlySpan<int>)[indices[i], indices[i + 1], indices[i + 2], indices[i + 5]])
+                {
+                    var v = list.Vertices[index];
+                    Rlgl.Color4ub(Byte(v.Color.R), Byte(v.Color.G), Byte(v.Color.B), Byte(v.Color.A));
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                }
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        if (clipOn)
+        {
+            RL.EndScissorMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static byte Byte(float channel) => (byte)Math.Clamp((int)((channel * 255f) + 0.5f), 0, 255);
+
+    private static RgbaPixels Frame(IPlatformBackend platform, DrawList list, Action? after)
+    {
+        Rlgl.DisableBackfaceCulling();
+        platform.Graphics.Render(list);
+        after?.Invoke();
+        Rlgl.EnableBackfaceCulling();
+        var rgba = platform.Graphics.ReadPixels(out var width, out var height);
+        platform.Window.Present();
+        return new RgbaPixels(rgba, width, height);
+    }
+}
