@@ -20,14 +20,15 @@ namespace Zembra.Bench;
 /// run while it is measured. Headless (the whole frame with its draw list) and in a 540x960 window under
 /// the game host (the whole frame with GL drawing and the swap, uncapped). Prints median and 90th
 /// percentile, and the managed bytes allocated per steady frame (a frame without a tap, while the flights
-/// and matches of earlier taps play on) and per tap (the tap and the frame it lands in). The headless
+/// and matches of earlier taps play on), per tap (the tap and the frame it lands in) and per frame at
+/// rest (after the last tap, once its flights and matches have played out). The headless
 /// backend's copy of each draw list (kept for tests) is switched off for the measurement and reported on
 /// its own line, so the figures describe the game, not the recorder.
 /// </summary>
 public static class StageBenchmark
 {
     // Tiles come in triples: 498 fill the board pool of 500 but for two.
-    private const int Layers = 5, Columns = 10, Rows = 10, TotalTiles = 498, Warmup = 120, Frames = 600, TapEvery = 10;
+    private const int Layers = 5, Columns = 10, Rows = 10, TotalTiles = 498, Warmup = 120, Frames = 600, TapEvery = 10, Settle = 300;
 
     public static int Run(string[] args)
     {
@@ -88,7 +89,8 @@ public static class StageBenchmark
         var (median, p90) = FrameBenchmark.Percentiles(result.Times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stage frame ({kind}) 540x960, {runner.Board!.Tiles.Count} tiles: median {median.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {p90.ToString(format, CultureInfo.InvariantCulture)} ms, "
-            + $"{result.SteadyBytes:F1} managed bytes per steady frame, {result.TapBytes:F0} per tap ({result.Taps} taps, {result.Removed} tiles matched away)"));
+            + $"{result.SteadyBytes:F1} managed bytes per steady frame, {result.TapBytes:F0} per tap ({result.Taps} taps, {result.Removed} tiles matched away), "
+            + $"{result.IdleBytes:F1} per frame at rest"));
     }
 
     private static TileGameRunner BuildGame(Host host)
@@ -138,7 +140,21 @@ public static class StageBenchmark
         }
 
         var removed = runner.Board!.Tiles.Count(static t => t.State == TileState.Removed);
-        return new Result(times, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, taps, removed);
+
+        // Then the stage at rest: the last flights and matches play out, and nothing moves.
+        for (var i = 0; i < Settle; i++)
+        {
+            frame();
+        }
+
+        var idleStart = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++)
+        {
+            frame();
+        }
+
+        var idle = (double)(GC.GetAllocatedBytesForCurrentThread() - idleStart) / Frames;
+        return new Result(times, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, idle, taps, removed);
     }
 
     /// <summary>
@@ -207,5 +223,5 @@ public static class StageBenchmark
         return level;
     }
 
-    private sealed record Result(double[] Times, double SteadyBytes, double TapBytes, int Taps, int Removed);
+    private sealed record Result(double[] Times, double SteadyBytes, double TapBytes, double IdleBytes, int Taps, int Removed);
 }
