@@ -17,14 +17,18 @@ namespace Zembra.Bench;
 /// <summary>
 /// Frame time of the game scene with a 500-tile stage in play: 498 tiles in five layers of up to 100, one free tile
 /// taken every tenth frame (the one completing a triple when it can), so flights, landings and matches
-/// run while it is measured. Headless (the whole frame with its draw list, and the managed bytes it
-/// allocates) and in a 540x960 window under the game host (the whole frame with GL drawing and the swap,
-/// uncapped). Prints median and 90th percentile.
+/// run while it is measured. Headless (the whole frame with its draw list) and in a 540x960 window under
+/// the game host (the whole frame with GL drawing and the swap, uncapped). Prints median and 90th
+/// percentile, and the managed bytes allocated per steady frame (a frame without a tap, while the flights
+/// and matches of earlier taps play on), per tap (the tap and the frame it lands in) and per frame at
+/// rest (after the last tap, once its flights and matches have played out). The headless
+/// backend's copy of each draw list (kept for tests) is switched off for the measurement and reported on
+/// its own line, so the figures describe the game, not the recorder.
 /// </summary>
 public static class StageBenchmark
 {
     // Tiles come in triples: 498 fill the board pool of 500 but for two.
-    private const int Layers = 5, Columns = 10, Rows = 10, TotalTiles = 498, Warmup = 120, Frames = 600, TapEvery = 10;
+    private const int Layers = 5, Columns = 10, Rows = 10, TotalTiles = 498, Warmup = 120, Frames = 600, TapEvery = 10, Settle = 300;
 
     public static int Run(string[] args)
     {
@@ -36,10 +40,13 @@ public static class StageBenchmark
         {
             host.Context.Resources.RootDirectory = assets;
             var runner = BuildGame(host);
-            host.StepUntil(() => runner.HasCurrentGame);
-            var (median, p90, bytes) = Measure(runner, () => host.Step());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"stage frame (headless) 540x960, {runner.Board!.Tiles.Count} tiles: median {median:F3} ms, p90 {p90:F3} ms, {bytes} managed bytes allocated per frame"));
+            host.StepUntil(() => IsReady(runner));
+            host.Platform.Graphics.RecordsFrames = false;
+            var result = Measure(runner, () => host.Step());
+            Print("headless", "F3", runner, result);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _ = RecordedFrame.From(host.DrawList);
+            Console.WriteLine($"draw-list recording (headless tests only, not in the figures above): {GC.GetAllocatedBytesForCurrentThread() - before} managed bytes per frame");
         }
 
         try
@@ -69,14 +76,21 @@ public static class StageBenchmark
         host.Context.Resources.RootDirectory = assets;
         host.PauseWhenUnfocused = false;
         var runner = BuildGame(host);
-        for (var i = 0; i < 600 && !runner.HasCurrentGame; i++)
+        for (var i = 0; i < 600 && !IsReady(runner); i++)
         {
             host.RunFrame(1.0 / 60.0);
         }
 
-        var (median, p90, bytes) = Measure(runner, () => host.RunFrame(1.0 / 60.0));
+        Print("window", "F2", runner, Measure(runner, () => host.RunFrame(1.0 / 60.0)));
+    }
+
+    private static void Print(string kind, string format, TileGameRunner runner, Result result)
+    {
+        var (median, p90) = FrameBenchmark.Percentiles(result.Times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"stage frame (window) 540x960, {runner.Board!.Tiles.Count} tiles: median {median:F2} ms, p90 {p90:F2} ms, {bytes} managed bytes allocated per frame"));
+            $"stage frame ({kind}) 540x960, {runner.Board!.Tiles.Count} tiles: median {median.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {p90.ToString(format, CultureInfo.InvariantCulture)} ms, "
+            + $"{result.SteadyBytes:F1} managed bytes per steady frame, {result.TapBytes:F0} per tap ({result.Taps} taps, {result.Removed} tiles matched away), "
+            + $"{result.IdleBytes:F1} per frame at rest"));
     }
 
     private static TileGameRunner BuildGame(Host host)
@@ -88,8 +102,14 @@ public static class StageBenchmark
         return core.TileGameFlowController!.gameRunner!;
     }
 
+    /// <summary>
+    /// The first stage is up and this host's managers have started (the core's ready flag is process-wide,
+    /// so a second host would otherwise start the big stage before it has a tile pool).
+    /// </summary>
+    private static bool IsReady(TileGameRunner runner) => runner.HasCurrentGame && GameCore.RSS is not null;
+
     /// <summary>Starts the big stage in place of the current one, waits out its placement, then times frames.</summary>
-    private static (double Median, double P90, long Bytes) Measure(TileGameRunner runner, Action frame)
+    private static Result Measure(TileGameRunner runner, Action frame)
     {
         runner.StartGame(BigLevel(), 20, -1, true);
         for (var i = 0; i < Warmup; i++)
@@ -98,31 +118,55 @@ public static class StageBenchmark
         }
 
         var times = new double[Frames];
-        long allocated = 0;
+        long steady = 0, tapped = 0;
+        var taps = 0;
         for (var i = 0; i < Frames; i++)
         {
-            if (i % TapEvery == 0)
-            {
-                TakeOne(runner);
-            }
-
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var tap = i % TapEvery == 0 && TakeOne(runner);
             var start = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (tap)
+            {
+                tapped += bytes;
+                taps++;
+            }
+            else
+            {
+                steady += bytes;
+            }
         }
 
-        var (median, p90) = FrameBenchmark.Percentiles(times);
-        return (median, p90, allocated / Frames);
+        var removed = runner.Board!.Tiles.Count(static t => t.State == TileState.Removed);
+
+        // Then the stage at rest: the last flights and matches play out, and nothing moves.
+        for (var i = 0; i < Settle; i++)
+        {
+            frame();
+        }
+
+        var idleStart = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++)
+        {
+            frame();
+        }
+
+        var idle = (double)(GC.GetAllocatedBytesForCurrentThread() - idleStart) / Frames;
+        return new Result(times, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, idle, taps, removed);
     }
 
-    /// <summary>A press and release on a free tile, through the board presenter as a hit tile view reports it.</summary>
-    private static void TakeOne(TileGameRunner runner)
+    /// <summary>
+    /// A press and release on a free tile, through the board presenter as a hit tile view reports it: the
+    /// one that brings a pair or a single in the tray closest to a triple, so the stage is not lost while it
+    /// is measured. False when no tap was made.
+    /// </summary>
+    private static bool TakeOne(TileGameRunner runner)
     {
         if (runner.Logic is not { IsGameOver: false } logic || runner.boardPresenter is not { } presenter)
         {
-            return;
+            return false;
         }
 
         TileNode? best = null;
@@ -134,23 +178,28 @@ public static class StageBenchmark
                 continue;
             }
 
+            // Tiles of a found triple are on their way out and count for nothing.
             var count = 0;
             foreach (var held in logic.Tray.Tiles)
             {
-                count += held.TileTypeId == tile.TileTypeId ? 1 : 0;
+                count += held.TileTypeId == tile.TileTypeId && held.State is TileState.InTray or TileState.MovingToTray ? 1 : 0;
             }
 
+            count %= 3;
             if (count > bestCount)
             {
                 (best, bestCount) = (tile, count);
             }
         }
 
-        if (best is not null)
+        if (best is null)
         {
-            presenter.OnTilePressDown(best.Id, 0);
-            presenter.OnTilePressUp(best.Id, 0);
+            return false;
         }
+
+        presenter.OnTilePressDown(best.Id, 0);
+        presenter.OnTilePressUp(best.Id, 0);
+        return true;
     }
 
     private static TileLevelData BigLevel()
@@ -174,4 +223,5 @@ public static class StageBenchmark
         return level;
     }
 
+    private sealed record Result(double[] Times, double SteadyBytes, double TapBytes, double IdleBytes, int Taps, int Removed);
 }

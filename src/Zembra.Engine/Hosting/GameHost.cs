@@ -12,6 +12,7 @@ namespace Zembra.Engine.Hosting;
 public sealed class GameHost : Host
 {
     private readonly FramedClock _frameClock;
+    private readonly List<RawPointerEvent> _droppedEvents = [];
 
     public GameHost(IPlatformBackend backend)
         : this(backend, new StopwatchClock())
@@ -40,8 +41,9 @@ public sealed class GameHost : Host
             var started = Stopwatch.GetTimestamp();
             if (!RunsFrames)
             {
-                // Keep the window responsive, but let no game time pass.
-                window.PollEvents([]);
+                // Keep the window responsive, but let no game time pass; what comes in meanwhile is dropped.
+                window.PollEvents(_droppedEvents);
+                _droppedEvents.Clear();
                 Thread.Sleep(50);
                 continue;
             }

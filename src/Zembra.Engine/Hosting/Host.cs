@@ -102,7 +102,7 @@ public abstract class Host : IDisposable
     public bool RunsFrames => !IsPaused || IsQuitting;
 
     /// <summary>Runs one whole frame that took <paramref name="unscaledDelta"/> seconds.</summary>
-    public void RunFrame(double unscaledDelta) => WithContext(() => RunPhases(unscaledDelta));
+    public void RunFrame(double unscaledDelta) => WithContext((Host: this, Delta: unscaledDelta), static s => s.Host.RunPhases(s.Delta));
 
     /// <summary>Pauses or resumes the application: every active behaviour hears OnApplicationPause.</summary>
     public void SetPaused(bool paused)
@@ -114,7 +114,7 @@ public abstract class Host : IDisposable
 
         Context.Application.IsPaused = paused;
         OnPauseChanged(paused);
-        WithContext(() => Context.Scenes.SendApplicationPause(paused));
+        WithContext((Host: this, Paused: paused), static s => s.Host.Context.Scenes.SendApplicationPause(s.Paused));
     }
 
     public void SetFocused(bool focused) => Context.Application.IsFocused = focused;
@@ -177,7 +177,7 @@ public abstract class Host : IDisposable
         SetPaused(true);
         Context.Application.IsQuitting = true;
         _quitStarted = Context.Time.RealtimeSinceStartup;
-        WithContext(() => Guard("quitting", Context.Application.RaiseQuitting));
+        WithContext(this, static h => Guard("quitting", h.Context.Application, static a => a.RaiseQuitting()));
     }
 
     protected virtual void OnPauseChanged(bool paused)
@@ -212,6 +212,7 @@ public abstract class Host : IDisposable
         EngineContext.ClearCurrent(Context);
     }
 
+    // Each phase is a static lambda on the host: a frame allocates no closures.
     private void RunPhases(double unscaledDelta)
     {
         var window = Backend.Window;
@@ -220,33 +221,36 @@ public abstract class Host : IDisposable
 
         _events.Clear();
         window.PollEvents(_events);
-        Guard("input", () => Input?.Process(_events));
+        Guard("input", this, static h => h.Input?.Process(h._events));
 
         Context.Scenes.RunUpdate();
         Context.Tasks.RunTaskPhase();
-        Guard("tweens", () => Tweens?.Update(time.DeltaTime, time.UnscaledDeltaTime));
+        Guard("tweens", this, static h => h.Tweens?.Update(h.Context.Time.DeltaTime, h.Context.Time.UnscaledDeltaTime));
         Context.Scenes.RunLateUpdate();
-        Guard("layout", () => Layout?.Layout(window.Width, window.Height));
+        Guard("layout", this, static h => h.Layout?.Layout(h.Backend.Window.Width, h.Backend.Window.Height));
         Context.Tasks.RunEndOfFramePhase();
 
         DrawList.Clear();
-        Guard("draw", () => Draw?.Draw(DrawList, window.Width, window.Height));
-        Guard("render", () => Backend.Graphics.Render(DrawList));
-        Guard("audio", Backend.Audio.Update);
+        Guard("draw", this, static h => h.Draw?.Draw(h.DrawList, h.Backend.Window.Width, h.Backend.Window.Height));
+        Guard("render", this, static h => h.Backend.Graphics.Render(h.DrawList));
+        Guard("audio", this, static h => h.Backend.Audio.Update());
         window.Present();
 
         Context.Scenes.ProcessEndOfFrame();
     }
 
-    /// <summary>Runs engine work with this host's context current and its synchronization context installed.</summary>
-    private void WithContext(Action action)
+    /// <summary>
+    /// Runs engine work with this host's context current and its synchronization context installed. The
+    /// work takes its state as an argument, so that a static lambda serves and a frame allocates nothing.
+    /// </summary>
+    private void WithContext<T>(T state, Action<T> action)
     {
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context.SynchronizationContext);
         Context.MakeCurrent();
         try
         {
-            action();
+            action(state);
         }
         finally
         {
@@ -254,11 +258,11 @@ public abstract class Host : IDisposable
         }
     }
 
-    private static void Guard(string phase, Action action)
+    private static void Guard<T>(string phase, T state, Action<T> action)
     {
         try
         {
-            action();
+            action(state);
         }
         catch (Exception exception)
         {

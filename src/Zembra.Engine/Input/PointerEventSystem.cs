@@ -28,6 +28,7 @@ public sealed class PointerEventSystem : IInputPhase
     private readonly List<RaycastResult> _hits = [];
     private readonly List<SceneObject> _chain = [];
     private readonly HashSet<int> _seen = [];
+    private readonly List<PointerEventData> _still = [];
     private readonly Func<int> _screenWidth;
 
     public PointerEventSystem(IPointerRaycaster raycaster, IWindowBackend window)
@@ -67,8 +68,11 @@ public sealed class PointerEventSystem : IInputPhase
     public void Process(IReadOnlyList<RawPointerEvent> events)
     {
         _seen.Clear();
-        foreach (var e in events)
+
+        // Indexed, as a foreach over the interface would allocate its enumerator every frame.
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             var data = GetOrCreate(e.PointerId);
             _seen.Add(e.PointerId);
             switch (e.Kind)
@@ -94,16 +98,25 @@ public sealed class PointerEventSystem : IInputPhase
             }
         }
 
-        // What lies under a still pointer can move, vanish or be switched off between frames.
-        foreach (var data in _pointers.Values.ToArray())
+        // What lies under a still pointer can move, vanish or be switched off between frames. The
+        // handlers may add or drop pointers, so the pointers are taken into a kept list first.
+        _still.Clear();
+        foreach (var data in _pointers.Values)
         {
             if (!_seen.Contains(data.PointerId))
             {
-                data.Delta = Vector2.Zero;
-                Raycast(data);
-                UpdateHover(data);
+                _still.Add(data);
             }
         }
+
+        foreach (var data in _still)
+        {
+            data.Delta = Vector2.Zero;
+            Raycast(data);
+            UpdateHover(data);
+        }
+
+        _still.Clear();
     }
 
     private PointerEventData GetOrCreate(int pointerId)

@@ -33,9 +33,11 @@ public static class PointerHandlers
             return false;
         }
 
-        foreach (var component in target.Components)
+        // Indexed: a foreach over the read-only list would allocate its enumerator.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is T && IsLive(component))
+            if (components[i] is T && IsLive(components[i]))
             {
                 return true;
             }

@@ -10,6 +10,10 @@ internal sealed class FrameScheduler
     private List<FrameWait> _waits = [];
     private List<FrameWait> _endOfFrame = [];
 
+    // The lists of the previous pass, emptied, take the new waits of the next: a frame allocates no list.
+    private List<FrameWait> _spareWaits = [];
+    private List<FrameWait> _spareEndOfFrame = [];
+
     public FrameScheduler(FrameTime time)
     {
         _time = time;
@@ -49,19 +53,27 @@ internal sealed class FrameScheduler
         lock (_gate)
         {
             waits = _waits;
-            _waits = [];
+            _waits = _spareWaits;
         }
 
         // Finished waits resume their awaiting code right here; new waits they add land in the fresh list.
-        foreach (var wait in waits)
+        try
         {
-            if (!wait.Task.IsCompleted && (wait.Frame >= _time.FrameCount || !wait.TryComplete(_time)))
+            foreach (var wait in waits)
             {
-                lock (_gate)
+                if (!wait.Task.IsCompleted && (wait.Frame >= _time.FrameCount || !wait.TryComplete(_time)))
                 {
-                    _waits.Add(wait);
+                    lock (_gate)
+                    {
+                        _waits.Add(wait);
+                    }
                 }
             }
+        }
+        finally
+        {
+            waits.Clear();
+            _spareWaits = waits;
         }
     }
 
@@ -72,12 +84,20 @@ internal sealed class FrameScheduler
         lock (_gate)
         {
             waits = _endOfFrame;
-            _endOfFrame = [];
+            _endOfFrame = _spareEndOfFrame;
         }
 
-        foreach (var wait in waits)
+        try
         {
-            wait.TryComplete(_time);
+            foreach (var wait in waits)
+            {
+                wait.TryComplete(_time);
+            }
+        }
+        finally
+        {
+            waits.Clear();
+            _spareEndOfFrame = waits;
         }
     }
 }

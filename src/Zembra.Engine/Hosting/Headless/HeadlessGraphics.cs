@@ -7,7 +7,7 @@ namespace Zembra.Engine.Hosting.Headless;
 /// <summary>
 /// Graphics without a GPU: textures are handles with their sizes (PNG sizes read from the header), fonts
 /// measure every character as half the font size wide (full width for CJK and Hangul), and each rendered
-/// draw list is kept as a <see cref="RecordedFrame"/>.
+/// draw list is kept as a <see cref="RecordedFrame"/> unless <see cref="RecordsFrames"/> is switched off.
 /// </summary>
 public sealed class HeadlessGraphics : IGraphicsBackend
 {
@@ -23,6 +23,12 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     }
 
     public RecordedFrame? LastFrame { get; private set; }
+
+    /// <summary>
+    /// Whether each rendered draw list is copied into <see cref="LastFrame"/>. The copy allocates the whole
+    /// list every frame, so measurements of the game's own allocations switch it off.
+    /// </summary>
+    public bool RecordsFrames { get; set; } = true;
 
     public int RenderCount { get; private set; }
 
@@ -92,7 +98,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     public void Render(DrawList list)
     {
-        LastFrame = RecordedFrame.From(list);
+        LastFrame = RecordsFrames ? RecordedFrame.From(list) : null;
         RenderCount++;
     }
 

@@ -198,13 +198,12 @@ public sealed class TileGameRunnerRoutines : ITileGameRunnerRoutines
 
     private static bool HasLeftFlight(TileNode? tile) => tile is null || tile.IsRemoved || tile.State != TileState.MovingToTray;
 
-    private static async Task WhileMatchSequencePlays(ITileGameRoutineHost host, CancellationToken stop)
-    {
-        while (host.IsMatchSequencePlaying)
-        {
-            await FrameTasks.NextFrame(stop);
-        }
-    }
+    /// <summary>
+    /// Tested once per frame in the task phase, as a loop over the next frame would be, but with one wait
+    /// for the whole match instead of one allocated every frame.
+    /// </summary>
+    private static Task WhileMatchSequencePlays(ITileGameRoutineHost host, CancellationToken stop) =>
+        FrameTasks.WaitWhile(() => host.IsMatchSequencePlaying, stop);
 
     private static async Task CompleteMoveWithDelayAsync(ITileGameRoutineHost host, TileNode tile, bool waitForMatchSequence, CancellationToken stop)
     {

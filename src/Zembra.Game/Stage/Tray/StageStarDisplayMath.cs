@@ -22,7 +22,10 @@ public static class StageStarDisplayMath
     /// <summary>"mm:ss" of the whole seconds; the minutes grow a digit from 100 minutes on.</summary>
     public static string FormatTimer(float elapsedSeconds)
     {
-        var seconds = Math.Max((long)MathF.Floor(elapsedSeconds), 0L);
+        var seconds = WholeSeconds(elapsedSeconds);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
     }
+
+    /// <summary>The whole seconds the timer shows; its text changes only when these do.</summary>
+    public static long WholeSeconds(float elapsedSeconds) => Math.Max((long)MathF.Floor(elapsedSeconds), 0L);
 }

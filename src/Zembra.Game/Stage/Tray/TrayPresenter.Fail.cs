@@ -32,6 +32,8 @@ public sealed partial class TrayPresenter
     [NonSerialized] private SceneObject? _stageStarPoint;
     [NonSerialized] private Image?[]? _stageStarFills;
     [NonSerialized] private Text? _stageTimerText;
+    [NonSerialized] private Text? _shownTimerText;
+    [NonSerialized] private long _shownTimerSecond = -1;
     [NonSerialized] private readonly Random _failRandom = new();
 
     public bool IsFailHighlightPlaying => _failTraySequence is { IsActive: true };
@@ -86,9 +88,13 @@ public sealed partial class TrayPresenter
     public void SetStageStarElapsedTime(float elapsedTime)
     {
         FindStageStarPoint();
-        if (_stageTimerText is { } text && text)
+        // Called every frame: the text is formatted only when the shown second changes.
+        var second = StageStarDisplayMath.WholeSeconds(elapsedTime);
+        if (_stageTimerText is { } text && text && (second != _shownTimerSecond || !ReferenceEquals(text, _shownTimerText)))
         {
             text.Content = StageStarDisplayMath.FormatTimer(elapsedTime);
+            _shownTimerText = text;
+            _shownTimerSecond = second;
         }
 
         if (_stageStarFills is not { Length: 3 })

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Zembra.Engine.Hosting.Headless;
+using Zembra.Engine.Input;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tests.Input;
+using Zembra.Engine.Tweens;
+
+namespace Zembra.Engine.Tests.Hosting;
+
+public class SteadyFrameAllocationTests
+{
+    private const int Frames = 600;
+
+    [Fact]
+    public void ASteadyFrameWithBehavioursTweensAndAPointerAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        // The recorder copies every draw list for assertions; that is the test backend's cost, not the frame's.
+        host.Platform.Graphics.RecordsFrames = false;
+        var raycaster = new FakeRaycaster();
+        var system = PointerEventSystem.Install(host, raycaster);
+        for (var i = 0; i < 4; i++)
+        {
+            var obj = new SceneObject($"Spinner{i}");
+            obj.AddComponent<Spinner>();
+            obj.Transform.DOMove(new Vector3(i, 1f, 0f), 0.5f).SetLoops(-1, LoopType.Yoyo);
+            obj.Transform.DOScale(2f, 0.3f).SetLoops(-1, LoopType.Restart).SetUpdate(true);
+        }
+
+        // The mouse rests over a button, so every frame hit-tests it and follows its hover.
+        var button = raycaster.Add(new SceneObject("Button"), 0, 0, 100, 100);
+        var calls = new List<string>();
+        HandlerLog.On<ClickLog>(button, calls);
+        host.PointerMove(new Vector2(50, 50));
+        host.Step(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(Frames);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Less than one byte a frame: any per-frame allocation shows, a one-off by the runtime does not.
+        Assert.InRange(allocated, 0, Frames - 1);
+        Assert.Equal(button, system.GetPointer(0)?.PointerEnter);
+        Assert.Equal(4, host.Context.Tweens.ActiveCount / 2);
+        Assert.Empty(calls);
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        private float _angle;
+
+        protected override void Update() => _angle += 90f * Timing.Time.DeltaTime;
+
+        protected override void LateUpdate() => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _angle);
+    }
+}
