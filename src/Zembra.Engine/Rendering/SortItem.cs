@@ -33,6 +33,6 @@ internal struct SortItem : IComparable<SortItem>
             return Order.CompareTo(other.Order);
         }
 
-        return Hierarchy != other.Hierarchy ? Hierarchy.CompareTo(other.Hierarchy) : Kind.CompareTo(other.Kind);
+        return Hierarchy != other.Hierarchy ? Hierarchy.CompareTo(other.Hierarchy) : ((int)Kind).CompareTo((int)other.Kind);
     }
 }
