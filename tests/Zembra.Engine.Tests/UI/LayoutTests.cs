@@ -91,27 +91,27 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(AspectMode.EnvelopeParent, 2f, 3840f, 1920f)]
-    [InlineData(AspectMode.EnvelopeParent, 0.25f, 1080f, 4320f)]
-    [InlineData(AspectMode.FitInParent, 2f, 1080f, 540f)]
-    [InlineData(AspectMode.FitInParent, 0.25f, 480f, 1920f)]
-    [InlineData(AspectMode.WidthControlsHeight, 0.5f, 300f, 600f)]
-    [InlineData(AspectMode.HeightControlsWidth, 0.5f, 100f, 200f)]
-    public void AnAspectFitterKeepsTheRatioAgainstItselfOrItsParent(AspectMode mode, float ratio, float width, float height)
+    [InlineData(RatioFitMode.EnvelopeParent, 2f, 3840f, 1920f)]
+    [InlineData(RatioFitMode.EnvelopeParent, 0.25f, 1080f, 4320f)]
+    [InlineData(RatioFitMode.FitInParent, 2f, 1080f, 540f)]
+    [InlineData(RatioFitMode.FitInParent, 0.25f, 480f, 1920f)]
+    [InlineData(RatioFitMode.WidthControlsHeight, 0.5f, 300f, 600f)]
+    [InlineData(RatioFitMode.HeightControlsWidth, 0.5f, 100f, 200f)]
+    public void AnAspectFitterKeepsTheRatioAgainstItselfOrItsParent(RatioFitMode mode, float ratio, float width, float height)
     {
         using var host = new HeadlessHost();
         var screen = new SceneObject("Screen", typeof(RectTransform)).RectTransform!;
         screen.SizeDelta = new Vector2(1080, 1920);
         var background = UiRects.Child("Background", screen, 300, 200);
         background.AnchoredPosition = new Vector2(40, 40);
-        var fitter = background.SceneObject.AddComponent<AspectRatioFitter>();
+        var fitter = background.SceneObject.AddComponent<RatioFitter>();
         fitter.Mode = mode;
         fitter.AspectRatio = ratio;
 
         fitter.SetLayout();
 
         Assert.Equal(new Vector2(width, height), background.Size);
-        if (mode is AspectMode.EnvelopeParent or AspectMode.FitInParent)
+        if (mode is RatioFitMode.EnvelopeParent or RatioFitMode.FitInParent)
         {
             Assert.Equal(Vector2.Zero, background.AnchoredPosition);
         }

@@ -1,7 +1,7 @@
 namespace Zembra.Engine.UI.Layout;
 
 /// <summary>How an aspect ratio fitter sizes its rectangle.</summary>
-public enum AspectMode
+public enum RatioFitMode
 {
     None,
 
