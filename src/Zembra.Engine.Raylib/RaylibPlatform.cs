@@ -23,11 +23,8 @@ public sealed class RaylibPlatform : IPlatformBackend
     /// <exception cref="DisplayUnavailableException">No X display can be opened (raylib would crash).</exception>
     public RaylibPlatform(RaylibWindowOptions options)
     {
-        var problem = DisplayProbe.FindProblem();
-        if (problem is not null)
-        {
-            throw new DisplayUnavailableException(problem);
-        }
+        // Held until the window has its own connection (disposed at the end of the constructor).
+        using var probe = DisplayProbe.Open(out var problem) ?? throw new DisplayUnavailableException(problem);
 
         if (Interlocked.Exchange(ref _open, 1) == 1)
         {

@@ -30,6 +30,14 @@ public sealed class GraphicsContext
 
     public int ScreenHeight { get; internal set; } = 1920;
 
+    /// <summary>
+    /// Raised in the layout phase of the first frame at a new window size, once the canvases have followed it, so
+    /// that what depends on the screen's shape (cameras, backgrounds) follows in the same frame.
+    /// </summary>
+    public event Action? ScreenSizeChanged;
+
+    internal void RaiseScreenSizeChanged() => ScreenSizeChanged?.Invoke();
+
     /// <summary>The current engine context's drawing state (made on first use).</summary>
     public static GraphicsContext Current => For(EngineContext.Current);
 

@@ -13,6 +13,13 @@ public static class Screen
 
     public static int Height => GraphicsContext.Current.ScreenHeight;
 
+    /// <summary>The window took a new size; see <see cref="GraphicsContext.ScreenSizeChanged"/>.</summary>
+    public static event Action? SizeChanged
+    {
+        add => GraphicsContext.Current.ScreenSizeChanged += value;
+        remove => GraphicsContext.Current.ScreenSizeChanged -= value;
+    }
+
     /// <summary>A desktop window has no notch or rounded corners: the safe area is the whole window.</summary>
     public static Rect SafeArea => new(0f, 0f, Width, Height);
 

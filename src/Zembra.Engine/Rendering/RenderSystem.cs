@@ -22,6 +22,8 @@ public sealed class RenderSystem : IDrawPhase, ILayoutPhase, IPointerRaycaster
     private readonly FrameOrder _order = new();
     private readonly DrawListBuilder _builder = new();
     private readonly PointerRaycaster _raycaster = new();
+    private int _laidOutWidth;
+    private int _laidOutHeight;
 
     private RenderSystem(EngineContext context, IGraphicsBackend backend)
     {
@@ -46,15 +48,30 @@ public sealed class RenderSystem : IDrawPhase, ILayoutPhase, IPointerRaycaster
         Systems.Add(host.Context, system);
         var window = host.Backend.Window;
         system.SetScreen(window.Width, window.Height);
+        system._laidOutWidth = system._graphics.ScreenWidth;
+        system._laidOutHeight = system._graphics.ScreenHeight;
         GraphicsResources.Register(host.Context.Resources);
         host.Layout = system;
         host.Draw = system;
         return system;
     }
 
+    /// <summary>
+    /// Lays the scene out at the window's size. At a new size the listeners of the size change run after the
+    /// layout, and the layout runs once more, so canvases drawn by a camera they refitted follow it at once.
+    /// </summary>
     public void Layout(int screenWidth, int screenHeight)
     {
         SetScreen(screenWidth, screenHeight);
+        LayoutPass.Run(_graphics, _context.Scenes.Roots);
+        if (_graphics.ScreenWidth == _laidOutWidth && _graphics.ScreenHeight == _laidOutHeight)
+        {
+            return;
+        }
+
+        _laidOutWidth = _graphics.ScreenWidth;
+        _laidOutHeight = _graphics.ScreenHeight;
+        _graphics.RaiseScreenSizeChanged();
         LayoutPass.Run(_graphics, _context.Scenes.Roots);
     }
 

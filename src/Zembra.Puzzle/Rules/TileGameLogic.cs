@@ -127,7 +127,6 @@ public sealed partial class TileGameLogic
         }
 
         var affected = TakeTileFromBoard(tile);
-        ReleaseIceWhenTopTilesAreOnlyIce(affected);
 
         var bonusIndex = -1;
         if (bonus != null)
@@ -289,8 +288,9 @@ public sealed partial class TileGameLogic
 
     /// <summary>
     /// The common part of a tap and a magic pick once the tray took the tile: it shows its face, clicks, leaves the
-    /// board and flies; lock boxes are armed and the stuck rule runs. Returns the tiles it stopped covering, with the
-    /// boxes that rule opened.
+    /// board and flies; lock boxes are armed, the stuck rule runs and an all-ice top thaws (after a pick too, or a
+    /// pick that left only ice on top would end in a stage that can never be decided). Returns the tiles it stopped
+    /// covering, with the boxes that rule opened and the ice that thawed.
     /// </summary>
     private List<TileNode> TakeTileFromBoard(TileNode tile)
     {
@@ -303,6 +303,7 @@ public sealed partial class TileGameLogic
         ArmSelectableLockTreeBoxes();
         RevealLockTreeBoxIfBoardStuck();
         AppendPendingLockTreeBoxRevealTiles(affected);
+        ReleaseIceWhenTopTilesAreOnlyIce(affected);
         return affected;
     }
 

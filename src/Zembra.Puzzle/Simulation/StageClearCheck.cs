@@ -16,17 +16,19 @@ public static class StageClearCheck
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(progression);
         var loader = new TileLevelLoader(progression);
+        return StageRouteSearch.Find(() => NewStage(loader, level, stage, progression), maxNodes);
+    }
+
+    /// <summary>The level loaded at its stage as the stage flow loads it, with a tray of 7, initialised for play.</summary>
+    public static TileGameLogic NewStage(TileLevelLoader loader, TileLevelData level, int stage, TableTileProgression progression)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(progression);
         var index = stage - 1;
-        var maxFace = progression.GetMaxUnlockedTileTypeId(index);
-        var guaranteed = progression.GetGuaranteedTileTypeId(index);
-
-        TileGameLogic NewStage()
-        {
-            var logic = new TileGameLogic(loader.Load(level, maxFace, guaranteed), new TraySlot(ShippedLevelSet.TrayCapacity), new MatchResolver(3));
-            logic.Initialize();
-            return logic;
-        }
-
-        return StageRouteSearch.Find(NewStage, maxNodes);
+        var board = loader.Load(level, progression.GetMaxUnlockedTileTypeId(index), progression.GetGuaranteedTileTypeId(index));
+        var logic = new TileGameLogic(board, new TraySlot(ShippedLevelSet.TrayCapacity), new MatchResolver(3));
+        logic.Initialize();
+        return logic;
     }
 }

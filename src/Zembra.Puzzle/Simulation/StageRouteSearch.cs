@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Rules;
 using Zembra.Puzzle.Seeding;
@@ -11,9 +12,11 @@ namespace Zembra.Puzzle.Simulation;
 /// cannot be copied or undone exactly, so a backtrack replays the route on a fresh stage; a route that goes straight
 /// through costs one play. Positions already seen are not searched again. A route must not rely on luck: a shuffle
 /// triple that could deal the board differently ends that branch, since the game deals it unseeded.
-/// The search sees every face, mystery and face-down tiles included.
+/// The search sees every face, mystery and face-down tiles included. It can run to the end at once
+/// (<see cref="Find"/>) or a slice of time at a time (<see cref="Start"/>, <see cref="Continue"/>), so that a
+/// search in play never holds up a frame for long.
 /// </summary>
-public sealed class StageRouteSearch
+public sealed class StageRouteSearch : IDisposable
 {
     /// <summary>Enough for every shipped stage; a stage that needs more should be remade, not waited for.</summary>
     public const int DefaultMaxNodes = 20000;
@@ -25,50 +28,63 @@ public sealed class StageRouteSearch
     private readonly int _maxNodes;
     private readonly HashSet<(ulong, ulong)> _seen = new();
     private readonly List<int> _route = new();
-    private readonly List<int> _armedBoxes = new();
+
+    // The positions on the way down, each with its taps in the order they are tried and the next one to try.
+    private readonly List<(List<int> Taps, int Next)> _path = new();
     private TileGameDriver _driver;
+
+    // The driver has played past the deepest position on the path, which a replay must then reach again.
     private bool _dirty;
+    private bool _entering = true;
     private int _nodes;
 
     private StageRouteSearch(Func<TileGameLogic> newStage, int maxNodes)
     {
         _newStage = newStage;
         _maxNodes = maxNodes;
-        _driver = NewDriver();
+        _driver = new TileGameDriver(_newStage(), new SeededRandom(ShuffleSeed));
     }
 
-    private enum Step
-    {
-        Dead,
-        Cleared,
-        OutOfBudget,
-    }
+    /// <summary>What the search decided; none until it has.</summary>
+    public StageRouteResult? Result { get; private set; }
+
+    public bool IsDone => Result != null;
 
     /// <param name="newStage">A freshly loaded and initialised stage, the same one every call.</param>
     /// <param name="maxNodes">Positions searched at most before the search gives up undecided.</param>
     public static StageRouteResult Find(Func<TileGameLogic> newStage, int maxNodes = DefaultMaxNodes)
     {
-        ArgumentNullException.ThrowIfNull(newStage);
-        var search = new StageRouteSearch(newStage, maxNodes);
-        try
-        {
-            var step = search.Search();
-            if (step == Step.Cleared && !search.ReplaysToClear())
-            {
-                throw new InvalidOperationException("A found route did not clear the stage when played again: the stage is not the same every call.");
-            }
+        using var search = Start(newStage, maxNodes);
+        search.Continue(Timeout.InfiniteTimeSpan);
+        return search.Result!;
+    }
 
-            return step switch
-            {
-                Step.Cleared => new StageRouteResult(RouteSearchOutcome.Cleared, search._route.ToArray(), search._nodes),
-                Step.OutOfBudget => new StageRouteResult(RouteSearchOutcome.Undecided, Array.Empty<int>(), search._nodes),
-                _ => new StageRouteResult(RouteSearchOutcome.NoRoute, Array.Empty<int>(), search._nodes),
-            };
-        }
-        finally
+    /// <summary>A search that has not yet looked at anything; <see cref="Continue"/> runs it.</summary>
+    /// <param name="newStage">The position to search from, a fresh one every call, the same one every call.</param>
+    /// <param name="maxNodes">Positions searched at most before the search gives up undecided.</param>
+    public static StageRouteSearch Start(Func<TileGameLogic> newStage, int maxNodes = DefaultMaxNodes)
+    {
+        ArgumentNullException.ThrowIfNull(newStage);
+        return new StageRouteSearch(newStage, maxNodes);
+    }
+
+    /// <summary>
+    /// Searches on until the search is decided or about <paramref name="slice"/> has passed (infinite: to the end);
+    /// at least one position is searched per call. True once <see cref="Result"/> is set.
+    /// </summary>
+    public bool Continue(TimeSpan slice)
+    {
+        var started = Stopwatch.GetTimestamp();
+        while (Result == null)
         {
-            search._driver.Dispose();
+            Advance();
+            if (slice != Timeout.InfiniteTimeSpan && Stopwatch.GetElapsedTime(started) >= slice)
+            {
+                break;
+            }
         }
+
+        return Result != null;
     }
 
     /// <summary>Plays the taps in order; a refused tap counts as stuck.</summary>
@@ -87,71 +103,115 @@ public sealed class StageRouteSearch
         return driver.Logic.IsCleared ? PlayOutcome.Cleared : driver.Logic.IsFailed ? PlayOutcome.Failed : PlayOutcome.Stuck;
     }
 
-    private Step Search()
+    public void Dispose() => _driver.Dispose();
+
+    /// <summary>One step of the depth-first search: look at the position just reached, or try the next tap of the deepest one.</summary>
+    private void Advance()
     {
-        if (++_nodes > _maxNodes)
+        if (_entering)
         {
-            return Step.OutOfBudget;
+            _entering = false;
+            Enter();
+            return;
         }
 
-        var logic = _driver.Logic;
-        if (logic.IsGameOver)
+        var depth = _path.Count - 1;
+        var (taps, next) = _path[depth];
+        if (next == taps.Count)
         {
-            return logic.IsCleared ? Step.Cleared : Step.Dead;
-        }
-
-        if (!_seen.Add(Key(logic)))
-        {
-            return Step.Dead;
-        }
-
-        foreach (var id in RankTaps(logic))
-        {
-            if (_dirty)
+            // Every tap of this position loses: back out of the tap that led here.
+            _path.RemoveAt(depth);
+            if (_path.Count == 0)
             {
-                Replay();
-            }
-
-            if (!_driver.Play(id))
-            {
-                continue;
-            }
-
-            _dirty = true;
-            _route.Add(id);
-            NoteArmedBoxes();
-            var step = _driver.UncertainShuffleCount > 0 ? Step.Dead : Search();
-            if (step != Step.Dead)
-            {
-                return step;
+                Finish(RouteSearchOutcome.NoRoute);
+                return;
             }
 
             _route.RemoveAt(_route.Count - 1);
+            _dirty = true;
+            return;
         }
 
-        return Step.Dead;
+        _path[depth] = (taps, next + 1);
+        if (_dirty)
+        {
+            Replay();
+        }
+
+        var id = taps[next];
+        if (!_driver.Play(id))
+        {
+            return;
+        }
+
+        _route.Add(id);
+        if (_driver.UncertainShuffleCount > 0)
+        {
+            _route.RemoveAt(_route.Count - 1);
+            _dirty = true;
+            return;
+        }
+
+        _entering = true;
     }
 
-    private TileGameDriver NewDriver()
+    /// <summary>A position reached by the route: decided, seen before, or one more level of taps to try.</summary>
+    private void Enter()
     {
-        var driver = new TileGameDriver(_newStage(), new SeededRandom(ShuffleSeed));
-        _armedBoxes.Clear();
-        NoteArmedBoxes(driver.Logic.Board);
-        return driver;
+        if (++_nodes > _maxNodes)
+        {
+            Finish(RouteSearchOutcome.Undecided);
+            return;
+        }
+
+        var logic = _driver.Logic;
+        if (logic.IsCleared)
+        {
+            if (!ReplaysToClear())
+            {
+                throw new InvalidOperationException("A found route did not clear the stage when played again: the stage is not the same every call.");
+            }
+
+            Finish(RouteSearchOutcome.Cleared);
+            return;
+        }
+
+        if (logic.IsGameOver || !_seen.Add(Key(logic)))
+        {
+            BackOut();
+            return;
+        }
+
+        _path.Add((RankTaps(logic), 0));
+        _dirty = false;
     }
+
+    /// <summary>The position just reached leads nowhere: undo its tap, or end the search when it is the start.</summary>
+    private void BackOut()
+    {
+        if (_path.Count == 0)
+        {
+            Finish(RouteSearchOutcome.NoRoute);
+            return;
+        }
+
+        _route.RemoveAt(_route.Count - 1);
+        _dirty = true;
+    }
+
+    private void Finish(RouteSearchOutcome outcome) =>
+        Result = new StageRouteResult(outcome, outcome == RouteSearchOutcome.Cleared ? _route.ToArray() : Array.Empty<int>(), _nodes);
 
     private void Replay()
     {
         _driver.Dispose();
-        _driver = NewDriver();
+        _driver = new TileGameDriver(_newStage(), new SeededRandom(ShuffleSeed));
         foreach (var id in _route)
         {
             if (!_driver.Play(id))
             {
                 throw new InvalidOperationException("A tap of the route was refused when played again: the stage is not the same every call.");
             }
-
-            NoteArmedBoxes();
         }
 
         _dirty = false;
@@ -161,26 +221,6 @@ public sealed class StageRouteSearch
     {
         using var driver = new TileGameDriver(_newStage(), new SeededRandom(ShuffleSeed + 1));
         return Play(driver, _route) == PlayOutcome.Cleared && driver.UncertainShuffleCount == 0;
-    }
-
-    private void NoteArmedBoxes() => NoteArmedBoxes(_driver.Logic.Board);
-
-    /// <summary>
-    /// Lock boxes open in the order they were first uncovered, which the position alone does not show; the search keeps
-    /// that order itself (without undo an uncovered tile stays uncovered).
-    /// </summary>
-    private void NoteArmedBoxes(BoardModel board)
-    {
-        foreach (var tile in board.Tiles)
-        {
-            if (tile.GimmickType == TileGimmickType.LockTreeBox
-                && tile.State == TileState.Selectable
-                && tile.CoveredBy.Count == 0
-                && !_armedBoxes.Contains(tile.Id))
-            {
-                _armedBoxes.Add(tile.Id);
-            }
-        }
     }
 
     private static List<int> RankTaps(TileGameLogic logic)
@@ -204,7 +244,7 @@ public sealed class StageRouteSearch
     }
 
     /// <summary>Everything the rules keep per tile, the tray in order and the lock boxes' opening order, hashed twice over.</summary>
-    private (ulong, ulong) Key(TileGameLogic logic)
+    private static (ulong, ulong) Key(TileGameLogic logic)
     {
         var hash = new PositionHash();
         foreach (var tile in logic.Board.Tiles)
@@ -221,12 +261,9 @@ public sealed class StageRouteSearch
         }
 
         hash.Add(-2);
-        foreach (var id in _armedBoxes)
+        foreach (var box in logic.ArmedLockTreeBoxes)
         {
-            if (logic.Board.FindTileById(id) is { GimmickType: TileGimmickType.LockTreeBox })
-            {
-                hash.Add(id);
-            }
+            hash.Add(box.Id);
         }
 
         return (hash.A, hash.B);

@@ -168,6 +168,9 @@ public sealed class TraySlot
 
     public void Clear() => _tiles.Clear();
 
+    /// <summary>Adds at the end, whatever the type: a copy of a tray rebuilds its order entry by entry.</summary>
+    internal void AppendInOrder(TileNode tile) => _tiles.Add(tile);
+
     private static bool IsMatched(TileNode tile) => tile.State is TileState.MergePending or TileState.Merging;
 
     private int CountInState(TileState state)

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
+using Zembra.Game.App;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Scene;
 using Zembra.Puzzle.Board;
@@ -66,6 +71,32 @@ public sealed class GameSceneTests : IDisposable
         Assert.NotSame(lost, _game.Runner.Logic);
         Assert.Equal(board, _game.Logic.Board.Tiles.Select(t => (t.Anchor.X, t.Anchor.Y, t.Layer, t.TileTypeId)).ToList());
         Assert.Empty(_game.Logic.Tray.Tiles);
+    }
+
+    [Fact]
+    public void AResizedWindowRefitsTheBoardBelowTheTrayAndTheBackgroundOverTheWholeView()
+    {
+        _game.WaitForStage(1);
+
+        _game.Host.Platform.Window.Resize(900, 700);
+        _game.Host.Step();
+
+        var camera = Camera.Main!;
+        var tray = SceneObject.Find("UI_TrayPresenter")!.RectTransform!;
+        var trayBottom = RectTransformUtility.GetScreenCorners(tray, null).Min(p => p.Y);
+        var half = ResourcesCatalog.TileWorldWidth / 2f;
+        foreach (var tile in _game.Logic.Board.Tiles)
+        {
+            Assert.True(_game.Runner.boardPresenter!.TryGetView(tile.Id, out var view));
+            var top = camera.WorldToScreenPoint(view.Transform.Position + new Vector3(0f, half, 0f)).Y;
+            Assert.True(top <= trayBottom, $"tile {tile.Id} reaches {top}, the tray begins at {trayBottom}");
+        }
+
+        var background = SceneObject.Find("InGameBackground")!.GetComponent<SpriteRenderer>()!.Bounds;
+        var low = camera.ScreenToWorldPoint(Vector3.Zero);
+        var high = camera.ScreenToWorldPoint(new Vector3(900f, 700f, 0f));
+        Assert.True(background.XMin <= low.X && background.YMin <= low.Y, $"{background} does not reach {low}");
+        Assert.True(background.XMax >= high.X && background.YMax >= high.Y, $"{background} does not reach {high}");
     }
 
     /// <summary>The free tile whose face the tray holds most of, then the face most common among the free tiles.</summary>

@@ -121,7 +121,7 @@ public class MagicTests
     }
 
     [Fact]
-    public void A_pick_takes_a_covered_face_down_tile_like_a_tap_but_thaws_no_ice()
+    public void A_pick_takes_a_covered_face_down_tile_like_a_tap_and_thaws_an_all_ice_top()
     {
         var board = new BoardModel(1f, 1f);
         var picked = board.CreateAndAddTile(A, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -149,10 +149,11 @@ public class MagicTests
         logic.TrySelectTile(5);
         recorder.Take();
         Assert.True(logic.TryForceSelectTileForMagic(cover));
-        Assert.Contains("sent 2 at 3 affected [1]", recorder.Lines);
 
-        // Only ice is left uncovered now, and a pick does not thaw it.
-        Assert.Equal(TileGimmickType.Ice, ice.GimmickType);
+        // Only ice is left uncovered now: it thaws, or nothing could ever be tapped again.
+        Assert.Contains("sent 2 at 3 affected [1,3]", recorder.Lines);
+        Assert.Equal(TileGimmickType.None, ice.GimmickType);
+        Assert.True(ice.IsSelectable);
     }
 
     [Fact]

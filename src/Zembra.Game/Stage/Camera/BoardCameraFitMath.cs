@@ -65,6 +65,10 @@ public static class BoardCameraFitMath
     public static float CoordinateBoardExtent(int minCoordinate, int maxCoordinate, float cellSize, float actualTileWorldSize) =>
         (cellSize * (maxCoordinate - minCoordinate)) + actualTileWorldSize;
 
+    /// <summary>The uniform scale at which a picture of the given size covers a view of the given size; 1 for an empty picture.</summary>
+    public static float CoverScale(System.Numerics.Vector2 pictureSize, float viewWidth, float viewHeight) =>
+        pictureSize.X > 0f && pictureSize.Y > 0f ? MathF.Max(viewWidth / pictureSize.X, viewHeight / pictureSize.Y) : 1f;
+
     /// <summary>The fit's board size from a tile count.</summary>
     public static float CountBoardExtent(int tileCount, float cellSize, float gridUnitsPerTile, float actualTileWorldSize) =>
         actualTileWorldSize + (cellSize * gridUnitsPerTile * Math.Max(tileCount - 1, 0));

@@ -41,6 +41,15 @@ public sealed class BoardCameraManager : Behaviour
     private Vector3 _initialBgScale = Vector3.One;
     private bool _isInitialized;
 
+    // What the camera shows now, kept so that a new window size can refit it: the last fitted board, and a custom
+    // size applied after it (with its minimum, which after a fit is that fit's size).
+    private Vector2 _fittedBoard;
+    private bool _hasFit;
+    private float _customSize;
+    private float _customMinimum;
+    private Vector3 _authoredBgScale = Vector3.One;
+    private Action? _onScreenSizeChanged;
+
     /// <summary>The booster bar of the HUD, when the HUD offers one; looked up before the "BottomFrame" object.</summary>
     public static Func<RectTransform?>? HudBottomFrame { get; set; }
 
@@ -169,21 +178,80 @@ public sealed class BoardCameraManager : Behaviour
         }
 
         InitializeIfNeeded();
-        var (width, height) = ScreenSize(camera);
-        var size = MathF.Max(
-            minimumOrthographicSize,
-            BoardCameraFitMath.RuntimeSafeOrthographicSize(
-                customOrthographicSize,
-                enableRuntimeCameraSafetyFit,
-                width,
-                height,
-                runtimeCameraReferenceResolution.X,
-                runtimeCameraReferenceResolution.Y,
-                runtimeCameraReferenceTolerance,
-                runtimeCameraSafetyPadding));
+        _customSize = customOrthographicSize;
+        _customMinimum = minimumOrthographicSize;
+        var size = MathF.Max(minimumOrthographicSize, RuntimeSafeOrthographicSize(camera, customOrthographicSize));
         camera.OrthographicSize = size;
         camera.Transform.Position = _initialCameraPosition;
         AdjustBackgroundScale(size);
+    }
+
+    protected override void OnEnable()
+    {
+        _onScreenSizeChanged ??= RefitToScreen;
+        Screen.SizeChanged += _onScreenSizeChanged;
+    }
+
+    protected override void OnDisable() => Screen.SizeChanged -= _onScreenSizeChanged;
+
+    /// <summary>
+    /// A new window shape: the background covers the view again, and the board last fitted (and any custom size
+    /// applied after it) is fitted again for the new screen, without moving the board or logging a new fit.
+    /// </summary>
+    private void RefitToScreen()
+    {
+        if (Camera() is not { } camera)
+        {
+            return;
+        }
+
+        InitializeIfNeeded();
+        CoverViewWithBackground(camera);
+        var size = camera.OrthographicSize;
+        if (_hasFit)
+        {
+            size = FittedSize(camera, _fittedBoard.X, _fittedBoard.Y).Size;
+        }
+
+        if (_customSize > 0f)
+        {
+            var minimum = _hasFit && _customMinimum > 0f ? size : _customMinimum;
+            size = MathF.Max(minimum, RuntimeSafeOrthographicSize(camera, _customSize));
+        }
+
+        camera.OrthographicSize = size;
+        camera.Transform.Position = _initialCameraPosition;
+        AdjustBackgroundScale(size);
+    }
+
+    /// <summary>
+    /// The background's scale at the first camera size becomes what covers that view on the current screen, never
+    /// less than the scale it was given: a view wider than the one it was made for would show bare edges.
+    /// </summary>
+    private void CoverViewWithBackground(Camera camera)
+    {
+        if (backgroundRenderer?.Sprite is not { } sprite || _initialOrthoSize <= 0f)
+        {
+            return;
+        }
+
+        var shown = new Vector2(sprite.Size.X * MathF.Abs(_authoredBgScale.X), sprite.Size.Y * MathF.Abs(_authoredBgScale.Y));
+        var grow = MathF.Max(1f, BoardCameraFitMath.CoverScale(shown, 2f * _initialOrthoSize * camera.Aspect, 2f * _initialOrthoSize));
+        _initialBgScale = new Vector3(_authoredBgScale.X * grow, _authoredBgScale.Y * grow, _authoredBgScale.Z);
+    }
+
+    private float RuntimeSafeOrthographicSize(Camera camera, float customOrthographicSize)
+    {
+        var (width, height) = ScreenSize(camera);
+        return BoardCameraFitMath.RuntimeSafeOrthographicSize(
+            customOrthographicSize,
+            enableRuntimeCameraSafetyFit,
+            width,
+            height,
+            runtimeCameraReferenceResolution.X,
+            runtimeCameraReferenceResolution.Y,
+            runtimeCameraReferenceTolerance,
+            runtimeCameraSafetyPadding);
     }
 
     private static void GetTileCoordinateBounds(IReadOnlyList<AnchorPoint> coordinates, out int minX, out int maxX, out int minY, out int maxY)
@@ -229,7 +297,7 @@ public sealed class BoardCameraManager : Behaviour
         _initialCameraPosition = camera.Transform.Position;
         if (backgroundRenderer is not null)
         {
-            _initialBgScale = backgroundRenderer.Transform.LocalScale;
+            _initialBgScale = _authoredBgScale = backgroundRenderer.Transform.LocalScale;
         }
 
         _isInitialized = true;
@@ -243,12 +311,12 @@ public sealed class BoardCameraManager : Behaviour
         }
 
         InitializeIfNeeded();
-        var (width, height) = ScreenSize(camera);
         boardWorldWidth = MathF.Max(boardWorldWidth, BoardCameraFitMath.MinWorldExtent);
         boardWorldHeight = MathF.Max(boardWorldHeight, BoardCameraFitMath.MinWorldExtent);
-        var hSize = BoardCameraFitMath.OrthoSizeByHorizontalPixelMargin(boardWorldWidth, width, height, horizontalPixelMargin);
-        var vSize = BoardCameraFitMath.OrthoSizeByVerticalPixelMargin(boardWorldHeight, height, GetAvailableBoardPixelHeight(camera, height));
-        var size = MathF.Max(hSize, vSize);
+        _fittedBoard = new Vector2(boardWorldWidth, boardWorldHeight);
+        _hasFit = true;
+        _customSize = 0f;
+        var (hSize, vSize, size) = FittedSize(camera, boardWorldWidth, boardWorldHeight);
         camera.OrthographicSize = size;
         camera.Transform.Position = _initialCameraPosition;
         AdjustBackgroundScale(size);
@@ -272,6 +340,15 @@ public sealed class BoardCameraManager : Behaviour
             + string.Format(inv, "CameraSize={0}, ", size)
             + string.Format(inv, "CameraPosition={0}, ", camera.Transform.Position)
             + string.Format(inv, "RootPosition={0}", boardRoot?.Position ?? Vector3.Zero));
+    }
+
+    /// <summary>The sizes at which the board fits the screen's width and the height between the UI limits, and the larger.</summary>
+    private (float HSize, float VSize, float Size) FittedSize(Camera camera, float boardWorldWidth, float boardWorldHeight)
+    {
+        var (width, height) = ScreenSize(camera);
+        var hSize = BoardCameraFitMath.OrthoSizeByHorizontalPixelMargin(boardWorldWidth, width, height, horizontalPixelMargin);
+        var vSize = BoardCameraFitMath.OrthoSizeByVerticalPixelMargin(boardWorldHeight, height, GetAvailableBoardPixelHeight(camera, height));
+        return (hSize, vSize, MathF.Max(hSize, vSize));
     }
 
     private float GetAvailableBoardPixelHeight(Camera camera, float screenHeight)

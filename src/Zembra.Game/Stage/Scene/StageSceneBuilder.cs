@@ -108,8 +108,7 @@ public static class StageSceneBuilder
         }
 
         var height = 2f * camera.OrthographicSize;
-        var width = height * camera.Aspect;
-        var scale = MathF.Max(width / sprite.Size.X, height / sprite.Size.Y);
+        var scale = BoardCameraFitMath.CoverScale(sprite.Size, height * camera.Aspect, height);
         background.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 

@@ -94,4 +94,60 @@ public sealed class BoardCameraManagerTests : IDisposable
 
         Assert.Equal(new Vector3(4f, 4f, 2f), background.Transform.LocalScale);
     }
+
+    [Theory]
+    [InlineData(900, 700)]
+    [InlineData(600, 2340)]
+    public void A_new_window_size_refits_the_last_board_as_a_fresh_fit_would_without_moving_it(int width, int height)
+    {
+        AnchorPoint[] board = [new(0, 0), new(12, 0), new(0, 14)];
+        _manager.FitCameraToBoard(board);
+        var root = _root.Position;
+        var before = _camera.OrthographicSize;
+
+        _host.Platform.Window.Resize(width, height);
+        _host.Step();
+        var refitted = _camera.OrthographicSize;
+        _manager.FitCameraToBoard(board);
+
+        Assert.NotEqual(before, refitted, 3);
+        Assert.Equal(_camera.OrthographicSize, refitted, 5);
+        Assert.Equal(root, _root.Position);
+        Assert.Equal(new Vector3(0f, 1.5f, -10f), _camera.Transform.Position);
+    }
+
+    [Fact]
+    public void A_custom_size_after_the_fit_is_widened_again_for_a_narrower_window()
+    {
+        _manager.FitCameraToBoard(3, 3);
+        _manager.ApplyCustomOrthographicSize(9f, _camera.OrthographicSize);
+
+        _host.Platform.Window.Resize(540, 2340);
+        _host.Step();
+
+        // Half the reference width keeps the reference's visible width: twice the size.
+        Assert.Equal(18f, _camera.OrthographicSize, 4);
+    }
+
+    [Fact]
+    public void The_background_covers_a_wider_view_after_a_resize_and_gets_its_own_scale_back_after_the_old_shape()
+    {
+        var texture = new Texture2D(1080, 2340);
+        var background = new SceneObject("Background").AddComponent<SpriteRenderer>();
+        background.Sprite = new Sprite(texture, new Rect(0, 0, 1080, 2340), new Vector2(0.5f, 0.5f), 100f);
+        background.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        _manager.backgroundRenderer = background;
+        _manager.FitCameraToBoard(3, 3);
+        var given = background.Transform.LocalScale;
+
+        _host.Platform.Window.Resize(900, 700);
+        _host.Step();
+        var view = new Vector2(2f * _camera.OrthographicSize * _camera.Aspect, 2f * _camera.OrthographicSize);
+        Assert.True(background.Bounds.Width >= view.X - 1e-3f, $"{background.Bounds.Width} wide for a view {view.X} wide");
+        Assert.True(background.Bounds.Height >= view.Y - 1e-3f, $"{background.Bounds.Height} high for a view {view.Y} high");
+
+        _host.Platform.Window.Resize(1080, 2340);
+        _host.Step();
+        Assert.Equal(given.X, background.Transform.LocalScale.X, 5);
+    }
 }
