@@ -1,4 +1,6 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using Zembra.Engine.Raylib.Platform;
 
 namespace Zembra.Game;
@@ -6,8 +8,7 @@ namespace Zembra.Game;
 /// <summary>The command line: where data lives, the window size, and the switches window tests use.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage =
-        "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--gallery-tiles] [--bench-frame]";
+    public const string Usage = "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--gallery-tiles]; zembra --help explains them";
 
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -24,99 +25,160 @@ public sealed record LaunchOptions
     /// <summary>The gallery's page of board tile looks instead of its drawing sections.</summary>
     public bool GalleryTiles { get; init; }
 
-    /// <summary>Measure the window's frame time instead of playing (not in the usage line).</summary>
+    /// <summary>Measure the window's frame time instead of playing (not in the help).</summary>
     public bool BenchFrame { get; init; }
 
     /// <summary>
-    /// For window tests (not in the usage line): each frame, where the free tiles are is written to this
+    /// For window tests (not in the help): each frame, where the free tiles are is written to this
     /// file, and requests beside it are carried out (see <see cref="App.TestPlanFile"/>).
     /// </summary>
     public string? TestPlan { get; init; }
 
-    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
+    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong, one line per mistake.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new LaunchOptions();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var line = new CommandLine();
+        var result = line.Root.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            var name = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count)
-                {
-                    return args[++i];
-                }
+            error = string.Join(Environment.NewLine, result.Errors.Select(static e => e.Message).Distinct());
+            return null;
+        }
 
-                return null;
-            }
+        error = null;
+        return line.Read(result);
+    }
 
-            switch (name)
-            {
-                case "--data-dir":
-                    var dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir))
-                    {
-                        error = "--data-dir needs a folder.";
-                        return null;
-                    }
+    /// <summary>
+    /// What the game does with its command line before anything else: the options to run with, or null with the
+    /// exit code when it is done (0 after --help, 2 after a mistake, which is told on <paramref name="errors"/>).
+    /// </summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter errors, out int exitCode)
+    {
+        var line = new CommandLine();
+        var result = line.Root.Parse(args);
+        exitCode = 0;
+        if (result.Action is HelpAction)
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+            return null;
+        }
 
-                    options = options with { DataDir = dir };
-                    break;
-                case "--window":
-                    var size = Value() is { } text ? RaylibWindowOptions.ParseSize(text) : null;
-                    if (size is null)
-                    {
-                        error = "--window needs a size such as 540x960.";
-                        return null;
-                    }
-
-                    options = options with { WindowWidth = size.Value.Width, WindowHeight = size.Value.Height };
-                    break;
-                case "--gallery":
-                    options = options with { Gallery = true };
-                    break;
-                case "--gallery-tiles":
-                    options = options with { Gallery = true, GalleryTiles = true };
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                    {
-                        error = "--frames needs a positive number.";
-                        return null;
-                    }
-
-                    options = options with { Frames = frames };
-                    break;
-                case "--screenshot":
-                    var path = Value();
-                    if (string.IsNullOrWhiteSpace(path))
-                    {
-                        error = "--screenshot needs a file path.";
-                        return null;
-                    }
-
-                    options = options with { Screenshot = path };
-                    break;
-                case "--test-plan":
-                    var plan = Value();
-                    if (string.IsNullOrWhiteSpace(plan))
-                    {
-                        error = "--test-plan needs a file path.";
-                        return null;
-                    }
-
-                    options = options with { TestPlan = plan };
-                    break;
-                case "--bench-frame":
-                    options = options with { BenchFrame = true };
-                    break;
-                default:
-                    error = $"Unknown option \"{name}\".";
-                    return null;
-            }
+        var options = Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine(Usage);
+            exitCode = 2;
         }
 
         return options;
+    }
+
+    /// <summary>The parser: one option object per switch, so that reading back the values cannot mix them up.</summary>
+    private sealed class CommandLine
+    {
+        private readonly Option<string?> _dataDir = new("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = "Keep the player's data in DIR (also ZEMBRA_DATA_DIR; by default $XDG_DATA_HOME/zembra).",
+        };
+
+        private readonly Option<string?> _window = new("--window")
+        {
+            HelpName = "WxH",
+            Description = "The window's size in pixels (default 540x960, portrait).",
+        };
+
+        private readonly Option<int?> _frames = new("--frames")
+        {
+            HelpName = "N",
+            Description = "Run N frames, then quit (for scripted runs; the window keeps running without focus).",
+        };
+
+        private readonly Option<string?> _screenshot = new("--screenshot")
+        {
+            HelpName = "PATH",
+            Description = "Save the last frame as a PNG file at PATH (with --frames, or when the window closes).",
+        };
+
+        private readonly Option<bool> _gallery = new("--gallery") { Description = "Show the drawing gallery instead of the game." };
+
+        private readonly Option<bool> _galleryTiles = new("--gallery-tiles") { Description = "Show the board tile gallery instead of the game." };
+
+        private readonly Option<string?> _testPlan = new("--test-plan") { Hidden = true };
+
+        private readonly Option<bool> _benchFrame = new("--bench-frame") { Hidden = true };
+
+        public CommandLine()
+        {
+            RequireText(_dataDir, "--data-dir needs a folder.");
+            RequireText(_screenshot, "--screenshot needs a file path.");
+            RequireText(_testPlan, "--test-plan needs a file path.");
+            _window.Validators.Add(static r =>
+            {
+                if (r.GetValueOrDefault<string?>() is not { } text || RaylibWindowOptions.ParseSize(text) is null)
+                {
+                    r.AddError("--window needs a size such as 540x960.");
+                }
+            });
+            _frames.Validators.Add(static r =>
+            {
+                if (r.GetValueOrDefault<int?>() is not > 0)
+                {
+                    r.AddError("--frames needs a positive number.");
+                }
+            });
+            _screenshot.Validators.Add(static r =>
+            {
+                // Found now rather than when the game ends and the picture cannot be written.
+                if (r.GetValueOrDefault<string?>() is { } path && Directory.Exists(path))
+                {
+                    r.AddError($"--screenshot {path} is a folder; it needs the path of the PNG file to write.");
+                }
+            });
+
+            Root = new RootCommand("Zembra, a tile-matching puzzle game.")
+            {
+                _dataDir, _window, _frames, _screenshot, _gallery, _galleryTiles, _testPlan, _benchFrame,
+            };
+
+            // The game has no version switch to offer.
+            foreach (var version in Root.Options.OfType<VersionOption>().ToList())
+            {
+                Root.Options.Remove(version);
+            }
+        }
+
+        public RootCommand Root { get; }
+
+        public LaunchOptions Read(ParseResult result)
+        {
+            var options = new LaunchOptions
+            {
+                DataDir = result.GetValue(_dataDir),
+                Frames = result.GetValue(_frames),
+                Screenshot = result.GetValue(_screenshot),
+                Gallery = result.GetValue(_gallery) || result.GetValue(_galleryTiles),
+                GalleryTiles = result.GetValue(_galleryTiles),
+                TestPlan = result.GetValue(_testPlan),
+                BenchFrame = result.GetValue(_benchFrame),
+            };
+            if (result.GetValue(_window) is { } text && RaylibWindowOptions.ParseSize(text) is { } size)
+            {
+                options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
+            }
+
+            return options;
+        }
+
+        private static void RequireText(Option<string?> option, string message) =>
+            option.Validators.Add(r =>
+            {
+                if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+                {
+                    r.AddError(message);
+                }
+            });
     }
 }

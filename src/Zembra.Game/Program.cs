@@ -16,24 +16,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = LaunchOptions.Parse(args, out var error);
+        var options = LaunchOptions.Parse(args, Console.Out, Console.Error, out var exitCode);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
+            return exitCode;
         }
 
-        DailyFileLogSink? logFile = null;
+        PlayerDataFolder? data = null;
         try
         {
-            var folder = DataFolder.Resolve(options.DataDir);
-
             // With a sink registered the log no longer writes to the console by itself.
             Log.AddSink(ConsoleLogSink.Shared);
-            logFile = DailyFileLogSink.Register(folder);
-            PlayerPrefs.Use(PreferenceStore.Open(folder));
-            GameConfig.UsePassphrase(GameConfigKeyFile.LoadOrCreate(folder));
+            data = PlayerDataFolder.Open(options.DataDir);
             GameCore.UseInvariantCulture();
             if (options.BenchFrame)
             {
@@ -49,6 +43,7 @@ public static class Program
                 Audio = !options.Gallery,
             }));
             using var host = new GameHost(platform);
+            using var signals = QuitSignals.Listen(host);
             host.Context.Resources.RootDirectory = assets;
             host.PauseWhenUnfocused = options.Frames is null && options.TestPlan is null;
             var render = RenderSystem.Install(host);
@@ -84,6 +79,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return DisplayUnavailableException.ExitCode;
         }
+        catch (DataPathException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Error($"Zembra stopped: {e}");
@@ -91,11 +91,7 @@ public static class Program
         }
         finally
         {
-            if (logFile is not null)
-            {
-                Log.RemoveSink(logFile);
-                logFile.Dispose();
-            }
+            data?.Dispose();
         }
     }
 

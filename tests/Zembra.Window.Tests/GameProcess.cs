@@ -49,7 +49,13 @@ internal static class GameProcess
     public static string TempDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "zembra-window-tests", Guid.NewGuid().ToString("N"));
+        // Owner-only, as the game keeps its folder: a looser one would be tightened with a warning.
         Directory.CreateDirectory(dir);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
         return dir;
     }
 }

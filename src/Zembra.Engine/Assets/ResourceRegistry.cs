@@ -14,6 +14,8 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly List<(Type Type, string[] Extensions, Func<ResourceFile, object?> Load)> _loaders = [];
     private readonly Dictionary<(string Path, Type Type), object> _cache = [];
+    private readonly HashSet<Type> _warnWhenMissing = [];
+    private readonly HashSet<(string Path, Type Type)> _warnedMissing = [];
     private string? _rootDirectory;
     private bool _rootSearched;
 
@@ -61,6 +63,13 @@ public sealed class ResourceRegistry
         _loaders.Insert(0, (typeof(T), normalized, load));
     }
 
+    /// <summary>
+    /// A resource of this type that is asked for but has no file is logged, once per path, naming the path: a missing
+    /// picture or font would otherwise just not show.
+    /// </summary>
+    public void WarnWhenMissing<T>()
+        where T : class => _warnWhenMissing.Add(typeof(T));
+
     public bool HasTemplate(string path) => Normalize(path) is { } key && _builders.ContainsKey(key);
 
     /// <summary>The resource at a path as a T, or null when there is none (or it is not a T).</summary>
@@ -79,12 +88,15 @@ public sealed class ResourceRegistry
             return template as T ?? template.GetComponent<T>();
         }
 
+        var found = false;
         foreach (var (type, extensions, load) in _loaders)
         {
             if (!typeof(T).IsAssignableFrom(type) || FindFile(key, extensions) is not { } file)
             {
                 continue;
             }
+
+            found = true;
 
             // Keyed by the file found, so "CSV/Table" and "CSV/Table.csv" share one asset.
             if (_cache.TryGetValue((file.FullPath, typeof(T)), out var cached))
@@ -105,6 +117,11 @@ public sealed class ResourceRegistry
             {
                 Log.Exception(exception, $"Loading resource \"{key}\" failed");
             }
+        }
+
+        if (!found && _warnWhenMissing.Contains(typeof(T)) && RootDirectory is { } root && _warnedMissing.Add((key, typeof(T))))
+        {
+            Log.Warning($"No {typeof(T).Name.ToLowerInvariant()} \"{key}\" in {root}; it is left out.");
         }
 
         return null;

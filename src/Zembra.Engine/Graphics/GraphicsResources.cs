@@ -16,11 +16,27 @@ public static class GraphicsResources
     public static void Register(ResourceRegistry resources)
     {
         var catalog = new SpriteCatalog();
-        resources.RegisterLoader([".png"], static f => Texture2D.FromPng(f.ReadAllBytes(), f.Name));
+        resources.RegisterLoader([".png"], static f => LoadTexture(f));
         resources.RegisterLoader([".png"], catalog.Load);
         resources.RegisterLoader([".json"], static f => LoadAtlas(f));
         resources.RegisterLoader([".ttf", ".otf"], static f => new Font(f.Name, f.ReadAllBytes()));
         resources.RegisterLoader([".mat"], static f => LoadMaterial(f));
+        resources.WarnWhenMissing<Texture2D>();
+        resources.WarnWhenMissing<Sprite>();
+        resources.WarnWhenMissing<SpriteAtlas>();
+        resources.WarnWhenMissing<Font>();
+        resources.WarnWhenMissing<Material>();
+    }
+
+    private static Texture2D? LoadTexture(ResourceFile file)
+    {
+        var texture = Texture2D.FromPng(file.ReadAllBytes(), file.Name);
+        if (texture is null)
+        {
+            Log.Warning($"Image \"{file.ResourcePath}\" ({file.FullPath}) is damaged or not a PNG image; it is left out.");
+        }
+
+        return texture;
     }
 
     private static SpriteAtlas? LoadAtlas(ResourceFile file)

@@ -60,6 +60,12 @@ public sealed class Texture2D
 
         var backend = GraphicsContext.Current.Backend;
         var handle = backend?.LoadTexture(png, smooth) ?? default;
+        if (backend is not null && !handle.IsValid)
+        {
+            // The header read but the image did not decode (a truncated file): a texture of it would draw as nothing.
+            return null;
+        }
+
         return new Texture2D(name, size.Width, size.Height, handle, png);
     }
 

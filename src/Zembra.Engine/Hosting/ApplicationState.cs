@@ -4,6 +4,7 @@ namespace Zembra.Engine.Hosting;
 public sealed class ApplicationState
 {
     private readonly List<Task> _quitTasks = [];
+    private volatile bool _isQuitRequested;
 
     public int TargetFrameRate { get; set; } = 60;
 
@@ -11,7 +12,12 @@ public sealed class ApplicationState
 
     public bool IsFocused { get; internal set; } = true;
 
-    public bool IsQuitRequested { get; internal set; }
+    /// <summary>Set by game code, and by a signal handler on another thread; the frame loop reads it.</summary>
+    public bool IsQuitRequested
+    {
+        get => _isQuitRequested;
+        internal set => _isQuitRequested = value;
+    }
 
     /// <summary>The host is winding down: frames still run until the quit tasks end or time runs out.</summary>
     public bool IsQuitting { get; internal set; }

@@ -6,10 +6,19 @@ namespace Zembra.Engine.Logging;
 
 /// <summary>
 /// Appends every log line, with a time stamp and its level, to "log_yyyy-MM-dd.txt" in the data folder;
-/// a new file starts when the local date changes.
+/// a new file starts when the local date changes. The files are readable by the owner only, and those older
+/// than <see cref="KeptDays"/> days are removed when the sink is registered. A file that cannot be written
+/// (disk full) loses lines, never the game: the next line tries a fresh file.
 /// </summary>
 public sealed class DailyFileLogSink : ILogSink, IDisposable
 {
+    public const int KeptDays = 30;
+
+    private const string Prefix = "log_";
+    private const string Suffix = ".txt";
+    private const string DateFormat = "yyyy-MM-dd";
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     private readonly object _gate = new();
     private readonly string _folder;
     private readonly Func<DateTime> _now;
@@ -28,11 +37,46 @@ public sealed class DailyFileLogSink : ILogSink, IDisposable
     {
         var sink = new DailyFileLogSink(folder);
         Log.AddSink(sink);
+        RemoveOldFiles(folder, DateTime.Now.Date);
         return sink;
     }
 
     public static string FileNameFor(DateTime date) =>
-        "log_" + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".txt";
+        Prefix + date.ToString(DateFormat, CultureInfo.InvariantCulture) + Suffix;
+
+    /// <summary>Removes the day files dated more than <see cref="KeptDays"/> days before today; other files stay.</summary>
+    public static void RemoveOldFiles(DataFolder folder, DateTime today)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder.Path, Prefix + "*" + Suffix);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var file in files)
+        {
+            var name = Path.GetFileName(file);
+            if (!DateTime.TryParseExact(
+                    name[Prefix.Length..^Suffix.Length], DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+                || (today - date).TotalDays <= KeptDays)
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[Log] could not remove the old log file {file}: {exception.Message}");
+            }
+        }
+    }
 
     public void Write(LogLevel level, string message)
     {
@@ -51,7 +95,16 @@ public sealed class DailyFileLogSink : ILogSink, IDisposable
                 return;
             }
 
-            WriterFor(now.Date).WriteLine(line);
+            try
+            {
+                WriterFor(now.Date).WriteLine(line);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // The line is lost; dropping the writer also drops what it could not flush.
+                CloseWriter();
+                throw;
+            }
         }
     }
 
@@ -60,8 +113,26 @@ public sealed class DailyFileLogSink : ILogSink, IDisposable
         lock (_gate)
         {
             _disposed = true;
-            _writer?.Dispose();
-            _writer = null;
+            CloseWriter();
+        }
+    }
+
+    private void CloseWriter()
+    {
+        var writer = _writer;
+        _writer = null;
+        if (writer is null)
+        {
+            return;
+        }
+
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A full disk at the last flush: the buffered bytes are gone, the stream is closed.
         }
     }
 
@@ -72,8 +143,21 @@ public sealed class DailyFileLogSink : ILogSink, IDisposable
             return _writer;
         }
 
-        _writer?.Dispose();
-        var stream = new FileStream(Path.Combine(_folder, FileNameFor(date)), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        CloseWriter();
+        var path = Path.Combine(_folder, FileNameFor(date));
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = OwnerOnly;
+        }
+
+        var stream = new FileStream(path, options);
+        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(stream.SafeFileHandle) & ~OwnerOnly) != 0)
+        {
+            // A file made before log files were kept private.
+            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
+        }
+
         _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         _fileDate = date;
         return _writer;

@@ -1,3 +1,5 @@
+using Zembra.Engine.Logging;
+
 namespace Zembra.Engine.Storage;
 
 /// <summary>
@@ -23,17 +25,28 @@ public sealed class DataFolder
     /// <summary>Resolves the folder by the rule above and creates it (owner-only on a new folder).</summary>
     /// <param name="commandLineValue">The --data-dir value, or null when the option was not given.</param>
     /// <param name="environment">Reads an environment variable; the process environment when null.</param>
+    /// <exception cref="DataPathException">Something other than a folder is at the path.</exception>
+    /// <exception cref="IOException">The folder could not be made (read-only parent, disk full).</exception>
     public static DataFolder Resolve(string? commandLineValue, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         return At(ResolvePath(commandLineValue, environment));
     }
 
-    /// <summary>Uses the given folder as it is (tests pass a fresh temporary folder) and creates it.</summary>
+    /// <summary>
+    /// Uses the given folder as it is (tests pass a fresh temporary folder) and creates it. The folder holds the
+    /// settings key: one that others may read or enter is made owner-only, with a warning.
+    /// </summary>
     public static DataFolder At(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
-        if (!Directory.Exists(full))
+        var kind = FileKinds.Of(full);
+        if (kind is FileKind.Regular or FileKind.Special)
+        {
+            throw new DataPathException(full, $"{full} must be the data folder, but it is a file; choose another --data-dir or remove it.");
+        }
+
+        if (kind == FileKind.Missing)
         {
             if (OperatingSystem.IsWindows())
             {
@@ -41,11 +54,31 @@ public sealed class DataFolder
             }
             else
             {
-                Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                Directory.CreateDirectory(full, OwnerOnly);
             }
+        }
+        else if (!OperatingSystem.IsWindows() && (System.IO.File.GetUnixFileMode(full) & ~OwnerOnly) != 0)
+        {
+            TightenPermissions(full);
         }
 
         return new DataFolder(full);
+    }
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void TightenPermissions(string folder)
+    {
+        try
+        {
+            System.IO.File.SetUnixFileMode(folder, OwnerOnly);
+            Log.Warning($"[Storage] {folder} was open to other users; made it owner-only");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Storage] {folder} is open to other users and could not be made owner-only ({exception.Message})");
+        }
     }
 
     internal static string ResolvePath(string? commandLineValue, Func<string, string?> environment)

@@ -7,8 +7,9 @@ namespace Zembra.Engine.Storage;
 /// A key-value store of strings and integers kept in memory and saved as one JSON file, atomically:
 /// the text goes to a temporary file that is flushed to disk and then renamed over the old file, so a
 /// crash leaves either the old or the new file, never half of one. A file that does not read is moved
-/// aside with a warning and the store starts empty. A key holds one value: setting a string replaces an
-/// integer of the same key and the other way round.
+/// aside with a warning and the store starts empty; a file that exists but cannot be read is left alone and
+/// the store runs on defaults without saving. A key holds one value: setting a string replaces an integer of
+/// the same key and the other way round.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,12 +18,17 @@ public sealed class PreferenceStore
     private const string StringsMember = "strings";
     private const string IntsMember = "ints";
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly object _gate = new();
     private readonly object _saveGate = new();
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Func<DateTime> _now;
     private bool _dirty;
+
+    // The file exists but could not be read: saving over it would lose every setting it holds.
+    private bool _keepFile;
 
     private PreferenceStore(string? filePath, Func<DateTime>? now)
     {
@@ -44,6 +50,18 @@ public sealed class PreferenceStore
         var store = new PreferenceStore(Path.GetFullPath(filePath), now);
         store.Load();
         return store;
+    }
+
+    /// <summary>
+    /// From now on Save writes nothing and reports false: what would be saved could not be read back (its
+    /// settings key is lost), so the file is kept as it is.
+    /// </summary>
+    public void KeepFileUnchanged()
+    {
+        lock (_gate)
+        {
+            _keepFile = true;
+        }
     }
 
     public void SetString(string key, string value)
@@ -120,7 +138,10 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the store to its file. False (with a warning) when the file could not be written.</summary>
+    /// <summary>
+    /// Writes the store to its file. False (with a warning) when the file could not be written, and false without
+    /// a word when the file could not be read at opening and is kept as it is.
+    /// </summary>
     public bool Save()
     {
         // One save at a time: two writers would share the temporary file.
@@ -139,6 +160,11 @@ public sealed class PreferenceStore
             {
                 _dirty = false;
                 return true;
+            }
+
+            if (_keepFile)
+            {
+                return false;
             }
 
             bytes = Serialize();
@@ -214,6 +240,7 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
+        DataPathException.RequireFileOrMissing(path, "preferences");
         byte[] bytes;
         try
         {
@@ -226,7 +253,8 @@ public sealed class PreferenceStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Prefs] could not read {path}: {exception.Message}; starting with empty preferences");
+            _keepFile = true;
+            Log.Warning($"[Prefs] could not read {path}: {exception.Message}; running on default settings and leaving the file as it is");
             return;
         }
 
@@ -242,7 +270,14 @@ public sealed class PreferenceStore
     {
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            // A byte order mark is no damage; the JSON reader does not skip it by itself.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith(Utf8Bom))
+            {
+                text = text[Utf8Bom.Length..];
+            }
+
+            using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -288,8 +323,9 @@ public sealed class PreferenceStore
             // A key stored as both kinds cannot come from this store.
             return !strings.Keys.Any(ints.ContainsKey);
         }
-        catch (JsonException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or ArgumentException)
         {
+            // Invalid UTF-8 or an escaped lone surrogate only shows when the text is decoded.
             return false;
         }
     }

@@ -7,8 +7,9 @@ namespace Zembra.Game.App;
 
 /// <summary>
 /// The passphrase of this installation's settings store. It lives in "prefs.key" in the data folder,
-/// made on first run as 32 random lower-case hexadecimal characters readable by the owner only; the
-/// environment variable ZEMBRA_PREFS_KEY overrides it (to read the settings of another installation).
+/// made on first run as 32 random lower-case hexadecimal characters readable by the owner only (a key written
+/// in upper case by hand is taken as it is); the environment variable ZEMBRA_PREFS_KEY overrides it (to read
+/// the settings of another installation).
 /// </summary>
 public static class GameConfigKeyFile
 {
@@ -18,8 +19,18 @@ public static class GameConfigKeyFile
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>The passphrase to hand to <see cref="GameConfig.UsePassphrase"/>.</summary>
-    public static string LoadOrCreate(DataFolder folder, Func<string, string?>? environment = null)
+    public static string LoadOrCreate(DataFolder folder, Func<string, string?>? environment = null) =>
+        LoadOrCreate(folder, environment, out _);
+
+    /// <summary>
+    /// As above; <paramref name="kept"/> is false when the key lives for this run only because the key file could
+    /// not be read or written (a warning says so): settings saved with it would not read back, so they must not be saved.
+    /// </summary>
+    /// <exception cref="DataPathException">Something other than a file is in the key file's place.</exception>
+    /// <param name="folder">The data folder; null when there is none, which gives a key for this run only.</param>
+    public static string LoadOrCreate(DataFolder? folder, Func<string, string?>? environment, out bool kept)
     {
+        kept = true;
         environment ??= Environment.GetEnvironmentVariable;
         var overridden = environment(EnvironmentVariable)?.Trim();
         if (!string.IsNullOrEmpty(overridden))
@@ -27,26 +38,45 @@ public static class GameConfigKeyFile
             return overridden;
         }
 
-        var path = folder.File(FileName);
-        if (File.Exists(path))
+        if (folder is null)
         {
-            var stored = TryReadValid(path);
-            if (stored is not null)
-            {
-                return stored;
-            }
-
-            DamagedFile.MoveAside(path, DateTime.Now, "made a new key; settings stored with the old key read as unset");
+            kept = false;
+            return NewKey();
         }
 
-        return Create(path);
+        var path = folder.File(FileName);
+        DataPathException.RequireFileOrMissing(path, "settings key");
+        try
+        {
+            if (File.Exists(path))
+            {
+                var stored = TryReadValid(path);
+                if (stored is not null)
+                {
+                    return stored;
+                }
+
+                DamagedFile.MoveAside(path, DateTime.Now, "made a new key; settings stored with the old key read as unset");
+            }
+
+            return Create(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException && exception is not DataPathException)
+        {
+            kept = false;
+            Log.Warning($"[Prefs] the settings key {path} could not be read or made ({exception.Message}); running on default settings, which are not saved");
+            return NewKey();
+        }
     }
 
     public static bool IsValidKey(string text) =>
-        text.Length == 32 && text.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
+        text.Length == 32 && text.All(char.IsAsciiHexDigit);
+
+    private static string NewKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     private static string? TryReadValid(string path)
     {
+        DataPathException.RequireFileOrMissing(path, "settings key");
         var text = File.ReadAllText(path).Trim();
         if (!IsValidKey(text))
         {
@@ -64,7 +94,7 @@ public static class GameConfigKeyFile
 
     private static string Create(string path)
     {
-        var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var key = NewKey();
         try
         {
             AtomicFile.WriteAllBytes(path, Encoding.ASCII.GetBytes(key + "\n"), overwrite: false);
@@ -72,7 +102,7 @@ public static class GameConfigKeyFile
         }
         catch (IOException) when (File.Exists(path))
         {
-            // Another instance made the key first: use that one.
+            // Another instance made the key first (the move never replaces a key file): use that one.
             return TryReadValid(path) ?? throw new InvalidDataException($"{path} holds no valid key");
         }
     }

@@ -194,7 +194,7 @@ public static partial class StaticGameData
     private static int ReadPreferenceInt(string key)
     {
         var value = 0;
-        GameConfig.Get(key, ref value);
+        ReadSetting(key, () => GameConfig.Get(key, ref value));
         return value;
     }
 

@@ -7,7 +7,8 @@ namespace Zembra.Puzzle.Levels;
 
 /// <summary>
 /// Reads level and level database files. Anything damaged or of the wrong kind is a <see cref="LevelAssetException"/>
-/// naming the file and the field, so a bad asset is found when it is read and not deep inside the loader.
+/// naming the file and the field, so a bad asset is found when it is read and not deep inside the loader; so is a
+/// level that could not be built (see <see cref="TileLevelValidator"/>), which also names the level.
 /// </summary>
 public static class TileLevelAssetReader
 {
@@ -19,10 +20,28 @@ public static class TileLevelAssetReader
 
     /// <summary>A level file; the level's name is the file name without its extension.</summary>
     public static TileLevelData ReadLevelFile(string path) =>
-        ReadLevel(File.ReadAllText(path), path, Path.GetFileNameWithoutExtension(path));
+        ReadLevel(ReadText(path), path, Path.GetFileNameWithoutExtension(path));
 
     public static TileLevelDatabase ReadDatabaseFile(string path) =>
-        ReadDatabase(File.ReadAllText(path), path, Path.GetFileNameWithoutExtension(path));
+        ReadDatabase(ReadText(path), path, Path.GetFileNameWithoutExtension(path));
+
+    /// <summary>The file's text; bytes that are not UTF-8 are an error naming the file, not replacement characters.</summary>
+    private static string ReadText(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        try
+        {
+            var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            return StrictUtf8.GetString(bytes, bom, bytes.Length - bom);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new LevelAssetException(
+                path, null, string.Format(CultureInfo.InvariantCulture, "Level file \"{0}\" is not UTF-8 text.", path), e);
+        }
+    }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <param name="json">The file's text.</param>
     /// <param name="assetSource">Where the text came from, for error messages.</param>
@@ -31,8 +50,9 @@ public static class TileLevelAssetReader
     {
         using var document = Parse(json, assetSource);
         var reader = new Reader(assetSource);
-        var level = reader.ReadLevel(document.RootElement, "");
+        var level = reader.Guard("", r => r.ReadLevel(document.RootElement, ""));
         level.Name = assetName;
+        reader.Validate(level, "", assetName);
         return level;
     }
 
@@ -40,7 +60,7 @@ public static class TileLevelAssetReader
     {
         using var document = Parse(json, assetSource);
         var reader = new Reader(assetSource);
-        var database = reader.ReadDatabase(document.RootElement);
+        var database = reader.Guard("", r => r.ReadDatabase(document.RootElement));
         database.Name = assetName;
         return database;
     }
@@ -50,6 +70,12 @@ public static class TileLevelAssetReader
         try
         {
             return JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (ArgumentException e)
+        {
+            // A lone surrogate in the text fails its conversion to UTF-8.
+            throw new LevelAssetException(
+                assetSource, null, string.Format(CultureInfo.InvariantCulture, "Level file \"{0}\" holds text that is not valid Unicode.", assetSource), e);
         }
         catch (JsonException e)
         {
@@ -74,19 +100,48 @@ public static class TileLevelAssetReader
 
         public Reader(string source) => _source = source;
 
+        /// <summary>
+        /// Runs a read; text that does not decode (an escaped lone surrogate shows only then) becomes the level
+        /// error, naming the field being read when it is known.
+        /// </summary>
+        public T Guard<T>(string path, Func<Reader, T> read)
+        {
+            try
+            {
+                return read(this);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new LevelAssetException(
+                    _source, path.Length == 0 ? null : path, $"Level file \"{_source}\" holds text that is not valid Unicode.", e);
+            }
+        }
+
+        /// <summary>Refuses a level that could not be built, naming it.</summary>
+        public void Validate(TileLevelData level, string path, string name)
+        {
+            if (TileLevelValidator.FindProblem(level) is { } problem)
+            {
+                var which = path.Length == 0 ? $"level \"{name}\"" : $"level \"{name}\" ({path})";
+                throw new LevelAssetException(_source, path.Length == 0 ? null : path, $"Level file \"{_source}\": {which} {problem}.");
+            }
+        }
+
         public TileLevelDatabase ReadDatabase(JsonElement root)
         {
             RequireObject(root, "");
             var database = new TileLevelDatabase();
-            database.levels = ReadList(root, F.Levels, "", database.levels, (entry, entryPath) =>
+            database.levels = ReadList(root, F.Levels, "", database.levels, TileLevelLimits.MaxLevelsPerDatabase, (entry, entryPath) =>
             {
                 if (entry.ValueKind == JsonValueKind.Null)
                 {
                     return null;
                 }
 
+                var name = GetString(entry, F.Name, entryPath, "");
                 var level = ReadLevel(entry, entryPath);
-                level.Name = GetString(entry, F.Name, entryPath, "");
+                level.Name = name;
+                Validate(level, entryPath, name);
                 return level;
             });
 
@@ -114,6 +169,7 @@ public static class TileLevelAssetReader
                 F.Layers,
                 path,
                 level.layers,
+                TileLevelLimits.MaxLayers,
                 (entry, entryPath) => entry.ValueKind == JsonValueKind.Null ? null : ReadLayer(entry, entryPath));
 
             if (element.TryGetProperty(F.Difficulty, out var difficulty) && difficulty.ValueKind != JsonValueKind.Null)
@@ -128,7 +184,7 @@ public static class TileLevelAssetReader
         {
             RequireObject(element, path);
             var layer = new TileLayerData { layerName = GetString(element, F.LayerName, path, "0") };
-            layer.tiles = ReadList(element, F.Tiles, path, layer.tiles, ReadPlacement);
+            layer.tiles = ReadList(element, F.Tiles, path, layer.tiles, TileLevelLimits.MaxTiles, ReadPlacement);
             return layer;
         }
 
@@ -160,9 +216,9 @@ public static class TileLevelAssetReader
             };
         }
 
-        /// <summary>A list field: the default when absent, none for null, an error for anything but a list.</summary>
+        /// <summary>A list field: the default when absent, none for null, an error for anything but a list or a list too long.</summary>
         private List<T>? ReadList<T>(
-            JsonElement element, string name, string path, List<T>? absent, Func<JsonElement, string, T> readItem)
+            JsonElement element, string name, string path, List<T>? absent, int maxCount, Func<JsonElement, string, T> readItem)
         {
             var listPath = Member(path, name);
             if (!element.TryGetProperty(name, out var list))
@@ -178,6 +234,11 @@ public static class TileLevelAssetReader
             if (list.ValueKind != JsonValueKind.Array)
             {
                 throw Fail(listPath, "must be a list");
+            }
+
+            if (list.GetArrayLength() > maxCount)
+            {
+                throw Fail(listPath, string.Create(CultureInfo.InvariantCulture, $"has {list.GetArrayLength()} entries, more than the {maxCount} allowed"));
             }
 
             var result = new List<T>(list.GetArrayLength());
@@ -256,7 +317,14 @@ public static class TileLevelAssetReader
                 throw Fail(Member(path, name), "must be text");
             }
 
-            return value.GetString() ?? fallback;
+            try
+            {
+                return value.GetString() ?? fallback;
+            }
+            catch (InvalidOperationException)
+            {
+                throw Fail(Member(path, name), "is not valid Unicode text");
+            }
         }
 
         /// <summary>A gimmick is stored by member name ("Ice") or by its number (6).</summary>
@@ -276,7 +344,7 @@ public static class TileLevelAssetReader
             }
 
             if (value.ValueKind == JsonValueKind.String
-                && Enum.GetNames<TileGimmickType>().Contains(value.GetString(), StringComparer.Ordinal))
+                && Enum.GetNames<TileGimmickType>().Contains(GetString(element, name, path, ""), StringComparer.Ordinal))
             {
                 return Enum.Parse<TileGimmickType>(value.GetString()!);
             }

@@ -35,7 +35,7 @@ public sealed record TileGimmicMetaData
 
     /// <summary>
     /// Typed rows sorted by ascending <see cref="Stage"/>; rows without a stage are skipped, missing counts are 0.
-    /// A cell that is not an integer throws, so a damaged table is never half read.
+    /// A cell that is not an integer throws, naming its row and column, so a damaged table is never half read.
     /// </summary>
     public static List<TileGimmicMetaData> Create(IReadOnlyList<IReadOnlyDictionary<string, object>> rows)
     {
@@ -51,19 +51,19 @@ public sealed record TileGimmicMetaData
 
             list.Add(new TileGimmicMetaData
             {
-                ID = row.ContainsKey("ID") ? GetInt(row, "ID") : p + 1,
-                Stage = GetInt(row, "Stage"),
-                QM_Count = GetInt(row, "QM_Count"),
-                TrayQM_Count = GetInt(row, "TrayQM_Count"),
-                ShuffleTile_Count = GetInt(row, "ShuffleTile_Count"),
-                CoinTile_Count = GetInt(row, "CoinTile_Count"),
-                LockTreeBox_Count = GetInt(row, "LockTreeBox_Count"),
-                Ice_Count = GetInt(row, "Ice_Count"),
-                BackTile_Count = GetInt(row, "BackTile_Count"),
-                Shuffle_Count = GetInt(row, "Shuffle_Count"),
-                Magic_Count = GetInt(row, "Magic_Count"),
-                SuperMagic_Count = GetInt(row, "SuperMagic_Count"),
-                Double_Count = GetInt(row, "Double_Count"),
+                ID = row.ContainsKey("ID") ? GetInt(row, "ID", p) : p + 1,
+                Stage = GetInt(row, "Stage", p),
+                QM_Count = GetInt(row, "QM_Count", p),
+                TrayQM_Count = GetInt(row, "TrayQM_Count", p),
+                ShuffleTile_Count = GetInt(row, "ShuffleTile_Count", p),
+                CoinTile_Count = GetInt(row, "CoinTile_Count", p),
+                LockTreeBox_Count = GetInt(row, "LockTreeBox_Count", p),
+                Ice_Count = GetInt(row, "Ice_Count", p),
+                BackTile_Count = GetInt(row, "BackTile_Count", p),
+                Shuffle_Count = GetInt(row, "Shuffle_Count", p),
+                Magic_Count = GetInt(row, "Magic_Count", p),
+                SuperMagic_Count = GetInt(row, "SuperMagic_Count", p),
+                Double_Count = GetInt(row, "Double_Count", p),
             });
         }
 
@@ -80,4 +80,7 @@ public sealed record TileGimmicMetaData
         ArgumentNullException.ThrowIfNull(row);
         return row.TryGetValue(column, out var cell) ? Convert.ToInt32(cell, CultureInfo.InvariantCulture) : 0;
     }
+
+    private static int GetInt(IReadOnlyDictionary<string, object> row, string column, int position) =>
+        row.TryGetValue(column, out var cell) ? TableCells.ToInt(cell, column, position) : 0;
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zembra.Puzzle.Progression;
 
 /// <summary>One row of the tile unlock table: from stage <see cref="UnlockLevel"/> on, <see cref="NewTile"/> faces are available.</summary>
@@ -15,7 +13,7 @@ public sealed record TileUnlockMetaData
 
     /// <summary>
     /// Typed rows sorted by ascending <see cref="UnlockLevel"/>; rows lacking either value column are skipped.
-    /// A cell that is not an integer throws, so a damaged table is never half read.
+    /// A cell that is not an integer throws, naming its row and column, so a damaged table is never half read.
     /// </summary>
     public static List<TileUnlockMetaData> Create(IReadOnlyList<IReadOnlyDictionary<string, object>> rows)
     {
@@ -31,15 +29,13 @@ public sealed record TileUnlockMetaData
 
             list.Add(new TileUnlockMetaData
             {
-                ID = row.TryGetValue("ID", out var id) ? ToInt(id) : p + 1,
-                UnlockLevel = ToInt(unlockLevel),
-                NewTile = ToInt(newTile),
+                ID = row.TryGetValue("ID", out var id) ? TableCells.ToInt(id, "ID", p) : p + 1,
+                UnlockLevel = TableCells.ToInt(unlockLevel, "UnlockLevel", p),
+                NewTile = TableCells.ToInt(newTile, "NewTile", p),
             });
         }
 
         // Stable, so rows of one stage keep their file order.
         return [.. list.OrderBy(r => r.UnlockLevel)];
     }
-
-    private static int ToInt(object cell) => Convert.ToInt32(cell, CultureInfo.InvariantCulture);
 }

@@ -47,4 +47,63 @@ public class DailyFileLogSinkTests
         Assert.Equal("earlier run", lines[0]);
         Assert.Contains(lines, l => l.EndsWith("[info] daily-sink-check", StringComparison.Ordinal));
     }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Log_files_are_owner_only_also_one_made_before()
+    {
+        using var temp = new TemporaryFolder();
+        var now = new DateTime(2026, 5, 1, 12, 0, 0);
+        var older = Path.Combine(temp.Path, DailyFileLogSink.FileNameFor(now));
+        File.WriteAllText(older, "earlier\n");
+        File.SetUnixFileMode(older, (UnixFileMode)0b110_100_100);
+        using var sink = new DailyFileLogSink(DataFolder.At(temp.Path), () => now);
+
+        sink.Write(LogLevel.Information, "a");
+        now = now.AddDays(1);
+        sink.Write(LogLevel.Information, "b");
+
+        var ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(older));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(temp.Path, DailyFileLogSink.FileNameFor(now))));
+    }
+
+    [Fact]
+    public void Day_files_older_than_thirty_days_are_removed_and_other_files_kept()
+    {
+        using var temp = new TemporaryFolder();
+        var today = new DateTime(2026, 5, 31);
+        string[] names = ["log_2026-04-30.txt", "log_2026-05-01.txt", "log_2026-05-31.txt", "log_notes.txt", "prefs.json"];
+        foreach (var name in names)
+        {
+            File.WriteAllText(Path.Combine(temp.Path, name), "x");
+        }
+
+        DailyFileLogSink.RemoveOldFiles(DataFolder.At(temp.Path), today);
+
+        Assert.Equal(names[1..], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_full_disk_loses_lines_but_never_throws_at_the_end()
+    {
+        using var temp = new TemporaryFolder();
+        var now = new DateTime(2026, 5, 1);
+        File.CreateSymbolicLink(Path.Combine(temp.Path, DailyFileLogSink.FileNameFor(now)), "/dev/full");
+        var sink = new DailyFileLogSink(DataFolder.At(temp.Path), () => now);
+        Log.AddSink(sink);
+        try
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                Log.Info(new string('x', 200));
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        sink.Dispose();
+    }
 }

@@ -37,4 +37,33 @@ public class DataFolderTests
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder.Path));
         }
     }
+
+    [Fact]
+    public void A_file_in_the_folder_s_place_is_one_clear_error_naming_it()
+    {
+        using var temp = new TemporaryFolder();
+        var file = Path.Combine(temp.Path, "data");
+        File.WriteAllText(file, "");
+
+        var error = Assert.Throws<DataPathException>(() => DataFolder.Resolve(file, _ => null));
+
+        Assert.Contains(file, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("already exists", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_existing_folder_open_to_others_is_made_owner_only_with_a_warning()
+    {
+        using var temp = new TemporaryFolder();
+        using var capture = new LogCapture();
+        var path = Path.Combine(temp.Path, "data");
+        Directory.CreateDirectory(path);
+        File.SetUnixFileMode(path, (UnixFileMode)0b111_101_101);
+
+        DataFolder.At(path);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(path));
+        Assert.True(capture.Has(Zembra.Engine.Logging.LogLevel.Warning, path));
+    }
 }

@@ -1,3 +1,4 @@
+using Zembra.Engine.Logging;
 using Zembra.Engine.Storage;
 using Zembra.Game.App;
 
@@ -41,7 +42,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
 
     [Theory]
     [InlineData("")]
-    [InlineData("0123456789ABCDEF0123456789ABCDEF")]
+    [InlineData("0123456789abcdeg0123456789abcdef")]
     [InlineData("0123456789abcdef")]
     public void A_damaged_key_file_is_moved_aside_and_replaced(string content)
     {
@@ -67,5 +68,78 @@ public sealed class GameConfigKeyFileTests : IDisposable
 
         Assert.Equal("00112233445566778899aabbccddeeff", GameConfigKeyFile.LoadOrCreate(_folder, _ => null));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyPath));
+    }
+
+    [Fact]
+    public void A_key_written_in_upper_case_is_taken_as_it_is()
+    {
+        File.WriteAllText(KeyPath, "0123456789ABCDEF0123456789ABCDEF\n");
+
+        Assert.Equal("0123456789ABCDEF0123456789ABCDEF", GameConfigKeyFile.LoadOrCreate(_folder, _ => null));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void First_starts_at_once_all_use_the_one_key_that_won()
+    {
+        for (var round = 0; round < 20; round++)
+        {
+            var folder = DataFolder.At(Path.Combine(_folder.Path, $"round{round}"));
+            using var start = new Barrier(8);
+            var keys = new string[8];
+            var threads = Enumerable.Range(0, keys.Length).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                keys[i] = GameConfigKeyFile.LoadOrCreate(folder, _ => null, out var kept);
+                Assert.True(kept);
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+
+            var stored = File.ReadAllText(folder.File(GameConfigKeyFile.FileName)).Trim();
+            Assert.All(keys, k => Assert.Equal(stored, k));
+        }
+    }
+
+    [Fact]
+    public void A_key_that_cannot_be_written_gives_a_key_for_this_run_only_with_a_warning()
+    {
+        using var capture = new LogCapture();
+        AtomicFile.SyncToDiskForTests = _ => 28; // ENOSPC
+        string key;
+        bool kept;
+        try
+        {
+            key = GameConfigKeyFile.LoadOrCreate(_folder, _ => null, out kept);
+        }
+        finally
+        {
+            AtomicFile.SyncToDiskForTests = null;
+        }
+
+        Assert.True(GameConfigKeyFile.IsValidKey(key));
+        Assert.False(kept);
+        Assert.False(File.Exists(KeyPath));
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(KeyPath, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task Something_other_than_a_file_in_its_place_is_a_clear_error_naming_the_path(string kind)
+    {
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(KeyPath);
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [KeyPath]);
+            await mkfifo.WaitForExitAsync();
+        }
+
+        var error = await Assert.ThrowsAsync<DataPathException>(
+            () => Task.Run(() => GameConfigKeyFile.LoadOrCreate(_folder, _ => null)).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Contains(KeyPath, error.Message, StringComparison.Ordinal);
     }
 }

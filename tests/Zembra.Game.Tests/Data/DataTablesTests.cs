@@ -72,27 +72,54 @@ public sealed class DataTablesTests : IDisposable
     }
 
     [Fact]
-    public void BadCellEmptiesNothingButFailsTheLoadAndStopsTheLaterTables()
+    public void BadCellKeepsItsTableAsItWasNamesTheRowAndColumnAndTheOtherTablesStillLoad()
     {
-        DataManager.SetDataDB(TableMetaDataType.TileGimmicMetaData, GimmicHeader + "\n1,1,0,0,0,0,0,0,0,0,0,0,0");
+        DataManager.SetDataDB(TableMetaDataType.TileUnlockMetaData, "UnlockLevel,NewTile\n3,8");
         var texts = new Dictionary<string, string>
         {
-            ["CSV/TileUnlockMetaData"] = "UnlockLevel,NewTile\n5,nine",
-            ["CSV/TileGimmicMetaData"] = GimmicHeader + "\n1,10,0,0,0,3,0,0,0,0,0,0,0\n2,20,0,0,0,0,0,,0,0,0,0,0",
+            ["CSV/LocalizationMetaData"] = "Key,Korean,English,Japanese\nhi,a,b,c",
+            ["CSV/TileUnlockMetaData"] = "UnlockLevel,NewTile\n5,9\n6,nine",
+            ["CSV/TileGimmicMetaData"] = GimmicHeader + "\n1,10,0,0,0,3,0,0,0,0,0,0,0",
         };
         using var log = new LogCapture();
 
-        Assert.Throws<FormatException>(() => new DataManager().LoadDB(texts.GetValueOrDefault));
+        new DataManager().LoadDB(texts.GetValueOrDefault);
 
-        Assert.Empty(DataManager.DB_TileUnlockMetaData);
-        Assert.Equal(1, Assert.Single(DataManager.DB_TileGimmicMetaData).Stage);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("TileUnlockMetaData", StringComparison.Ordinal));
+        Assert.Equal(3, Assert.Single(DataManager.DB_TileUnlockMetaData).UnlockLevel);
+        Assert.Equal(10, Assert.Single(DataManager.DB_TileGimmicMetaData).Stage);
+        Assert.Single(DataManager.DB_LocalizationMetaData);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error
+            && l.Message.Contains("TileUnlockMetaData", StringComparison.Ordinal)
+            && l.Message.Contains("row 2, column \"NewTile\"", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void EmptyCountCellLeavesTheGimmicTableAsItWas() =>
-        Assert.Throws<FormatException>(() =>
+    public void EmptyCountCellLeavesTheGimmicTableAsItWas()
+    {
+        DataManager.SetDataDB(TableMetaDataType.TileGimmicMetaData, GimmicHeader + "\n1,1,0,0,0,0,0,0,0,0,0,0,0");
+
+        var error = Assert.Throws<FormatException>(() =>
             DataManager.SetDataDB(TableMetaDataType.TileGimmicMetaData, GimmicHeader + "\n1,2,0,0,0,0,0,,0"));
+
+        Assert.Contains("row 1, column \"Ice_Count\"", error.Message, StringComparison.Ordinal);
+        Assert.Equal(1, Assert.Single(DataManager.DB_TileGimmicMetaData).Stage);
+    }
+
+    [Theory]
+    [InlineData(TableMetaDataType.TileUnlockMetaData, "UnlockLevel,NewTiles\n5,9", "NewTile")]
+    [InlineData(TableMetaDataType.TileGimmicMetaData, "ID,stage,QM_Count\n1,5,0", "Stage")]
+    [InlineData(TableMetaDataType.LocalizationMetaData, "\uFEFFKey,Korean,English,Japanese\nhi,a,b,c", "Key")]
+    [InlineData(TableMetaDataType.TileUnlockMetaData, "U\0n\0l\0o\0c\0k\0,\0\nx\0", "UnlockLevel")]
+    public void AMissingColumnIsWarnedAboutNamingTheTableAndTheColumn(TableMetaDataType type, string text, string column)
+    {
+        using var log = new LogCapture();
+
+        DataManager.SetDataDB(type, text);
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning
+            && l.Message.Contains(type.ToString(), StringComparison.Ordinal)
+            && l.Message.Contains("\"" + column + "\"", StringComparison.Ordinal));
+    }
 
     [Fact]
     public void LocalizationCellsReadBackInTheirTypedTextForm()

@@ -127,7 +127,7 @@ public sealed class ShippedTablesTests : IDisposable
     private static int Count(TileGimmicMetaData row, string column) =>
         Counts(row).Single(c => c.Column == column).Count;
 
-    private static string FindCsvFolder()
+    internal static string FindCsvFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -32,6 +32,23 @@ public sealed class StageRewardPreferenceTests : IDisposable
     }
 
     [Fact]
+    public void AMaskStoredWithAnotherKeyReadsAsUnsetAndIsWrittenAfresh()
+    {
+        StaticGameData.SetBoosterUnlockEventPlayed(AdsViewType.Magic);
+        GameConfig.UsePassphrase("ffffffffffffffffffffffffffffffff");
+        try
+        {
+            Assert.False(StaticGameData.HasBoosterUnlockEventPlayed(AdsViewType.Magic));
+            StaticGameData.SetBoosterUnlockEventPlayed(AdsViewType.Undo);
+            Assert.Equal(1, StaticGameData.GetBoosterUnlockEventMask());
+        }
+        finally
+        {
+            GameConfig.UsePassphrase(TestPreferences.Passphrase);
+        }
+    }
+
+    [Fact]
     public void ClearRewardCounterCountsToFiveThenStartsAgainAndIsStored()
     {
         for (var i = 0; i < 6; i++)

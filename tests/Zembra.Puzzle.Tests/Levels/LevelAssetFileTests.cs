@@ -47,7 +47,12 @@ public sealed class LevelAssetFileTests : IDisposable
                         new TileLayerData
                         {
                             layerName = "base",
-                            tiles = new() { new(3, -9, 9, TileGimmickType.Ice, false), new(20, 1, -1, TileGimmickType.Coin, true) },
+                            tiles = new()
+                            {
+                                new(3, -9, 9, TileGimmickType.Ice, false), new(20, 1, -1, TileGimmickType.Coin, true),
+                                new(3, -7, 9, TileGimmickType.None, false), new(3, -5, 9, TileGimmickType.None, false),
+                                new(20, 3, -1, TileGimmickType.None, false), new(20, 5, -1, TileGimmickType.None, false),
+                            },
                         },
                         null,
                         new TileLayerData { layerName = "empty", tiles = null },
@@ -80,7 +85,11 @@ public sealed class LevelAssetFileTests : IDisposable
     [Fact]
     public void A_level_file_takes_its_name_from_the_file()
     {
-        var level = new TileLevelData { Name = "ignored", layers = new() { new TileLayerData { tiles = new() { new(1, 0, 0, TileGimmickType.None, false) } } } };
+        var level = new TileLevelData
+        {
+            Name = "ignored",
+            layers = new() { new TileLayerData { tiles = new() { new(1, 0, 0, TileGimmickType.None, false), new(1, 2, 0, TileGimmickType.None, false), new(1, 4, 0, TileGimmickType.None, false) } } },
+        };
         var path = Path.Combine(_folder, "Stage_077.json");
 
         TileLevelAssetWriter.WriteLevelFile(path, level);
@@ -89,7 +98,7 @@ public sealed class LevelAssetFileTests : IDisposable
 
         Assert.Equal("Stage_077", read.Name);
         Assert.DoesNotContain("ignored", File.ReadAllText(path));
-        Assert.Equal(1, read.GetTileCount());
+        Assert.Equal(3, read.GetTileCount());
     }
 
     [Theory]
@@ -99,7 +108,7 @@ public sealed class LevelAssetFileTests : IDisposable
     public void A_gimmick_is_read_by_name_or_number(string value, TileGimmickType expected)
     {
         var level = TileLevelAssetReader.ReadLevel(
-            "{\"layers\":[{\"tiles\":[{\"x\":0,\"y\":0,\"gimmickType\":" + value + "}]}]}", "t.json", "t");
+            "{\"layers\":[{\"tiles\":[{\"x\":0,\"y\":0,\"gimmickType\":" + value + "},{\"x\":2,\"y\":0},{\"x\":4,\"y\":0}]}]}", "t.json", "t");
 
         Assert.Equal(expected, level.layers![0]!.tiles![0].gimmickType);
     }
@@ -152,4 +161,81 @@ public sealed class LevelAssetFileTests : IDisposable
         Assert.Null(error.Field);
         Assert.StartsWith("Level file \"cut.json\" is not valid JSON (line " + line, error.Message);
     }
+
+    [Theory]
+    [InlineData("{\"layers\":[{\"layerName\":\"\\uD800\"}]}", "layers[0].layerName")]
+    [InlineData("{\"layers\":[{\"tiles\":[{\"x\":0,\"y\":0,\"gimmickType\":\"\\uDC00\"}]}]}", "layers[0].tiles[0].gimmickType")]
+    [InlineData("{\"difficulty\":{\"difficultyGrade\":\"\\uD83D\"}}", "difficulty.difficultyGrade")]
+    public void An_escaped_lone_surrogate_is_the_level_error_naming_the_field(string json, string field)
+    {
+        var error = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevel(json, "odd.json", "odd"));
+
+        Assert.Equal(field, error.Field);
+        Assert.Contains("\"odd.json\"", error.Message);
+    }
+
+    [Fact]
+    public void Text_that_is_not_unicode_is_the_level_error_naming_the_file()
+    {
+        var raw = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevel("{\"layers\":[{\"layerName\":\"\uD800\"}]}", "raw.json", "raw"));
+        Assert.Contains("\"raw.json\"", raw.Message);
+
+        var path = Path.Combine(_folder, "bytes.json");
+        File.WriteAllBytes(path, [.. "{\"layers\":[{\"layerName\":\""u8, 0xC3, 0x28, .. "\"}]}"u8]);
+        var bytes = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevelFile(path));
+        Assert.Contains(path, bytes.Message);
+
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"seed\":5}"u8]);
+        Assert.Equal(5, TileLevelAssetReader.ReadLevelFile(path).seed);
+    }
+
+    public static TheoryData<string, string> Unbuildable => new()
+    {
+        { Tiles((0, 0, 0), (0, 2, 0)), "2 tiles of face 0" },
+        { Tiles((0, 0, 0), (0, 2, 0), (0, 4, 0), (1, 8, 0)), "1 tiles of face 1" },
+        { Tiles((0, 0, 0), (0, 1, 1), (0, 4, 0)), "over the tile at (0, 0)" },
+        { Tiles((0, 0, 0), (0, 0, 0), (0, 4, 0)), "over the tile at (0, 0)" },
+        { Tiles((0, 0, 0), (0, 1000000000, 0), (0, 4, 0)), "outside the board" },
+        { Tiles((0, 0, 0), (0, 2, 0), (0, 4, -201)), "outside the board" },
+        { "{\"layers\":[{\"tiles\":[" + string.Join(",", Enumerable.Repeat("{\"x\":0,\"y\":0}", TileLevelLimits.MaxTiles + 1)) + "]}]}", "more than the 3000 allowed" },
+        { "{\"layers\":[" + string.Join(",", Enumerable.Repeat("{\"tiles\":[{\"x\":0,\"y\":0}]}", 1001)) + "]}", "more than the 100 allowed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unbuildable))]
+    public void A_level_that_cannot_be_built_is_refused_naming_the_file_and_the_level(string json, string problem)
+    {
+        var error = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevel(json, "big.json", "Stage_042"));
+
+        Assert.Contains("\"big.json\"", error.Message);
+        Assert.Contains(problem, error.Message);
+        if (!problem.Contains("allowed", StringComparison.Ordinal))
+        {
+            Assert.Contains("\"Stage_042\"", error.Message);
+        }
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_built_in_a_database_is_named_with_its_position()
+    {
+        var json = "{\"levels\":[null,{\"name\":\"Stage_002\",\"layers\":[" + Layer((0, 0, 0), (0, 1, 0), (0, 4, 0)) + "]}]}";
+
+        var error = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadDatabase(json, "db.json", "db"));
+
+        Assert.Equal("levels[1]", error.Field);
+        Assert.Contains("level \"Stage_002\" (levels[1])", error.Message);
+    }
+
+    [Fact]
+    public void Tiles_that_share_an_edge_or_lie_on_other_layers_are_no_overlap()
+    {
+        var json = "{\"layers\":[" + Layer((0, 0, 0), (0, 2, 0), (0, 0, 2)) + "," + Layer((1, 1, 1), (1, 3, 1), (1, -200, 200)) + "]}";
+
+        Assert.Equal(6, TileLevelAssetReader.ReadLevel(json, "ok.json", "ok").GetTileCount());
+    }
+
+    private static string Tiles(params (int Face, int X, int Y)[] tiles) => "{\"layers\":[" + Layer(tiles) + "]}";
+
+    private static string Layer(params (int Face, int X, int Y)[] tiles) =>
+        "{\"tiles\":[" + string.Join(",", tiles.Select(t => $"{{\"tileTypeId\":{t.Face},\"x\":{t.X},\"y\":{t.Y}}}")) + "]}";
 }

@@ -26,10 +26,10 @@ public static partial class CSVReader
             return rows;
         }
 
-        var header = CellSplit().Split(lines[0]);
+        var header = SplitCells(lines[0]);
         for (var i = 1; i < lines.Length; i++)
         {
-            var cells = CellSplit().Split(lines[i]);
+            var cells = SplitCells(lines[i]);
             if (cells.Length == 0 || string.IsNullOrWhiteSpace(cells[0]))
             {
                 continue;
@@ -46,6 +46,42 @@ public static partial class CSVReader
         }
 
         return rows;
+    }
+
+    /// <summary>
+    /// The line's cells, exactly as <see cref="SPLIT_RE"/> splits it: at every comma followed by an even number of
+    /// quotes up to the line end. Counted in one pass from the end, where the pattern's look-ahead rescans the rest
+    /// of the line at every comma (a long quoted line took seconds).
+    /// </summary>
+    public static string[] SplitCells(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var splits = new List<int>();
+        var quotesAfter = 0;
+        for (var i = line.Length - 1; i >= 0; i--)
+        {
+            var c = line[i];
+            if (c == '"')
+            {
+                quotesAfter++;
+            }
+            else if (c == ',' && quotesAfter % 2 == 0)
+            {
+                splits.Add(i);
+            }
+        }
+
+        var cells = new string[splits.Count + 1];
+        var start = 0;
+        for (var k = 0; k < splits.Count; k++)
+        {
+            var comma = splits[splits.Count - 1 - k];
+            cells[k] = line[start..comma];
+            start = comma + 1;
+        }
+
+        cells[^1] = line[start..];
+        return cells;
     }
 
     private static string CleanCell(string cell) =>
@@ -73,6 +109,7 @@ public static partial class CSVReader
     [GeneratedRegex(LINE_SPLIT_RE)]
     private static partial Regex LineSplit();
 
+    /// <summary>The cell split as a pattern; <see cref="SplitCells"/> gives its results in linear time.</summary>
     [GeneratedRegex(SPLIT_RE)]
-    private static partial Regex CellSplit();
+    internal static partial Regex CellSplit();
 }

@@ -30,7 +30,8 @@ public class DataManager : BaseManager
 
     /// <summary>
     /// Loads every table in type order. <paramref name="loadText"/> gives the text at a resource path, or null
-    /// when there is no such asset. A table that fails to read throws and leaves the tables after it unloaded.
+    /// when there is no such asset. Each table loads on its own: one that fails to read is logged, naming the
+    /// table and where it broke, keeps its previous rows, and the tables after it still load.
     /// </summary>
     public void LoadDB(Func<string, string?> loadText)
     {
@@ -43,11 +44,22 @@ public class DataManager : BaseManager
             }
 
             var path = string.Format(CultureInfo.InvariantCulture, ResourcePathFormat, type.ToString());
-            SetDataDB(type, loadText(path));
+            try
+            {
+                SetDataDB(type, loadText(path));
+            }
+            catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+            {
+                Log.Error($"Table {type} could not be read ({e.Message}); it keeps its previous rows");
+            }
         }
     }
 
-    /// <summary>Replaces the table's list with the rows of <paramref name="text"/>; a missing text keeps the old list.</summary>
+    /// <summary>
+    /// Replaces the table's list with the rows of <paramref name="text"/>; a missing text keeps the old list. A
+    /// cell that does not convert throws (naming the row and the column) and keeps the old list too. A table
+    /// whose header lacks a column it needs (renamed, misspelt, or the text in another encoding) is warned about.
+    /// </summary>
     public static void SetDataDB(TableMetaDataType type, string? text)
     {
         if (text is null)
@@ -55,27 +67,45 @@ public class DataManager : BaseManager
             return;
         }
 
-        try
+        var rows = CSVReader.Read(text);
+        WarnAboutMissingColumns(type, rows);
+        switch (type)
         {
-            var rows = CSVReader.Read(text);
-            switch (type)
-            {
-                case TableMetaDataType.LocalizationMetaData:
-                    DB_LocalizationMetaData = LocalizationMetaData.Create(rows);
-                    break;
-                case TableMetaDataType.TileUnlockMetaData:
-                    DB_TileUnlockMetaData = TileUnlockMetaData.Create(rows);
-                    break;
-                case TableMetaDataType.TileGimmicMetaData:
-                    DB_TileGimmicMetaData = TileGimmicMetaData.Create(rows);
-                    break;
-            }
+            case TableMetaDataType.LocalizationMetaData:
+                DB_LocalizationMetaData = LocalizationMetaData.Create(rows);
+                break;
+            case TableMetaDataType.TileUnlockMetaData:
+                DB_TileUnlockMetaData = TileUnlockMetaData.Create(rows);
+                break;
+            case TableMetaDataType.TileGimmicMetaData:
+                DB_TileGimmicMetaData = TileGimmicMetaData.Create(rows);
+                break;
         }
-        catch (Exception e)
+    }
+
+    /// <summary>The columns without which a table's rows are skipped or read as empty.</summary>
+    private static string[] RequiredColumns(TableMetaDataType type) => type switch
+    {
+        TableMetaDataType.LocalizationMetaData => ["Key", "Korean", "English", "Japanese"],
+        TableMetaDataType.TileUnlockMetaData => ["UnlockLevel", "NewTile"],
+        TableMetaDataType.TileGimmicMetaData => ["Stage"],
+        _ => [],
+    };
+
+    private static void WarnAboutMissingColumns(TableMetaDataType type, List<Dictionary<string, object>> rows)
+    {
+        if (rows.Count == 0)
         {
-            // The start-up swallows this failure, so say here which table is broken.
-            Log.Error($"Table {type} could not be read: {e.Message}");
-            throw;
+            Log.Warning($"Table {type} has no rows");
+            return;
+        }
+
+        foreach (var column in RequiredColumns(type))
+        {
+            if (!rows.Exists(row => row.ContainsKey(column)))
+            {
+                Log.Warning($"Table {type} has no column \"{column}\" (the rows hold {string.Join(",", rows.MaxBy(static r => r.Count)!.Keys)}); its rows are skipped or read as empty");
+            }
         }
     }
 

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Zembra.Window.Tests;
+
+public class QuitSignalTests
+{
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public async Task A_signal_ends_the_game_through_the_quit_path(string signal)
+    {
+        var folder = GameProcess.TempDataDir();
+        var plan = Path.Combine(folder, "plan.txt");
+        using var process = Process.Start(GameProcess.StartInfo(["--data-dir", folder, "--test-plan", plan]))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        try
+        {
+            // Once a stage plays, the start-up has set what the quit save writes.
+            var clock = Stopwatch.StartNew();
+            while (!(StagePlan.TryRead(plan)?.State == "playing") && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                await Task.Delay(20);
+            }
+
+            Assert.True(StagePlan.TryRead(plan)?.State == "playing", "The game never began a stage");
+            using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await kill.WaitForExitAsync();
+            }
+
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(15));
+            Assert.True(0 == process.ExitCode, await error);
+            Assert.Contains($"SIG{signal} received; quitting", await output, StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(folder, "prefs.json")), "The quit save did not run");
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+    }
+}
