@@ -35,6 +35,7 @@ public sealed class RadialFillEndCap : Behaviour
             return;
         }
 
+        _endCapImage ??= cap.SceneObject.GetComponent<Image>();
         if (_endCapImage is { } capImage)
         {
             capImage.Color = fill.Color;
