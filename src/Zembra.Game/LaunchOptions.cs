@@ -7,7 +7,7 @@ namespace Zembra.Game;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--gallery-tiles] [--bench-frame]";
+        "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--gallery-tiles] [--gallery-effects] [--bench-frame]";
 
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -23,6 +23,9 @@ public sealed record LaunchOptions
 
     /// <summary>The gallery's page of board tile looks instead of its drawing sections.</summary>
     public bool GalleryTiles { get; init; }
+
+    /// <summary>The gallery's page of UI effects, each playing in a loop.</summary>
+    public bool GalleryEffects { get; init; }
 
     /// <summary>Measure the window's frame time instead of playing (not in the usage line).</summary>
     public bool BenchFrame { get; init; }
@@ -78,6 +81,9 @@ public sealed record LaunchOptions
                     break;
                 case "--gallery-tiles":
                     options = options with { Gallery = true, GalleryTiles = true };
+                    break;
+                case "--gallery-effects":
+                    options = options with { Gallery = true, GalleryEffects = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

@@ -30,6 +30,8 @@ void main()
     float t = clamp(d / width, 0.0, 1.0);
     float glow = 1.0 - smoothstep(width - soft, width + soft, d);
     glow *= glow;
+    // Lifted towards warm white, so that the gold reads as light over cool backgrounds, not as murk.
     vec4 c = mix(_Color2, _Color1, t);
-    finalColor = vec4(c.rgb * base.rgb, c.a * glow * base.a);
+    vec3 light = mix(c.rgb, vec3(1.0, 0.97, 0.86), 0.3);
+    finalColor = vec4(light * base.rgb, c.a * glow * base.a);
 }
