@@ -35,37 +35,8 @@ public sealed class EffectsGalleryTests
         Assert.True(page > 20000, $"only {page} pixels changed on the page");
     }
 
-    private static RgbaPixels Shot(string name, int frames)
-    {
-        Directory.CreateDirectory(RepoPaths.Screenshots);
-        var shot = Path.Combine(RepoPaths.Screenshots, name);
-        File.Delete(shot);
-        var result = GameProcess.Run(["--gallery-effects", "--window", "1080x1920", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", GameProcess.TempDataDir()]);
-        Assert.True(result.ExitCode == 0, result.AllOutput);
+    private static RgbaPixels Shot(string name, int frames) => GalleryShot.Take("--gallery-effects", name, frames);
 
-        // A shader that is missing or fails to compile is logged as a warning.
-        Assert.DoesNotContain("[warning]", result.AllOutput, StringComparison.Ordinal);
-        var png = RgbaPixels.Load(shot);
-        Assert.Equal((1080, 1920), (png.Width, png.Height));
-        return png;
-    }
-
-    private static int Changed(RgbaPixels a, RgbaPixels b, int x0, int y0, int x1, int y1, int threshold = 12)
-    {
-        var changed = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var p = a.At(x, y);
-                var q = b.At(x, y);
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > threshold)
-                {
-                    changed++;
-                }
-            }
-        }
-
-        return changed;
-    }
+    private static int Changed(RgbaPixels a, RgbaPixels b, int x0, int y0, int x1, int y1, int threshold = 12) =>
+        GalleryShot.Changed(a, b, x0, y0, x1, y1, threshold);
 }

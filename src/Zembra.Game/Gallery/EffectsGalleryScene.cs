@@ -34,20 +34,7 @@ public sealed class EffectsGalleryScene
 
     public static void Build()
     {
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 9.6f;
-        camera.BackgroundColor = new Color(0.96f, 0.93f, 0.86f);
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-
-        var background = new SceneObject("Background").AddComponent<SpriteRenderer>();
-        background.Sprite = Resources.Load<Sprite>("Sprites/Backgrounds/home_2");
-        background.SortingOrder = -100;
-        if (background.Sprite is { } sprite && sprite.Size.Y > 0f)
-        {
-            var fill = MathF.Max(19.2f / sprite.Size.Y, 19.2f * 9f / 16f / sprite.Size.X);
-            background.Transform.LocalScale = new Vector3(fill, fill, 1f);
-        }
+        GalleryScene.Backdrop(9.6f, "Sprites/Backgrounds/home_2", cover: true);
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         canvas.SceneObject.AddComponent<CanvasScaler>();

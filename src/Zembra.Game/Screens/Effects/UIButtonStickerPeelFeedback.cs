@@ -213,26 +213,16 @@ public sealed class UIButtonStickerPeelFeedback : Behaviour, IPointerDownHandler
 
     private static Image MakeCopy(Image picture)
     {
-        var obj = new SceneObject(picture.SceneObject.Name + CopySuffix, typeof(RectTransform));
-        obj.SetParent(picture.SceneObject.Parent, worldPositionStays: false);
-        obj.SiblingIndex = picture.SceneObject.SiblingIndex + 1;
-        var copy = obj.AddComponent<Image>();
-        copy.RaycastTarget = false;
+        var copy = LiftedCopy.Create(picture, CopySuffix);
+        LiftedCopy.FitTo(copy, picture);
         copy.Material = picture.Material;
         copy.Sprite = picture.Sprite;
-        copy.Type = picture.Type;
-        copy.PreserveAspect = picture.PreserveAspect;
         copy.Color = picture.Color;
         var from = picture.RectTransform;
         var to = copy.RectTransform;
-        to.AnchorMin = from.AnchorMin;
-        to.AnchorMax = from.AnchorMax;
-        to.Pivot = from.Pivot;
-        to.SizeDelta = from.SizeDelta;
         to.AnchoredPosition = from.AnchoredPosition;
         to.LocalScale = from.LocalScale;
         to.LocalRotation = from.LocalRotation;
-        obj.SetActive(false);
         return copy;
     }
 

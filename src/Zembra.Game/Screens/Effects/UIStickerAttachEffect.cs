@@ -218,24 +218,8 @@ public sealed class UIStickerAttachEffect : Behaviour
 
     private Image EnsureCopy(Image image)
     {
-        if (_peeledImage is null)
-        {
-            var obj = new SceneObject(image.SceneObject.Name + CopySuffix, typeof(RectTransform));
-            obj.SetParent(image.SceneObject.Parent, worldPositionStays: false);
-            obj.SiblingIndex = image.SceneObject.SiblingIndex + 1;
-            _peeledImage = obj.AddComponent<Image>();
-            _peeledImage.RaycastTarget = false;
-            obj.SetActive(false);
-        }
-
-        var from = image.RectTransform;
-        var to = _peeledImage.RectTransform;
-        to.AnchorMin = from.AnchorMin;
-        to.AnchorMax = from.AnchorMax;
-        to.Pivot = from.Pivot;
-        to.SizeDelta = from.SizeDelta;
-        _peeledImage.Type = image.Type;
-        _peeledImage.PreserveAspect = image.PreserveAspect;
+        _peeledImage ??= LiftedCopy.Create(image, CopySuffix);
+        LiftedCopy.FitTo(_peeledImage, image);
         return _peeledImage;
     }
 
