@@ -84,8 +84,11 @@ public sealed class ShineMeshEffectTests : IDisposable
         sheen.Enabled = false;
         sheen.tray = true;
         sheen.Enabled = true;
-        var counted = new[] { _scene.Image("C1"), _scene.Image("C2"), _scene.Image("C3") }
-            .Select(static i => i.SceneObject.AddComponent<CountingShine>()).ToArray();
+        foreach (var name in new[] { "C1", "C2", "C3" })
+        {
+            _scene.Image(name).SceneObject.AddComponent<CountingShine>();
+        }
+
         Time.TimeScale = 0f;
         _scene.Host.Step(3);
 
@@ -93,7 +96,6 @@ public sealed class ShineMeshEffectTests : IDisposable
         Assert.Equal(Time.RealtimeSinceStartup, Shader.GetGlobalFloat(UIKovelSticker.ClockPropertyName), 4);
         Assert.Equal(Time.RealtimeSinceStartup, Shader.GetGlobalFloat(UIQuietPearl.ClockPropertyName), 4);
         Assert.Same(UIQuietPearl.trayMaterial, pearl.Material);
-        Assert.Equal(3, counted.Length);
 
         var before = builds.Count;
         _scene.Host.Step(5);

@@ -44,20 +44,24 @@ public sealed class StickerBurstTests : IDisposable
         Assert.Equal(fall, shower.fallDistance, 3);
     }
 
-    [Fact]
-    public void OverlappingShowersFadeEachOtherByOneOverTheRootOfTheirCount()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void OverlappingShowersFadeEachOtherByOneOverTheRootOfTheirCount(int showers)
     {
         _board.Play(Vector2.Zero, -1000f, 1);
         _scene.Seconds(0.2f);
         var alone = _board.Mesh.GetVertex(0).Color.A;
 
-        // Three more showers started now draw nothing yet (their papers start late): only the fade changes.
-        _board.Play(new Vector2(0, 5000), -1000f, 1);
-        _board.Play(new Vector2(0, 5000), -1000f, 1);
-        _board.Play(new Vector2(0, 5000), -1000f, 1);
-        var shared = _board.Mesh.GetVertex(0).Color.A;
+        // Showers started now draw nothing yet (their papers start late): only the first one's fade changes.
+        for (var i = 1; i < showers; i++)
+        {
+            _board.Play(new Vector2(0, 5000), -1000f, 1);
+        }
 
-        Assert.InRange(shared / alone, 0.5f - 0.02f, 0.5f + 0.02f);
+        var shared = _board.Mesh.GetVertex(0).Color.A;
+        Assert.InRange(shared / alone, (1f / MathF.Sqrt(showers)) - 0.02f, (1f / MathF.Sqrt(showers)) + 0.02f);
     }
 
     [Fact]
