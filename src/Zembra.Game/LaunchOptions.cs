@@ -8,7 +8,7 @@ namespace Zembra.Game;
 /// <summary>The command line: where data lives, the window size, and the switches window tests use.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--gallery-tiles]; zembra --help explains them";
+    public const string Usage = "usage: zembra [--data-dir DIR] [--window WxH] [--frames N] [--screenshot PATH] [--gallery] [--gallery-tiles] [--gallery-effects]; zembra --help explains them";
 
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -24,6 +24,9 @@ public sealed record LaunchOptions
 
     /// <summary>The gallery's page of board tile looks instead of its drawing sections.</summary>
     public bool GalleryTiles { get; init; }
+
+    /// <summary>The gallery's page of UI effects, each playing in a loop.</summary>
+    public bool GalleryEffects { get; init; }
 
     /// <summary>Measure the window's frame time instead of playing (not in the help).</summary>
     public bool BenchFrame { get; init; }
@@ -105,6 +108,7 @@ public sealed record LaunchOptions
         private readonly Option<bool> _gallery = new("--gallery") { Description = "Show the drawing gallery instead of the game." };
 
         private readonly Option<bool> _galleryTiles = new("--gallery-tiles") { Description = "Show the board tile gallery instead of the game." };
+        private readonly Option<bool> _galleryEffects = new("--gallery-effects") { Description = "Show the UI effects gallery instead of the game." };
 
         private readonly Option<string?> _testPlan = new("--test-plan") { Hidden = true };
 
@@ -140,7 +144,7 @@ public sealed record LaunchOptions
 
             Root = new RootCommand("Zembra, a tile-matching puzzle game.")
             {
-                _dataDir, _window, _frames, _screenshot, _gallery, _galleryTiles, _testPlan, _benchFrame,
+                _dataDir, _window, _frames, _screenshot, _gallery, _galleryTiles, _galleryEffects, _testPlan, _benchFrame,
             };
 
             // The game has no version switch to offer.
@@ -159,8 +163,9 @@ public sealed record LaunchOptions
                 DataDir = result.GetValue(_dataDir),
                 Frames = result.GetValue(_frames),
                 Screenshot = result.GetValue(_screenshot),
-                Gallery = result.GetValue(_gallery) || result.GetValue(_galleryTiles),
+                Gallery = result.GetValue(_gallery) || result.GetValue(_galleryTiles) || result.GetValue(_galleryEffects),
                 GalleryTiles = result.GetValue(_galleryTiles),
+                GalleryEffects = result.GetValue(_galleryEffects),
                 TestPlan = result.GetValue(_testPlan),
                 BenchFrame = result.GetValue(_benchFrame),
             };

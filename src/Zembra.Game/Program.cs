@@ -54,6 +54,10 @@ public static class Program
                 {
                     TileGalleryScene.Build();
                 }
+                else if (options.GalleryEffects)
+                {
+                    EffectsGalleryScene.Build();
+                }
                 else
                 {
                     GalleryScene.Build();

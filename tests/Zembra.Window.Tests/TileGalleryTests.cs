@@ -61,37 +61,12 @@ public sealed class TileGalleryTests
         // Rows 6 and 7 (peel, flips, melt, reveal, box break) differ between the two moments.
         var top = Pixel(0f, TopRowY - (6 * RowStep) + 1.1f).Y;
         var bottom = Pixel(0f, TopRowY - (7 * RowStep) - 1.3f).Y;
-        var changed = 0;
-        for (var y = top; y < bottom; y += 2)
-        {
-            for (var x = 0; x < early.Width; x += 2)
-            {
-                var a = early.At(x, y);
-                var b = late.At(x, y);
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60)
-                {
-                    changed++;
-                }
-            }
-        }
+        var changed = GalleryShot.Changed(early, late, 0, top, early.Width, bottom, threshold: 60, step: 2);
 
         Assert.True(changed > 2000, $"only {changed} sampled pixels changed between the two shots");
     }
 
-    private static RgbaPixels Shot(string name, int frames)
-    {
-        Directory.CreateDirectory(RepoPaths.Screenshots);
-        var shot = Path.Combine(RepoPaths.Screenshots, name);
-        File.Delete(shot);
-        var result = GameProcess.Run(["--gallery-tiles", "--window", "1080x1920", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", GameProcess.TempDataDir()]);
-        Assert.True(result.ExitCode == 0, result.AllOutput);
-
-        // A shader that fails to compile is logged as a warning and draws plain.
-        Assert.DoesNotContain("[warning]", result.AllOutput, StringComparison.Ordinal);
-        var png = RgbaPixels.Load(shot);
-        Assert.Equal((1080, 1920), (png.Width, png.Height));
-        return png;
-    }
+    private static RgbaPixels Shot(string name, int frames) => GalleryShot.Take("--gallery-tiles", name, frames);
 
     /// <summary>Pixels matching in a box around a grid cell's tile centre, the box in world units from it.</summary>
     private static int Count(RgbaPixels png, int column, int row, Func<(byte R, byte G, byte B), bool> match, float x0, float y0, float x1, float y1)

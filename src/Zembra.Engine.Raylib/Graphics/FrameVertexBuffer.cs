@@ -5,7 +5,7 @@ namespace Zembra.Engine.Raylib.Graphics;
 
 /// <summary>
 /// One GL vertex buffer holding a frame's triangles, already expanded from their indices, in the engine's
-/// vertex layout (position, UV, second UV, colour, all floats). The frame is uploaded with one call; each
+/// vertex layout (position, UV, four-component second UV, colour, all floats). The frame is uploaded with one call; each
 /// draw then names a range of it. The buffer grows as frames need and is reused from frame to frame.
 /// </summary>
 internal sealed unsafe class FrameVertexBuffer : IDisposable
@@ -38,7 +38,7 @@ internal sealed unsafe class FrameVertexBuffer : IDisposable
     {
         Attribute(position, 2, 0);
         Attribute(uv, 2, UvOffset);
-        Attribute(uv2, 2, Uv2Offset);
+        Attribute(uv2, 4, Uv2Offset);
         Attribute(color, 4, ColorOffset);
     }
 

@@ -31,5 +31,5 @@ public static class SpriteQuads
     }
 
     private static DrawVertex Corner(Vector2 position, float u, float v, Color color) =>
-        new(position, new Vector2(u, v), color) { Uv2 = new Vector2(u, v) };
+        new(position, new Vector2(u, v), color) { Uv2 = new Vector4(u, v, 0f, 0f) };
 }

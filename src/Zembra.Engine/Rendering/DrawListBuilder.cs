@@ -178,7 +178,7 @@ internal sealed class DrawListBuilder
             var color = alpha < 1f ? source.Color.WithAlpha(source.Color.A * alpha) : source.Color;
             _scratch[v] = new DrawVertex(mapping.ToPixel(Vector3.Transform(source.Position, w)), source.Uv0, color)
             {
-                Uv2 = new Vector2(source.Uv1.X, source.Uv1.Y),
+                Uv2 = source.Uv1,
             };
         }
 
@@ -239,9 +239,9 @@ internal sealed class DrawListBuilder
     // Corners in order top left, top right, bottom right, bottom left; the second UV set spans the quad.
     private void SetQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvTl, Vector2 uvBr, Color color)
     {
-        _quad[0] = new DrawVertex(p0, uvTl, color) { Uv2 = new Vector2(0f, 0f) };
-        _quad[1] = new DrawVertex(p1, new Vector2(uvBr.X, uvTl.Y), color) { Uv2 = new Vector2(1f, 0f) };
-        _quad[2] = new DrawVertex(p2, uvBr, color) { Uv2 = new Vector2(1f, 1f) };
-        _quad[3] = new DrawVertex(p3, new Vector2(uvTl.X, uvBr.Y), color) { Uv2 = new Vector2(0f, 1f) };
+        _quad[0] = new DrawVertex(p0, uvTl, color) { Uv2 = new Vector4(0f, 0f, 0f, 0f) };
+        _quad[1] = new DrawVertex(p1, new Vector2(uvBr.X, uvTl.Y), color) { Uv2 = new Vector4(1f, 0f, 0f, 0f) };
+        _quad[2] = new DrawVertex(p2, uvBr, color) { Uv2 = new Vector4(1f, 1f, 0f, 0f) };
+        _quad[3] = new DrawVertex(p3, new Vector2(uvTl.X, uvBr.Y), color) { Uv2 = new Vector4(0f, 1f, 0f, 0f) };
     }
 }

@@ -21,15 +21,7 @@ public static class GalleryScene
 
     public static void Build()
     {
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 9.6f;
-        camera.BackgroundColor = new Color(0.96f, 0.93f, 0.86f);
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-
-        var background = new SceneObject("Background").AddComponent<SpriteRenderer>();
-        background.Sprite = Resources.Load<Sprite>("Sprites/Backgrounds/home_0");
-        background.SortingOrder = -100;
+        Backdrop(9.6f, "Sprites/Backgrounds/home_0", cover: false);
         BuildTiles();
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
@@ -237,6 +229,25 @@ public static class GalleryScene
         var image = Box(parent, name, size, at).SceneObject.AddComponent<Image>();
         image.Sprite = sprite;
         return image;
+    }
+
+    /// <summary>The main camera at a size over a background sprite, scaled to cover a portrait 9:16 view when asked.</summary>
+    internal static void Backdrop(float orthographicSize, string backgroundPath, bool cover)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = orthographicSize;
+        camera.BackgroundColor = new Color(0.96f, 0.93f, 0.86f);
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+
+        var background = new SceneObject("Background").AddComponent<SpriteRenderer>();
+        background.Sprite = Resources.Load<Sprite>(backgroundPath);
+        background.SortingOrder = -100;
+        if (cover && background.Sprite is { } sprite && sprite.Size.Y > 0f)
+        {
+            var fill = MathF.Max(2f * orthographicSize / sprite.Size.Y, 2f * orthographicSize * 9f / 16f / sprite.Size.X);
+            background.Transform.LocalScale = new Vector3(fill, fill, 1f);
+        }
     }
 
     internal static Text Caption(SceneObject parent, string content, Vector2 at, int size, bool bold = false)

@@ -49,21 +49,7 @@ public sealed class TileGalleryScene
 
     public static void Build()
     {
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = OrthographicSize;
-        camera.BackgroundColor = new Color(0.96f, 0.93f, 0.86f);
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-
-        var background = new SceneObject("Background").AddComponent<SpriteRenderer>();
-        background.Sprite = Resources.Load<Sprite>("Sprites/Backgrounds/ingame_0");
-        background.SortingOrder = -100;
-        if (background.Sprite is { } sprite && sprite.Size.Y > 0f)
-        {
-            // Cover a portrait 9:16 view.
-            var fill = MathF.Max(2f * OrthographicSize / sprite.Size.Y, 2f * OrthographicSize * 9f / 16f / sprite.Size.X);
-            background.Transform.LocalScale = new Vector3(fill, fill, 1f);
-        }
+        GalleryScene.Backdrop(OrthographicSize, "Sprites/Backgrounds/ingame_0", cover: true);
 
         var data = ResourcesCatalog.Build();
         var manager = new SceneObject("ResourceManager").AddComponent<ResourceManager>();

@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace Zembra.Tools.Art;
 
-/// <summary>Small effect sprites: the landing sparkle, the trail dot and the trail streak. White-gold, additive-friendly.</summary>
+/// <summary>
+/// Small effect sprites: the landing sparkle, the trail dot and the trail streak (white-gold, additive-friendly), and
+/// the white ring, ring cap and twinkle that UI effects tint.
+/// </summary>
 public static class EffectPainter
 {
     private static readonly SKColor Glow = Ink.Hex(0xFFE08A);
@@ -58,4 +61,32 @@ public static class EffectPainter
             [Ink.Fade(Glow, 0f), Ink.Fade(Glow, 0.7f), SKColors.White], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
         c.DrawPath(path, fill);
     });
+
+    /// <summary>A white ring with a soft inner shade, for radial fills that the image colour tints.</summary>
+    public static SKImage Ring(int size, float thickness) => Raster.Draw(size, size, c =>
+    {
+        var centre = new SKPoint(size / 2f, size / 2f);
+        var radius = (size - thickness) / 2f - 2f;
+        using var band = Ink.Stroke(SKColors.White, thickness, SKStrokeCap.Butt);
+        band.Shader = SKShader.CreateRadialGradient(centre, radius + thickness / 2f,
+            [Ink.Hex(0xE8E2DA), SKColors.White, SKColors.White, Ink.Hex(0xEDE7DF)],
+            [(radius - thickness / 2f) / (radius + thickness / 2f), 0.86f, 0.95f, 1f], SKShaderTileMode.Clamp);
+        c.DrawCircle(centre, radius, band);
+    });
+
+    /// <summary>The round tip that rides on a ring's moving end: a white dot with a glossy spot.</summary>
+    public static SKImage RingCap(int size) => Raster.Draw(size, size, c =>
+    {
+        var centre = new SKPoint(size / 2f, size / 2f);
+        using var dot = Ink.Fill(SKColors.White);
+        c.DrawCircle(centre, size * 0.46f, dot);
+        using var shine = Ink.Fill(Ink.Fade(Ink.Hex(0xFFF6E6), 0.9f));
+        c.DrawCircle(new SKPoint(size * 0.4f, size * 0.36f), size * 0.14f, shine);
+        using var rim = Ink.Stroke(Ink.Fade(Ink.Hex(0x5C4033), 0.35f), size * 0.05f);
+        c.DrawCircle(centre, size * 0.44f, rim);
+    });
+
+    /// <summary>A single gold-haloed twinkle, for celebration sparkles.</summary>
+    public static SKImage Twinkle(int size) => Raster.Draw(size, size, c =>
+        Sparkle.Draw(c, new SKPoint(size / 2f, size / 2f), size * 0.42f, Glow));
 }

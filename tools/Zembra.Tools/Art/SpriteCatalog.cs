@@ -68,6 +68,13 @@ public static class SpriteCatalog
         list.Add(new("Tray/fx_trail_streak", 160, 40, new SKPoint(0.875f, 0.5f), true,
             "flight trail streak, head to the right", () => EffectPainter.TrailStreak(160, 40)));
 
+        list.Add(new("UI/fx_ring", 240, 240, SpriteDefinition.Centre, false,
+            "white ring for radial fills (the end cap rides its tip)", () => EffectPainter.Ring(240, 26)));
+        list.Add(new("UI/fx_ring_cap", 48, 48, SpriteDefinition.Centre, false,
+            "end cap on a radial ring's moving tip", () => EffectPainter.RingCap(48)));
+        list.Add(new("UI/fx_twinkle", 96, 96, SpriteDefinition.Centre, false,
+            "celebration sparkle", () => EffectPainter.Twinkle(96)));
+
         Sticker(list, "UI/title", StickerLayout.Title, UiMotifs.Title, "lobby title emblem (no lettering)");
         Sticker(list, "UI/button_start", StickerLayout.StartButton, UiMotifs.StartButton, "lobby start button (the label is text on top)");
         Sticker(list, "UI/button_shop", StickerLayout.RoundButton, UiMotifs.ShopButton, "lobby shop button");

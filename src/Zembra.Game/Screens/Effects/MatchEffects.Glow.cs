@@ -1,0 +1,205 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tweens;
+using Zembra.Engine.UI;
+using TweenLibrary = Zembra.Engine.Tweens.Tweens;
+
+namespace Zembra.Game.Screens.Effects;
+
+/// <summary>The tray kick, the screen's gold edge glow and the camera shake of a match.</summary>
+public sealed partial class MatchEffects
+{
+    public const string EdgeGlowShaderName = "KOVEL/UICameraEdgeGlow";
+    public const string EdgeGlowName = "CameraEdgeGlow";
+    public const string Color1Property = "_Color1";
+    public const string Color2Property = "_Color2";
+    public const string EdgeWidthProperty = "_EdgeWidth";
+    public const string SoftnessProperty = "_Softness";
+    public const float KickDepth = 9f;
+    public const float KickDown = 0.035f;
+    public const float KickBack = 0.13f;
+
+    public static readonly Color GlowInner = new(1f, 0.92f, 0.18f, 1f);
+    public static readonly Color GlowOuter = new(1f, 0.72f, 0.05f, 1f);
+
+    /// <summary>Full-size edge glow image; made under the tray canvas when the scene gives none.</summary>
+    public Image? cameraEdgeGlow;
+    public float cameraEdgeGlowAlpha = 0.28f;
+    public float cameraEdgeGlowWidth = 0.1f;
+    public float cameraEdgeGlowSoftness = 0.08f;
+
+    /// <summary>How long the glow holds before it fades.</summary>
+    public float trayBGGradientDuration = 0.3f;
+
+    /// <summary>The glow fades over three times this.</summary>
+    public float matchBreakDuration = 0.05f;
+    public float matchCameraShakeDuration = 0.08f;
+    public float matchCameraShakeStrength = 0.03f;
+
+    /// <summary>The frame the kick moves.</summary>
+    public RectTransform? frameImpactTarget;
+
+    /// <summary>The camera the shake moves (the main camera when unset).</summary>
+    public Camera? mainCam;
+
+    private Vector2 _frameImpactBasePosition;
+    private Tween? _frameImpactTween;
+    private Tween? _matchCameraShakeTween;
+    private Tween? _cameraEdgeGlowTween;
+    private Material? _cameraEdgeGlowMaterial;
+
+    public Material? CameraEdgeGlowMaterial => _cameraEdgeGlowMaterial;
+
+    public Vector2 FrameImpactBasePosition => _frameImpactBasePosition;
+
+    /// <summary>The tray frame dips 9 units and springs back, from its rest place each time.</summary>
+    public void PlayMatchTrayKick()
+    {
+        EnsureCreated();
+        if (frameImpactTarget is not { } frame)
+        {
+            return;
+        }
+
+        KillFrameImpact();
+        var baseY = _frameImpactBasePosition.Y;
+        _frameImpactTween = TweenLibrary.Sequence()
+            .Append(AnchoredY(frame, baseY - KickDepth, KickDown).SetEase(Ease.OutQuad))
+            .Append(AnchoredY(frame, baseY, KickBack).SetEase(Ease.OutBack))
+            .OnComplete(() =>
+            {
+                RestoreFrameImpactTransform();
+                _frameImpactTween = null;
+            });
+    }
+
+    /// <summary>Stops a running kick and puts the frame back at rest.</summary>
+    public void KillFrameImpact()
+    {
+        var running = _frameImpactTween;
+        _frameImpactTween = null;
+        running?.Kill();
+        RestoreFrameImpactTransform();
+    }
+
+    public void RestoreFrameImpactTransform()
+    {
+        if (frameImpactTarget is { } frame)
+        {
+            frame.AnchoredPosition = _frameImpactBasePosition;
+        }
+    }
+
+    /// <summary>The gold glow along the screen's edges: held, then faded (the colours do not depend on the tile).</summary>
+    public void ApplyCameraEdgeGlow(int tileTypeId)
+    {
+        _ = tileTypeId;
+        if (!EnsureCameraEdgeGlow() || cameraEdgeGlow is not { } glow)
+        {
+            return;
+        }
+
+        if (_cameraEdgeGlowMaterial is null)
+        {
+            var shader = Shader.Find(EdgeGlowShaderName);
+            if (!shader.IsSupported)
+            {
+                return;
+            }
+
+            _cameraEdgeGlowMaterial = new Material(shader);
+        }
+
+        var material = _cameraEdgeGlowMaterial;
+        material.SetColor(Color1Property, GlowInner.WithAlpha(cameraEdgeGlowAlpha));
+        material.SetColor(Color2Property, GlowOuter.WithAlpha(cameraEdgeGlowAlpha));
+        material.SetFloat(EdgeWidthProperty, cameraEdgeGlowWidth);
+        material.SetFloat(SoftnessProperty, cameraEdgeGlowSoftness);
+        glow.Material = material;
+        glow.Color = Color.White;
+        glow.SceneObject.SetActive(true);
+
+        var running = _cameraEdgeGlowTween;
+        _cameraEdgeGlowTween = null;
+        running?.Kill();
+        var fade = 3f * matchBreakDuration;
+        _cameraEdgeGlowTween = TweenLibrary.Sequence()
+            .AppendInterval(trayBGGradientDuration)
+            .Append(MaterialColor(material, Color1Property, GlowInner.WithAlpha(0f), fade).SetEase(Ease.OutQuad))
+            .Join(MaterialColor(material, Color2Property, GlowOuter.WithAlpha(0f), fade).SetEase(Ease.OutQuad))
+            .OnComplete(() =>
+            {
+                glow.SceneObject.SetActive(false);
+                _cameraEdgeGlowTween = null;
+            });
+    }
+
+    /// <summary>The glow image, made once under the tray canvas (behind the rest of it); false without a tray canvas.</summary>
+    public bool EnsureCameraEdgeGlow()
+    {
+        if (cameraEdgeGlow is not null)
+        {
+            return true;
+        }
+
+        if (trayCanvas is not { } canvas)
+        {
+            return false;
+        }
+
+        var obj = new SceneObject(EdgeGlowName, typeof(RectTransform));
+        obj.SetParent(canvas.SceneObject, worldPositionStays: false);
+        var rect = obj.RectTransform!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        rect.SetAsFirstSibling();
+        var image = obj.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = Color.Clear;
+        obj.SetActive(false);
+        cameraEdgeGlow = image;
+        return true;
+    }
+
+    /// <summary>A short shake of the main camera (no caller in play; kept for a sequential match timeline).</summary>
+    public void PlayMatchCameraShake()
+    {
+        var camera = mainCam ?? Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+
+        KillCameraShake();
+        var strength = new Vector3(matchCameraShakeStrength);
+        _matchCameraShakeTween = camera.Transform.DOShakePosition(matchCameraShakeDuration, strength, vibrato: 5, randomness: 45f, fadeOut: true)
+            .OnComplete(() => _matchCameraShakeTween = null);
+    }
+
+    private void KillCameraShake()
+    {
+        var running = _matchCameraShakeTween;
+        _matchCameraShakeTween = null;
+        running?.Kill(complete: true);
+    }
+
+    private void KillCameraEdgeGlow()
+    {
+        var running = _cameraEdgeGlowTween;
+        _cameraEdgeGlowTween = null;
+        running?.Kill();
+        if (cameraEdgeGlow is { } glow)
+        {
+            glow.SceneObject.SetActive(false);
+        }
+    }
+
+    private static Tweener<float> AnchoredY(RectTransform frame, float y, float duration) =>
+        TweenLibrary.To(() => frame.AnchoredPosition.Y, v => frame.AnchoredPosition = frame.AnchoredPosition with { Y = v }, y, duration);
+
+    private static Tweener<Color> MaterialColor(Material material, string property, Color end, float duration) =>
+        TweenLibrary.To(() => material.GetColor(property), c => material.SetColor(property, c), end, duration);
+}

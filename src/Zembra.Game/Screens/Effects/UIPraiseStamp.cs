@@ -1,0 +1,138 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tweens;
+using Zembra.Engine.UI;
+using TweenLibrary = Zembra.Engine.Tweens.Tweens;
+
+namespace Zembra.Game.Screens.Effects;
+
+/// <summary>
+/// The word stamp that praises quick successive matches: it slams in small and tilted, punches past its
+/// size, settles, holds and floats off while fading, in 0.6 s of real time (a paused game still shows it).
+/// Higher tiers settle a little larger. The caller plays the praise sound.
+/// </summary>
+public sealed class UIPraiseStamp : Behaviour
+{
+    public static readonly IReadOnlyList<string> Words = ["NICE!", "AMAZING!", "FANTASTIC!", "EXCELLENT!", "ADORABLE!"];
+
+    public RectTransform? stamp;
+    public CanvasGroup? stampGroup;
+    public Text?[] lettering = [];
+    public Text? face;
+    public Color[] tierColors = [];
+
+    private Sequence? _sequence;
+    private Vector2 _restPosition;
+    private Vector3 _restScale;
+    private Quaternion _restRotation;
+    private bool _hasRestPose;
+
+    public bool IsPlaying { get; private set; }
+
+    public void Play(int combo)
+    {
+        CaptureRestPose();
+        Stop();
+        if (!_hasRestPose || stamp is not { } target || stampGroup is not { } group)
+        {
+            return;
+        }
+
+        var tier = PraiseTier.Of(combo);
+        foreach (var text in lettering)
+        {
+            if (text is not null)
+            {
+                text.Content = Words[tier];
+            }
+        }
+
+        if (face is not null && tierColors.Length > 0)
+        {
+            face.Color = tierColors[Math.Min(tier, tierColors.Length - 1)];
+        }
+
+        target.LocalScale = _restScale * 0.6f;
+        target.LocalRotation = Turned(-7f);
+        target.AnchoredPosition = _restPosition + new Vector2(0f, -18f);
+        group.Alpha = 1f;
+        IsPlaying = true;
+
+        var g = 1f + (0.025f * tier);
+        var sequence = TweenLibrary.Sequence();
+        sequence.Insert(0f, Scale(target, _restScale * 1.14f * g, 0.1f, Ease.OutCubic))
+            .Insert(0f, target.DOAnchorPos(_restPosition + new Vector2(0f, 6f), 0.1f).SetEase(Ease.OutCubic))
+            .Insert(0f, Rotate(target, Turned(2f), 0.1f, Ease.OutCubic))
+            .Insert(0.1f, Scale(target, _restScale * g, 0.08f, Ease.OutQuad))
+            .Insert(0.1f, target.DOAnchorPos(_restPosition, 0.08f).SetEase(Ease.OutQuad))
+            .Insert(0.1f, Rotate(target, _restRotation, 0.08f, Ease.OutQuad))
+            .Insert(0.48f, TweenLibrary.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.12f).SetEase(Ease.InQuad))
+            .Insert(0.48f, target.DOAnchorPos(_restPosition + new Vector2(0f, 18f), 0.12f).SetEase(Ease.InQuad))
+            .Insert(0.48f, Scale(target, _restScale * 1.03f * g, 0.12f, Ease.InQuad))
+            .SetUpdate(true)
+            .OnComplete(() =>
+            {
+                _sequence = null;
+                IsPlaying = false;
+                RestoreRestPose();
+                group.Alpha = 0f;
+            });
+        _sequence = sequence;
+    }
+
+    public void Stop()
+    {
+        var running = _sequence;
+        _sequence = null;
+        running?.Kill();
+        IsPlaying = false;
+        RestoreRestPose();
+        if (stampGroup is not null)
+        {
+            stampGroup.Alpha = 0f;
+        }
+    }
+
+    protected override void Awake()
+    {
+        CaptureRestPose();
+        Stop();
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy() => Stop();
+
+    private static Tweener<Vector3> Scale(RectTransform target, Vector3 end, float duration, Ease ease) =>
+        target.DOScale(end, duration).SetEase(ease);
+
+    private static Tweener<Quaternion> Rotate(RectTransform target, Quaternion end, float duration, Ease ease) =>
+        TweenLibrary.To(() => target.LocalRotation, q => target.LocalRotation = q, end, duration).SetTarget(target).SetEase(ease);
+
+    private Quaternion Turned(float degrees) =>
+        Quaternion.Concatenate(_restRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f)));
+
+    private void CaptureRestPose()
+    {
+        if (_hasRestPose || stamp is not { } target)
+        {
+            return;
+        }
+
+        _restPosition = target.AnchoredPosition;
+        _restScale = target.LocalScale;
+        _restRotation = target.LocalRotation;
+        _hasRestPose = true;
+    }
+
+    private void RestoreRestPose()
+    {
+        if (_hasRestPose && stamp is { } target)
+        {
+            target.AnchoredPosition = _restPosition;
+            target.LocalScale = _restScale;
+            target.LocalRotation = _restRotation;
+        }
+    }
+}
