@@ -11,6 +11,7 @@ public static class Program
         ["solver"] = SolverBenchmark.Run,
         ["frame"] = FrameBenchmark.Run,
         ["clearall"] = ClearAllBenchmark.Run,
+        ["hint"] = HintBenchmark.Run,
         ["stage"] = StageBenchmark.Run,
     };
 

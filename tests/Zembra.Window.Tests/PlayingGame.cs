@@ -57,8 +57,14 @@ internal sealed class PlayingGame : IDisposable
     /// <summary>A press and release at the tile, held for a few frames, in the game's window.</summary>
     public void Click(StagePlan.Tile tile)
     {
-        _windowId ??= XDoTool("search", "--sync", "--name", "^Zembra$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        XDoTool("mousemove", "--window", _windowId, Text(tile.X), Text(tile.Y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+        XDoTool("mousemove", "--window", WindowId(), Text(tile.X), Text(tile.Y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+    }
+
+    /// <summary>Resizes the game's window as a player dragging its edge would, and gives the game a moment to follow.</summary>
+    public void Resize(int width, int height)
+    {
+        XDoTool("windowsize", WindowId(), Text(width), Text(height));
+        Thread.Sleep(300);
     }
 
     /// <summary>Clicks the tile, then waits until it left the board and the stage settled (or ended).</summary>
@@ -105,6 +111,9 @@ internal sealed class PlayingGame : IDisposable
 
         _process.Dispose();
     }
+
+    private string WindowId() =>
+        _windowId ??= XDoTool("search", "--sync", "--name", "^Zembra$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 

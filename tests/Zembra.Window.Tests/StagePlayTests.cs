@@ -67,6 +67,34 @@ public sealed class StagePlayTests
         Assert.Contains("[Stage] Stage 2 lost; it starts again", result.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AResizedWindowShowsTheBackgroundToItsEdgesAndPlaysOnByClicks()
+    {
+        Directory.CreateDirectory(RepoPaths.Screenshots);
+        using var game = new PlayingGame();
+        game.WaitFor(p => p.Stage == 1 && p.State == "playing" && p.Ready, "stage 1 ready");
+
+        game.Resize(900, 700);
+        var path = Shot("stage-resized.png");
+        game.Screenshot(path);
+        var plan = game.WaitFor(p => p.Ready, "the stage after the resize");
+        while (plan.State == "playing" && plan.Tiles.Count > 0)
+        {
+            plan = game.Take(PickCompleting(plan));
+        }
+
+        game.WaitFor(p => p.Clears == 1, "the clear");
+        var result = game.Quit();
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+
+        // The camera clears to the paper colour: where the background does not reach, it shows as bare bars.
+        var shot = RgbaPixels.Load(path);
+        Assert.Equal((900, 700), (shot.Width, shot.Height));
+        static bool Paper((byte R, byte G, byte B) c) => Math.Abs(c.R - 246) <= 2 && Math.Abs(c.G - 237) <= 2 && Math.Abs(c.B - 222) <= 2;
+        Assert.Equal(0, shot.Count(0, 0, 20, 700, Paper));
+        Assert.Equal(0, shot.Count(880, 0, 900, 700, Paper));
+    }
+
     private static string Shot(string name) => Path.Combine(RepoPaths.Screenshots, name);
 
     /// <summary>The free tile whose face the tray holds most of, then the face most common among the free tiles.</summary>

@@ -8,7 +8,8 @@ namespace Zembra.Puzzle.Tools;
 /// <summary>
 /// Decides whether a level can be cleared with a tray of a given size, finds one clearing route and grades it.
 /// Gimmicks, back faces and special tiles are ignored. The level form reads the authored faces (authoring and
-/// grading); the board form reads a run-time board's faces, which the loader drew from the seed (hints in play).
+/// grading); the board form reads a run-time board's faces, which the loader drew from the seed (level checks).
+/// Hints in play need the rules themselves, gimmicks included: <see cref="Simulation.HintRouteSearch"/>.
 /// </summary>
 public static class ZembraSolvabilityUtility
 {
@@ -34,7 +35,7 @@ public static class ZembraSolvabilityUtility
 
     /// <summary>
     /// Solves a run-time board from where it stands: the tiles still on the board are searched, the tiles already in
-    /// the tray start the tray counts. Routes name the board's own faces, so the hint playback finds its tiles.
+    /// the tray start the tray counts. Routes name the board's own faces.
     /// </summary>
     public static TileSolveResult SolveWithRoute(BoardModel? board, int trayCapacity, TileSolveBudget budget)
     {

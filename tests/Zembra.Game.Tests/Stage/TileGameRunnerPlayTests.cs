@@ -1,6 +1,8 @@
 using Zembra.Engine.Logging;
 using Zembra.Engine.Timing;
+using Zembra.Game.Tests.Stage.Fakes;
 using Zembra.Puzzle.Board;
+using Zembra.Puzzle.Simulation;
 using Zembra.Puzzle.Tools;
 
 namespace Zembra.Game.Tests.Stage;
@@ -293,5 +295,31 @@ public sealed class TileGameRunnerPlayTests
         Assert.InRange(scene.Runner.StageStarGrade, 1, 3);
         Assert.True(scene.Runner.StageCoin >= 6);
         Assert.Equal(scene.Runner.StageCoin, scene.Runner.ConsumeStageCoinReward() + scene.Runner.StageCoin);
+    }
+
+    [Fact]
+    public void AHintRouteGoesAroundALockBoxAndPlaysTheStageToItsClearByTaps()
+    {
+        using var scene = new StageScene();
+        var player = new FakeRoutePlayer();
+        scene.Runner.routePlayerFactory = (_, _) => player;
+        scene.Start(StageScene.Row(6));
+        scene.SetFaces(0, 0, 0, 1, 1, 1);
+        scene.Tile(0).SetGimmick(TileGimmickType.LockTreeBox);
+
+        Assert.True(scene.Runner.BuildSolveRoute());
+        scene.Host.StepUntil(() => player.Steps is not null, maxFrames: 60);
+
+        var board = scene.Runner.Board!;
+        var steps = player.Steps!;
+        Assert.True(HintRouteSearch.FindMatchingTile(board, steps[0])!.IsSelectable);
+        foreach (var step in steps)
+        {
+            scene.Tap(HintRouteSearch.FindMatchingTile(board, step)!);
+            Assert.False(scene.Runner.BuildSolveRoute()); // a tile is on its way
+            scene.Settle();
+        }
+
+        Assert.True(scene.Runner.Logic!.IsCleared);
     }
 }

@@ -2,9 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using Zembra.Puzzle.Board;
-using Zembra.Puzzle.Levels;
 using Zembra.Puzzle.Rules;
-using Zembra.Puzzle.Seeding;
 using Zembra.Puzzle.Simulation;
 using Zembra.Puzzle.Tests.Support;
 using Zembra.Puzzle.Tools;
@@ -14,21 +12,14 @@ namespace Zembra.Puzzle.Tests.Simulation;
 /// <summary>Hints searched by the real rules from where a stage stands, and the copy of a position they search on.</summary>
 public class HintRouteTests
 {
-    private static readonly Lazy<(TableTileProgression Progression, List<TileLevelDatabase> Databases)> Shipped = new(() =>
-    {
-        var root = ShippedLevelSet.FindAssetsRoot(AppContext.BaseDirectory);
-        var databases = ShippedLevelSet.ReadAll(root);
-        return (ShippedLevelSet.Progression(root, databases), databases);
-    });
-
-    public static TheoryData<int> Databases => new(Enumerable.Range(0, ShippedLevelSet.DatabaseCount));
+    public static TheoryData<int> Databases => ShippedStages.DatabaseIndexes;
 
     [Theory]
     [MemberData(nameof(Databases))]
     public void On_every_shipped_stage_the_first_hint_can_be_tapped_and_the_hint_route_plays_to_a_clear(int database)
     {
         var problems = new ConcurrentBag<string>();
-        Parallel.For(0, Shipped.Value.Databases[database].Count, entry =>
+        Parallel.For(0, ShippedStages.Databases[database].Count, entry =>
         {
             var stage = ShippedLevelSet.StageOf(database, entry);
             var logic = Stage(stage);
@@ -178,13 +169,7 @@ public class HintRouteTests
         Assert.Null(HintRouteSearch.Start(driver.Logic));
     }
 
-    private static TileGameLogic Stage(int stage)
-    {
-        var (progression, databases) = Shipped.Value;
-        var database = (stage - 1) / 100;
-        databases[database].TryGetLevelByStageNumber((stage - 1) % 100, out var level);
-        return StageClearCheck.NewStage(new TileLevelLoader(progression), level!, stage, progression);
-    }
+    private static TileGameLogic Stage(int stage) => ShippedStages.Stage(stage);
 
     private static IReadOnlyList<TileSolveStep>? Hint(TileGameLogic logic)
     {

@@ -10,6 +10,7 @@ using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Levels;
 using Zembra.Puzzle.Rules;
+using Zembra.Puzzle.Simulation;
 using Zembra.Puzzle.Tools;
 using Zembra.Puzzle.Tray;
 
@@ -263,23 +264,41 @@ public sealed partial class TileGameRunner : Behaviour
 
     public void ClearFailVisuals() => trayPresenter?.ClearVisuals();
 
-    /// <summary>Solves the current board from where it stands and gives the route to the hint playback.</summary>
+    /// <summary>
+    /// Searches a route from where the stage stands by the rules of play, a slice of each frame, and gives it to the
+    /// hint playback once found, unless the stage changed or ended meanwhile. False when no search could start (no
+    /// stage, no route player, a tile still on its way).
+    /// </summary>
     public bool BuildSolveRoute()
     {
-        if (_currentLevelData is null || _solveRoutePlayer is null || _board is null)
+        if (_currentLevelData is null || _solveRoutePlayer is null || _logic is null || HintRouteSearch.Start(_logic) is not { } search)
         {
             return false;
         }
 
-        var result = ZembraSolvabilityUtility.SolveWithRoute(_board, trayCapacity);
-        if (!result.IsSolvable)
-        {
-            return false;
-        }
-
-        _solveRoutePlayer.SetRoute(result.RouteSteps);
-        solvePlaybackController?.SetRoute(result.RouteSteps);
+        SetSolveRouteWhenFoundAsync(search, _logic, _routineCancellation.Token).Forget(Tag + "The hint search failed");
         return true;
+    }
+
+    private async Task SetSolveRouteWhenFoundAsync(HintRouteSearch search, TileGameLogic logic, CancellationToken cancellation)
+    {
+        try
+        {
+            while (!search.Continue(HintRouteSearch.FrameSlice))
+            {
+                await FrameTasks.NextFrame(cancellation);
+            }
+        }
+        finally
+        {
+            search.Dispose();
+        }
+
+        if (search.Route is { } route && ReferenceEquals(logic, _logic))
+        {
+            _solveRoutePlayer?.SetRoute(route);
+            solvePlaybackController?.SetRoute(route);
+        }
     }
 
     public bool TryShowSolveHint() => solvePlaybackController is not null && solvePlaybackController.TryGetCurrentHint(out _);
