@@ -124,6 +124,7 @@ public class LifecycleTests
         host.Step();
 
         Assert.Null(obj.GetComponent<Recorder>());
+        Assert.False(obj.IsDestroyed);
         Assert.True(EngineObject.IsLive(obj));
         Assert.False(EngineObject.IsLive(recorder));
         Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate", "A.OnDisable", "A.OnDestroy"], calls);
