@@ -1,7 +1,5 @@
 using System.Numerics;
-using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
-using Zembra.Engine.Tasks;
 using Zembra.Engine.Timing;
 using Zembra.Engine.Tweens;
 using Zembra.Game.Stage.Board;
@@ -41,9 +39,6 @@ public sealed partial class TileGameRunner : Behaviour
     /// <summary>Hint playback; may be absent.</summary>
     public ITileSolveRoutePlaybackController? solvePlaybackController;
 
-    /// <summary>The runner's timed routines; the scene provides them.</summary>
-    public ITileGameRunnerRoutines? routines;
-
     public IStageServices? services;
 
     /// <summary>The stage flow, told of each clear for its interstitial count.</summary>
@@ -68,8 +63,7 @@ public sealed partial class TileGameRunner : Behaviour
     private ITileSolveRoutePlayer? _solveRoutePlayer;
     private Tween? _failPopupDelayTween;
     private Task? _clearPopupWait;
-    private CancellationTokenSource? _clearPopupCancellation;
-    private CancellationTokenSource _routineCancellation = new();
+    private CancellationTokenSource _stage = new();
     private bool _isForceSelecting;
     private bool _isMatchSequencePlaying;
     private int _matchComboCount;
@@ -78,7 +72,6 @@ public sealed partial class TileGameRunner : Behaviour
     private bool _hasLastSelectedBoardPosition;
     private float _stageStarElapsedTime;
     private bool _isStageStarTimerRunning;
-    private bool _warnedNoRoutines;
 
     public TileGameLogic? Logic => _logic;
 
@@ -96,17 +89,9 @@ public sealed partial class TileGameRunner : Behaviour
 
     public bool IsMatchSequencePlaying => _isMatchSequencePlaying;
 
-    public bool IsForceSelecting
-    {
-        get => _isForceSelecting;
-        set => _isForceSelecting = value;
-    }
+    public bool IsForceSelecting => _isForceSelecting;
 
-    public int MatchComboCount
-    {
-        get => _matchComboCount;
-        set => _matchComboCount = value;
-    }
+    public int MatchComboCount => _matchComboCount;
 
     public float StageStarElapsedTime => _stageStarElapsedTime;
 
@@ -210,10 +195,7 @@ public sealed partial class TileGameRunner : Behaviour
         trayPresenter?.Refresh(tray, false);
         services?.Hud?.Refresh_Coin(0);
 
-        if (GetRoutines() is { } timed)
-        {
-            timed.PlayInitialPlacementAfterLayoutAsync(this, logic).Forget(Tag + "The initial placement failed");
-        }
+        Run(PlayInitialPlacementAfterLayoutAsync(StageToken), "The initial placement");
     }
 
     /// <summary>Starts the last level again with the same arguments; nothing when none was started.</summary>
@@ -290,14 +272,6 @@ public sealed partial class TileGameRunner : Behaviour
 
     public void StopSolveAutoPlay() => solvePlaybackController?.StopAutoPlay();
 
-    /// <summary>Called by the clear routine before it opens the popup.</summary>
-    public void ForgetClearPopupWait()
-    {
-        _clearPopupWait = null;
-        _clearPopupCancellation?.Dispose();
-        _clearPopupCancellation = null;
-    }
-
     /// <summary>Advances the star timer while the stage is playable and nothing covers it.</summary>
     protected override void Update()
     {
@@ -367,14 +341,17 @@ public sealed partial class TileGameRunner : Behaviour
         logic.OnBoardChanged -= UpdateUndoButton;
     }
 
+    /// <summary>The running stage's token: every cleanup cancels it, ending every routine of that stage.</summary>
+    private CancellationToken StageToken => _stage.Token;
+
     private void CleanupCurrentGame()
     {
-        _routineCancellation.Cancel();
-        _routineCancellation.Dispose();
-        _routineCancellation = new CancellationTokenSource();
+        _stage.Cancel();
+        _stage.Dispose();
+        _stage = new CancellationTokenSource();
         _isForceSelecting = false;
         _inputLockCount = 0;
-        StopClearPopupWait();
+        _clearPopupWait = null;
         _failPopupDelayTween?.Kill();
         _failPopupDelayTween = null;
         _isMatchSequencePlaying = false;
@@ -393,71 +370,5 @@ public sealed partial class TileGameRunner : Behaviour
         _board = null;
         solvePlaybackController?.ClearRoute();
         _solveRoutePlayer = null;
-    }
-
-    private void StopClearPopupWait()
-    {
-        _clearPopupCancellation?.Cancel();
-        ForgetClearPopupWait();
-    }
-
-    private ITileGameRunnerRoutines? GetRoutines()
-    {
-        if (routines is null && !_warnedNoRoutines)
-        {
-            _warnedNoRoutines = true;
-            Log.Warning(Tag + "No timed routines are set; landings and popups will not follow");
-        }
-
-        return routines;
-    }
-
-    /// <summary>Starts a routine of the current stage; cleanup cancels it.</summary>
-    private void StartRoutine(Func<ITileGameRunnerRoutines, CancellationToken, Task> start, string what)
-    {
-        if (GetRoutines() is { } timed)
-        {
-            start(timed, _routineCancellation.Token).Forget(Tag + what + " failed");
-        }
-    }
-
-    private void StartClearPopupWait(TileGameLogic clearedLogic)
-    {
-        if (_clearPopupWait is not null || GetRoutines() is not { } timed)
-        {
-            return;
-        }
-
-        var cancellation = new CancellationTokenSource();
-        _clearPopupCancellation = cancellation;
-        var wait = timed.CoShowClearPopupAfterMatchEffects(this, clearedLogic, cancellation.Token);
-        if (wait.IsCompleted)
-        {
-            if (ReferenceEquals(_clearPopupCancellation, cancellation))
-            {
-                ForgetClearPopupWait();
-            }
-
-            wait.Forget(Tag + "The clear popup wait failed");
-            return;
-        }
-
-        _clearPopupWait = wait;
-        ForgetWhenDone(wait).Forget(Tag + "The clear popup wait failed");
-    }
-
-    private async Task ForgetWhenDone(Task wait)
-    {
-        try
-        {
-            await wait;
-        }
-        finally
-        {
-            if (ReferenceEquals(_clearPopupWait, wait))
-            {
-                ForgetClearPopupWait();
-            }
-        }
     }
 }

@@ -7,7 +7,6 @@ using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Cameras;
 using Zembra.Game.Stage.Flow;
 using Zembra.Game.Stage.Runner;
-using Zembra.Game.Stage.Timing;
 using Zembra.Game.Stage.Tray;
 using EngineResources = Zembra.Engine.Assets.Resources;
 
@@ -75,7 +74,6 @@ public static class StageSceneBuilder
         cameraManager.cellSize = CellSize;
         cameraManager.actualTileWorldSize = ResourcesCatalog.TileWorldWidth;
         runner.boardPresenter = presenter;
-        runner.routines = new TileGameRunnerRoutines();
         runner.boardCameraManager = new BoardCameraFit(cameraManager);
 
         var flowObject = new SceneObject(nameof(TileGameFlowController));

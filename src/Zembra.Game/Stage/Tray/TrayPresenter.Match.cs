@@ -53,13 +53,12 @@ public sealed partial class TrayPresenter
 
     public int PraiseComboCount => _praiseSfxComboCount;
 
-    public void PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action onComplete, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
+    public Task PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
     {
         KillMatchBreakSequence();
         if (tiles is null || tiles.Count == 0)
         {
-            onComplete?.Invoke();
-            return;
+            return Task.CompletedTask;
         }
 
         var layout = Layout;
@@ -77,8 +76,7 @@ public sealed partial class TrayPresenter
 
         if (views.Count == 0)
         {
-            onComplete?.Invoke();
-            return;
+            return Task.CompletedTask;
         }
 
         views.Sort((a, b) => a.AnchoredPosition.X.CompareTo(b.AnchoredPosition.X));
@@ -93,23 +91,23 @@ public sealed partial class TrayPresenter
 
         var sequence = Tweens.Sequence();
         _matchBreakSequence = sequence;
-        var collapsed = false;
+        var collapse = new TaskCompletionSource();
+        sequence.OnKill(() => collapse.TrySetCanceled());
 
         void Collapse()
         {
-            if (collapsed)
+            if (collapse.Task.IsCompleted)
             {
                 return;
             }
 
-            collapsed = true;
             if (onImpact is not null && TryGetMatchWorldPosition(tiles, out var centre))
             {
                 onImpact(centre);
             }
 
             layout.ForgetMatchedTiles(ids);
-            onComplete?.Invoke();
+            collapse.TrySetResult();
         }
 
         AppendGatherToCenterAnimation(sequence, views, onCoinArrived, matchCoinCount, Collapse);
@@ -123,6 +121,7 @@ public sealed partial class TrayPresenter
                 _matchBreakSequence = null;
             }
         });
+        return collapse.Task;
     }
 
     public bool AreMatchEffectsPlaying() =>

@@ -162,6 +162,12 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
 
     public bool TryReserveWaitingWorldPosition(out Vector3 worldPosition) => Layout.TryReserveWaitingWorldPosition(out worldPosition);
 
+    public bool TryReserveFlightTarget(TraySlot tray, TileNode tile, int insertedIndex, bool matchPlaying, out Vector3 worldPosition) =>
+        (!matchPlaying && TryGetSlotWorldPosition(insertedIndex, out worldPosition))
+        || TryReserveSlotWorldPosition(insertedIndex, true, out worldPosition)
+        || TryReserveLastPrioritySlotWorldPosition(tray, tile, false, out worldPosition)
+        || TryReserveWaitingWorldPosition(out worldPosition);
+
     public bool TryReserveFirstAvailableSlotWorldPosition(bool ignoreReservedArrivalPositions, out Vector3 worldPosition) =>
         Layout.TryReserveFirstAvailableSlotWorldPosition(ignoreReservedArrivalPositions, out worldPosition);
 
