@@ -1,11 +1,13 @@
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Game.Stage.Board;
+using Zembra.Game.Stage.Services;
+using Zembra.Game.Stage.Tray;
 
 namespace Zembra.Game.App;
 
 /// <summary>The game's shared visual assets: view templates, tile and gimmick sprites and the background themes.</summary>
-public sealed class ResourcesData : ITileArt
+public sealed class ResourcesData : IStageResources
 {
     public TileBlockView? blockPrefab;
     public TileBlockView? doubleBlockPrefab;
@@ -55,7 +57,15 @@ public sealed class ResourcesData : ITileArt
 
     SceneObject? ITileArt.IceTemplate => icePrefab;
 
-    /// <summary>Fills the face map and gives the tile view templates this art, so their copies draw with it.</summary>
+    TileBlockView? IStageResources.BlockTemplate => blockPrefab;
+
+    TileBlockView? IStageResources.DoubleBlockTemplate => doubleBlockPrefab;
+
+    SceneObject? IStageResources.TrayItemTemplate => trayBlockPrefab;
+
+    Sprite? IStageResources.InGameBackgroundFor(int stageNumber) => GetInGameBackgroundImage(GetBackgroundThemeIndex(stageNumber));
+
+    /// <summary>Fills the face map and gives the view templates this art, so their copies draw with it.</summary>
     public void Init()
     {
         dicTileImage.Clear();
@@ -66,6 +76,11 @@ public sealed class ResourcesData : ITileArt
             {
                 template.art = this;
             }
+        }
+
+        if (trayBlockPrefab?.GetComponent<TrayItemView>() is { } trayItem)
+        {
+            trayItem.art = this;
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Tasks;
-using Zembra.Game.Profile;
 using Zembra.Puzzle.Board;
 
 namespace Zembra.Game.Stage.Runner;
@@ -163,13 +162,13 @@ public sealed partial class TileGameRunner
         }
         else
         {
-            StaticGameData.SaveCoinAsync(StaticGameData.Coin + coins).Forget(Tag + "Saving the stage coins failed");
+            profile?.AddCoinsAsync(coins).Forget(Tag + "Saving the stage coins failed");
         }
     }
 
     public void HandleGameCleared()
     {
-        flowController?.NotifyStageCleared(StaticGameData.Level);
+        flowController?.NotifyStageCleared(profile?.Level ?? 0);
         _isStageStarTimerRunning = false;
         UpdateUndoButton();
         services?.Hud?.Refresh_Coin(_stageCoin);

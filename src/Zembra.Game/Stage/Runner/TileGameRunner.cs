@@ -41,6 +41,9 @@ public sealed partial class TileGameRunner : Behaviour
 
     public IStageServices? services;
 
+    /// <summary>The player's progress (the current stage, the wallet); the scene's builder gives it.</summary>
+    public IStageProfile? profile;
+
     /// <summary>The stage flow, told of each clear for its interstitial count.</summary>
     public TileGameFlowController? flowController;
 

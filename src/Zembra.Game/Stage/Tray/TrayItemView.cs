@@ -35,6 +35,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     public Image? spBlock;
     public Image? spImage;
     public Image? spGimmic;
+
+    /// <summary>The faces and badges; shared by the copies of a template.</summary>
+    public ITileArt? art;
     public Color hologramShineColor = new(0.55f, 1f, 1f, 1f);
     public float hologramShineSaturation = 0.45f;
     public float hologramShineIntensity = 1f;
@@ -384,9 +387,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             case TileGimmickType.Shuffle or TileGimmickType.Magic or TileGimmickType.SuperMagic:
                 return GetGimmicBaseSticker(tileTypeId);
             case TileGimmickType.Coin:
-                return Res?.spCoinTileImage;
+                return art?.CoinTileImage;
             case TileGimmickType.LockTreeBox:
-                return Res?.spLockTreeBoxImage;
+                return art?.LockTreeBoxImage;
         }
 
         var faces = FaceList();
@@ -414,12 +417,12 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             return;
         }
 
-        var resources = Res;
+        var resources = art;
         badge.Sprite = _tileGimmickType switch
         {
-            TileGimmickType.SuperMagic => resources?.spSuperMagicImage,
-            TileGimmickType.Magic => resources?.spMagicImage,
-            TileGimmickType.Shuffle => resources?.spShuffleImage,
+            TileGimmickType.SuperMagic => resources?.SuperMagicImage,
+            TileGimmickType.Magic => resources?.MagicImage,
+            TileGimmickType.Shuffle => resources?.ShuffleImage,
             _ => null,
         };
         badge.Color = Color.White;
@@ -428,13 +431,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     protected override void Awake() => EnsureCreated();
 
-    private static ResourcesData? Res => ResourceManager.Current?.resourcesData;
-
-    private static List<Sprite?>? FaceList()
-    {
-        var resources = Res;
-        return resources is not null && resources.dicTileImage.TryGetValue(TileImageType.Basic, out var list) ? list : resources?.spTileImage_Basic;
-    }
+    private IReadOnlyList<Sprite?>? FaceList() => art?.TileFaces;
 
     /// <summary>What happens once at creation: the rest colours and material, and the hidden trail.</summary>
     private void EnsureCreated()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Timing;
 using Zembra.Engine.Tweens;
-using Zembra.Game.App;
+using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Board;
 
 namespace Zembra.Game.Stage.Tray;
@@ -27,6 +27,9 @@ public sealed partial class TrayPresenter
     public bool matchOutlineGlowRainbow = true;
     public float matchOutlineGlowRainbowSpeed = 2f;
     public float praiseComboResetTime = 4f;
+
+    /// <summary>The vibration at the collapse; the scene's builder gives the device's.</summary>
+    [NonSerialized] public IStageHaptics haptics = IStageHaptics.None;
 
     /// <summary>
     /// Builds the coin row of a match as one tween (start in tray coordinates, the arrival callback, the coin
@@ -211,11 +214,11 @@ public sealed partial class TrayPresenter
             var combo = AdvancePraiseCombo();
             if (combo >= 3)
             {
-                Vibration.Heavy();
+                haptics.Heavy();
             }
             else
             {
-                Vibration.Medium();
+                haptics.Medium();
             }
 
             onMatchCollapse?.Invoke(new MatchCollapse(views, target.TileTypeId, targetPop, combo));

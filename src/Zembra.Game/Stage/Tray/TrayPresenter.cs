@@ -30,7 +30,7 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
     public SceneObject? placeVFXTemplate;
     public SceneObject? moveTrailVFXTemplate;
 
-    /// <summary>The item template when no resource manager serves one.</summary>
+    /// <summary>The item template the tray spawns its items from; the scene gives it.</summary>
     public SceneObject? trayItemTemplate;
 
     public float tileMoveWorldZ;
@@ -193,7 +193,7 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
 
     public ITrayItemView? SpawnItem()
     {
-        var template = ResourceManager.Current?.GetTrayBlock() ?? trayItemTemplate;
+        var template = trayItemTemplate;
         if (template is null || !template)
         {
             if (!_warnedNoTemplate)

@@ -53,7 +53,9 @@ internal sealed class TrayScene : IDisposable
 
         var canvas = new SceneObject("Canvas_Stage").AddComponent<Canvas>();
         canvas.SceneObject.AddComponent<CanvasScaler>();
-        return (canvas, TrayPresenter.Create(canvas.Transform));
+        var tray = TrayPresenter.Create(canvas.Transform);
+        tray.trayItemTemplate = data.trayBlockPrefab;
+        return (canvas, tray);
     }
 
     public Canvas Canvas { get; }
