@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
-using Zembra.Engine.UI;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Tray;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -24,8 +23,8 @@ public static class ResourcesCatalog
     public const int FaceCount = 21;
 
     /// <summary>A tray place (and item) in UI units; badges keep their size against the 150 px face.</summary>
-    public const float TraySlotSize = 132f;
-    public const float TrayBadgeSize = 70f;
+    public const float TraySlotSize = TrayItemView.SlotSize;
+    public const float TrayBadgeSize = TrayItemView.BadgeSize;
     public const int IceStageCount = TileIce.StageCount;
 
     /// <summary>A board tile is two anchor units wide; the card face is 174 of the block sprite's texels.</summary>
@@ -71,7 +70,7 @@ public static class ResourcesCatalog
     {
         EngineResources.RegisterTemplate(BlockPath, () => TileBlockView.Create("TileBlockView", withSecondSticker: false, SpriteAt("Board/tile_block")).SceneObject);
         EngineResources.RegisterTemplate(DoubleBlockPath, () => TileBlockView.Create("TileBlockView_Double", withSecondSticker: true, SpriteAt("Board/tile_block")).SceneObject);
-        EngineResources.RegisterTemplate(TrayBlockPath, BuildTrayItem);
+        EngineResources.RegisterTemplate(TrayBlockPath, () => TrayItemView.Create(SpriteAt("Tray/tray_item"), SpriteAt("Tray/fx_trail_streak")).SceneObject);
         EngineResources.RegisterTemplate(IcePath, () => TileIce.CreateTemplate(static i => SpriteAt("Board/ice_" + i.ToString(CultureInfo.InvariantCulture))));
         EngineResources.RegisterTemplate(VfxMergePath, BuildMergeEffect);
     }
@@ -86,48 +85,6 @@ public static class ResourcesCatalog
         var renderer = part.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         return renderer;
-    }
-
-    /// <summary>
-    /// A tray item, one slot in size: the backing card "Block", and under "Images" the match trail (drawn
-    /// behind), the sticker "ImgSticker" and its badge "Gimmic" on the sticker's upper right corner.
-    /// </summary>
-    private static SceneObject BuildTrayItem()
-    {
-        var root = new SceneObject("TrayItemView", typeof(RectTransform));
-        root.RectTransform!.SizeDelta = new Vector2(TraySlotSize, TraySlotSize);
-        var view = root.AddComponent<TrayItemView>();
-        view.spBlock = UiPart(root, "Block", SpriteAt("Tray/tray_item"), stretch: true);
-        var images = new SceneObject("Images", typeof(RectTransform));
-        images.SetParent(root, worldPositionStays: false);
-        images.RectTransform!.Stretch();
-        var trail = UiPart(images, TrayItemView.MatchTrailName, SpriteAt("Tray/fx_trail_streak"), stretch: false);
-        trail.RectTransform.SizeDelta = new Vector2(160f, 40f);
-        trail.SceneObject.SetActive(false);
-        view.spImage = UiPart(images, "ImgSticker", null, stretch: false);
-        view.spImage.RectTransform.SizeDelta = new Vector2(TraySlotSize, TraySlotSize);
-        view.spImage.PreserveAspect = true;
-        var badge = UiPart(view.spImage.SceneObject, TileBlockView.GimmicChildName, null, stretch: false);
-        badge.RectTransform.SizeDelta = new Vector2(TrayBadgeSize, TrayBadgeSize);
-        badge.RectTransform.AnchoredPosition = new Vector2(TraySlotSize - TrayBadgeSize, TraySlotSize - TrayBadgeSize) * 0.5f;
-        badge.SceneObject.SetActive(false);
-        view.spGimmic = badge;
-        return root;
-    }
-
-    private static Image UiPart(SceneObject parent, string name, Sprite? sprite, bool stretch)
-    {
-        var part = new SceneObject(name, typeof(RectTransform));
-        part.SetParent(parent, worldPositionStays: false);
-        if (stretch)
-        {
-            part.RectTransform!.Stretch();
-        }
-
-        var image = part.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
     }
 
     /// <summary>The merge effect: a sparkle that gives itself back after its life.</summary>

@@ -24,6 +24,10 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     public const string MatchTrailName = "ImgMatchTrail";
     public const string PeeledStickerName = "PeeledMatchSticker";
 
+    /// <summary>A tray place (and item) in UI units; badges keep their size against the 150 px face.</summary>
+    public const float SlotSize = 132f;
+    public const float BadgeSize = 70f;
+
     private const float StickerSetupScale = 1.2f;
     private const float CoinStickerScale = 0.85f;
     private const float StickerLayoutScale = 1.3f;
@@ -101,9 +105,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _tileGimmickType = gimmickType;
         SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "TrayItem_{0}_{1}", tileId, tileTypeId);
 
-        if (spBlock)
+        if (EngineObject.IsLive(spBlock))
         {
-            spBlock!.Enabled = false;
+            spBlock.Enabled = false;
         }
 
         if (spImage is { } image && image)
@@ -344,38 +348,66 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         BackToPool();
     }
 
+    /// <summary>
+    /// A tray item template, one slot in size: the backing card "Block", and under "Images" the match trail
+    /// (drawn behind), the sticker "ImgSticker" and its badge "Gimmic" on the sticker's upper right corner.
+    /// </summary>
+    public static TrayItemView Create(Sprite? block, Sprite? trailStreak)
+    {
+        var root = new SceneObject("TrayItemView", typeof(RectTransform));
+        RectOf(root).SizeDelta = new Vector2(SlotSize, SlotSize);
+        var view = root.AddComponent<TrayItemView>();
+        view.spBlock = UiPart(root, "Block", block, stretch: true);
+        var images = new SceneObject("Images", typeof(RectTransform));
+        images.SetParent(root, worldPositionStays: false);
+        RectOf(images).Stretch();
+        var trail = UiPart(images, MatchTrailName, trailStreak, stretch: false);
+        trail.RectTransform.SizeDelta = new Vector2(160f, 40f);
+        trail.SceneObject.SetActive(false);
+        var sticker = UiPart(images, "ImgSticker", null, stretch: false);
+        sticker.RectTransform.SizeDelta = new Vector2(SlotSize, SlotSize);
+        sticker.PreserveAspect = true;
+        view.spImage = sticker;
+        var badge = UiPart(sticker.SceneObject, TileBlockView.GimmicChildName, null, stretch: false);
+        badge.RectTransform.SizeDelta = new Vector2(BadgeSize, BadgeSize);
+        badge.RectTransform.AnchoredPosition = new Vector2(SlotSize - BadgeSize, SlotSize - BadgeSize) * 0.5f;
+        badge.SceneObject.SetActive(false);
+        view.spGimmic = badge;
+        return view;
+    }
+
     /// <summary>Tints the backing, the sticker and the badge.</summary>
     public void SetColor(Color color)
     {
-        if (!spBlock)
+        if (!EngineObject.IsLive(spBlock))
         {
             return;
         }
 
-        spBlock!.Color = color;
-        if (!spImage)
+        spBlock.Color = color;
+        if (!EngineObject.IsLive(spImage))
         {
             return;
         }
 
-        spImage!.Color = color;
-        if (spGimmic)
+        spImage.Color = color;
+        if (EngineObject.IsLive(spGimmic))
         {
-            spGimmic!.Color = color;
+            spGimmic.Color = color;
         }
     }
 
     public void ResetColor()
     {
-        if (!spBlock)
+        if (!EngineObject.IsLive(spBlock))
         {
             return;
         }
 
-        spBlock!.Color = _defaultBgColor;
-        if (spImage)
+        spBlock.Color = _defaultBgColor;
+        if (EngineObject.IsLive(spImage))
         {
-            spImage!.Color = _defaultIconColor;
+            spImage.Color = _defaultIconColor;
         }
     }
 
@@ -442,14 +474,14 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         _created = true;
-        if (spBlock)
+        if (EngineObject.IsLive(spBlock))
         {
-            _defaultBgColor = spBlock!.Color;
+            _defaultBgColor = spBlock.Color;
         }
 
-        if (spImage)
+        if (EngineObject.IsLive(spImage))
         {
-            _defaultIconColor = spImage!.Color;
+            _defaultIconColor = spImage.Color;
             _defaultIconMaterial = spImage.Material;
         }
 
@@ -459,12 +491,12 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     private void CacheMatchTrail()
     {
-        if (_matchTrail is not null || !spImage)
+        if (_matchTrail is not null || !EngineObject.IsLive(spImage))
         {
             return;
         }
 
-        _matchTrail = spImage!.SceneObject.FindChild(MatchTrailName)
+        _matchTrail = spImage.SceneObject.FindChild(MatchTrailName)
             ?? SceneObject.FindChild("Images/" + MatchTrailName)
             ?? SceneObject.FindChild(MatchTrailName);
     }
@@ -578,5 +610,23 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         {
             Destroy(SceneObject);
         }
+    }
+
+    private static RectTransform RectOf(SceneObject part) =>
+        part.RectTransform ?? throw new InvalidOperationException(part.Name + " has no rectangle.");
+
+    private static Image UiPart(SceneObject parent, string name, Sprite? sprite, bool stretch)
+    {
+        var part = new SceneObject(name, typeof(RectTransform));
+        part.SetParent(parent, worldPositionStays: false);
+        if (stretch)
+        {
+            RectOf(part).Stretch();
+        }
+
+        var image = part.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
     }
 }

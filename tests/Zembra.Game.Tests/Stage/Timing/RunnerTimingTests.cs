@@ -11,6 +11,7 @@ public sealed class RunnerTimingTests
     private const float Frame = 1f / 60f;
 
     [Theory]
+    [InlineData("tray item shown in the frame the 0.2 s flight lands", 0f, 0f)]
     [InlineData("place feedback at the landing", 0f, 0f)]
     [InlineData("match check a settle after the landing", 0.12f, Frame)]
     [InlineData("a tile sent during a match: feedback and check a frame after it", Frame, 0f)]
@@ -139,6 +140,18 @@ public sealed class RunnerTimingTests
     {
         switch (step)
         {
+            case "tray item shown in the frame the 0.2 s flight lands":
+            {
+                scene.Start(StageScene.Row(3));
+                scene.SetFaces(0, 1, 2);
+                var tile = scene.Tile(0);
+                scene.Tap(tile);
+                var view = (Fakes.FakeTileView)scene.Presenter.Views[tile.Id];
+                var flight = SecondsUntil(scene, () => view.InTray);
+                Assert.InRange(flight, 0.2f - 1e-4f, 0.2f + Frame + 1e-4f);
+                return SecondsUntil(scene, () => scene.Tray.Incoming.Contains(tile.Id));
+            }
+
             case "place feedback at the landing":
             {
                 scene.Start(StageScene.Row(3));
