@@ -1,5 +1,4 @@
 using Zembra.Engine.Scene;
-using Zembra.Game.App;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Services;
 

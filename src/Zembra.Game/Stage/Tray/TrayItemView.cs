@@ -5,7 +5,6 @@ using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tweens;
 using Zembra.Engine.UI;
-using Zembra.Game.App;
 using Zembra.Game.Stage.Board;
 using Zembra.Puzzle.Board;
 

@@ -4,7 +4,6 @@ using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tweens;
 using Zembra.Engine.UI;
-using Zembra.Game.App;
 using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Tray;
