@@ -115,6 +115,8 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     [NonSerialized] private Vector2 _motionOffset;
     [NonSerialized] private Dictionary<SpriteRenderer, Material?> _creationMaterials = [];
     [NonSerialized] private Tween? _paperFadeTween;
+    [NonSerialized] private SpriteDrawMode _stickerDefaultDrawMode;
+    [NonSerialized] private Vector2 _stickerDefaultSize;
 
     public TileBlockView()
     {
@@ -184,16 +186,22 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     public IReadOnlyList<SpriteRenderer> IceRenderers => _ice.Renderers;
 
     /// <summary>The sticker's pose at rest (the peel and the flights start from it and return to it).</summary>
+    [field: NonSerialized]
     internal Vector3 StickerRestPosition { get; private set; }
 
+    [field: NonSerialized]
     internal Vector3 StickerRestScale { get; private set; } = Vector3.One;
 
+    [field: NonSerialized]
     internal Quaternion StickerRestRotation { get; private set; } = Quaternion.Identity;
 
+    [field: NonSerialized]
     internal Material? StickerDefaultMaterial { get; private set; }
 
+    [field: NonSerialized]
     internal Vector3 DefaultScale { get; private set; } = Vector3.One;
 
+    [field: NonSerialized]
     internal Vector3 DefaultLocalPosition { get; private set; }
 
     internal static TileViewShared Shared => TileViewShared.Current;
@@ -782,9 +790,6 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     {
         _motionMaterial = null;
     }
-
-    [NonSerialized] private SpriteDrawMode _stickerDefaultDrawMode;
-    [NonSerialized] private Vector2 _stickerDefaultSize;
 
     private static SpriteRenderer Part(SceneObject parent, string name, Sprite? sprite, Vector3 localPosition)
     {
