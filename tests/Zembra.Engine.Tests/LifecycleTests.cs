@@ -103,6 +103,7 @@ public class LifecycleTests
             calls.Where(c => !c.EndsWith("Start", StringComparison.Ordinal)));
         Assert.True(parent.IsDestroyed);
         Assert.False(child);
+        Assert.False(EngineObject.IsLive(child));
         Assert.Null(SceneObject.Find("P"));
         Assert.True(killer.DestroyCancellationToken.IsCancellationRequested);
 
@@ -124,6 +125,8 @@ public class LifecycleTests
 
         Assert.Null(obj.GetComponent<Recorder>());
         Assert.False(obj.IsDestroyed);
+        Assert.True(EngineObject.IsLive(obj));
+        Assert.False(EngineObject.IsLive(recorder));
         Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate", "A.OnDisable", "A.OnDestroy"], calls);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Zembra.Engine.Hosting;
 
@@ -21,6 +22,9 @@ public abstract class EngineObject
     internal bool IsTearingDown { get; set; }
 
     public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>The same test as the conversion to bool, in a form the compiler's null analysis follows.</summary>
+    public static bool IsLive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>Destroys an object or a component at the end of the current frame (OnDisable, then OnDestroy).</summary>
     public static void Destroy(EngineObject? obj)

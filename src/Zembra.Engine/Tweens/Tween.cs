@@ -18,6 +18,7 @@ public abstract class Tween
     private Action? _onComplete;
     private Action? _onKill;
     private Func<float, float>? _customEase;
+    private TaskCompletionSource? _completion;
     private float _position;
     private int _loop;
     private int _lastReportedLoop = -1;
@@ -93,6 +94,32 @@ public abstract class Tween
 
     private int LastLoop => IsEndless ? int.MaxValue : EffectiveLoops - 1;
 
+    /// <summary>
+    /// A task of the tween's end: it completes when the tween completes (after OnComplete) and is cancelled
+    /// when the tween is killed without completing, or when <paramref name="cancellation"/> is cancelled.
+    /// Awaited on the main thread, the awaiting code resumes at that same moment of the frame.
+    /// </summary>
+    public Task AsTask(CancellationToken cancellation = default)
+    {
+        if (cancellation.IsCancellationRequested)
+        {
+            return Task.FromCanceled(cancellation);
+        }
+
+        if (IsComplete)
+        {
+            return Task.CompletedTask;
+        }
+
+        if (!IsActive)
+        {
+            return Task.FromCanceled(new CancellationToken(canceled: true));
+        }
+
+        _completion ??= new TaskCompletionSource();
+        return cancellation.CanBeCanceled ? WithCancellation(_completion.Task, cancellation) : _completion.Task;
+    }
+
     /// <summary>Stops the tween. With complete, it first jumps to its end and runs OnComplete; OnKill runs last.</summary>
     public void Kill(bool complete = false)
     {
@@ -133,6 +160,7 @@ public abstract class Tween
                 {
                     IsComplete = true;
                     Fire(_onComplete);
+                    _completion?.TrySetResult();
                 }
             }
         }
@@ -378,6 +406,8 @@ public abstract class Tween
             {
                 Fire(_onComplete);
             }
+
+            _completion?.TrySetResult();
         }
         else if (!atEnd)
         {
@@ -398,6 +428,30 @@ public abstract class Tween
         Manager.NoteChanged();
         OnDying();
         Fire(_onKill);
+        _completion?.TrySetCanceled();
+    }
+
+    private static Task WithCancellation(Task end, CancellationToken cancellation)
+    {
+        var result = new TaskCompletionSource();
+        var registration = cancellation.Register(static r => ((TaskCompletionSource)r!).TrySetCanceled(), result);
+        end.ContinueWith(
+            t =>
+            {
+                registration.Unregister();
+                if (t.IsCanceled)
+                {
+                    result.TrySetCanceled();
+                }
+                else
+                {
+                    result.TrySetResult();
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return result.Task;
     }
 
     private void PlayForward(float to, bool silent)

@@ -1,6 +1,8 @@
 using Zembra.Engine.Scene;
 using Zembra.Game.App.Data;
+using Zembra.Game.App.Startup;
 using Zembra.Game.Stage.Scene;
+using Zembra.Game.Stage.Services;
 
 namespace Zembra.Game.App;
 
@@ -21,7 +23,12 @@ public static class GameScene
         resources.resourcesData = ResourcesCatalog.Build();
         core.managerList = [AddManager<DataManager>(root), resources];
 
-        var stage = StageSceneBuilder.Build(() => GameCore.RSS, addTray);
+        var services = new StageSceneServices(resources.resourcesData, new StageProfile(), new VibrationHaptics())
+        {
+            Hud = static () => GameScreens.Hud as IStageHud,
+            Lobby = static () => GameScreens.Lobby as IStageLobby,
+        };
+        var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;
         stage.Flow.SceneObject.AddComponent<StageAutoStart>().flow = stage.Flow;
         return core;

@@ -6,7 +6,6 @@ using Zembra.Engine.Logging;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
-using Zembra.Game.Stage.Timing;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Rules;
 
@@ -131,7 +130,7 @@ public sealed class TestPlanFile
     {
         if (runner.InputLockCount > 0 || presenter.InputLockCount > 0 || presenter.IsInitialPlacementPlaying
             || runner.IsMatchSequencePlaying || runner.IsForceSelecting || logic.Tray.ResolvingCount > 0
-            || runner.routines is TileGameRunnerRoutines { ActiveChecks: > 0 })
+            || runner.ActiveChecks > 0)
         {
             return false;
         }

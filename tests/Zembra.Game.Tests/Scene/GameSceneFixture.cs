@@ -8,7 +8,6 @@ using Zembra.Game.App;
 using Zembra.Game.App.Startup;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Runner;
-using Zembra.Game.Stage.Timing;
 using Zembra.Game.Tests.Data;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Rules;
@@ -40,8 +39,6 @@ public sealed class GameSceneFixture : IDisposable
 
     public LogCapture Logs { get; } = new();
 
-    public TileGameRunnerRoutines Routines => (TileGameRunnerRoutines)Runner.routines!;
-
     public GameCore Core { get; }
 
     public TileGameRunner Runner => Core.TileGameFlowController!.gameRunner!;
@@ -56,7 +53,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public bool IsSettled() =>
         Runner.Logic is { } logic && Runner.InputLockCount == 0 && Runner.boardPresenter!.InputLockCount == 0
-        && !Runner.boardPresenter.IsInitialPlacementPlaying && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting && Routines.ActiveChecks == 0
+        && !Runner.boardPresenter.IsInitialPlacementPlaying && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting && Runner.ActiveChecks == 0
         && logic.Tray.ResolvingCount == 0 && logic.Tray.Tiles.All(t => t.State != TileState.MovingToTray);
 
     /// <summary>The tiles a player can take now.</summary>

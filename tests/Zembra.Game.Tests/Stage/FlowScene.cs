@@ -1,4 +1,5 @@
 using Zembra.Engine.Scene;
+using Zembra.Game.App;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Flow;
 using Zembra.Puzzle.Levels;
@@ -16,6 +17,7 @@ public sealed class FlowScene : IDisposable
         Flow = new SceneObject("Flow").AddComponent<TileGameFlowController>();
         Flow.gameRunner = Stage.Runner;
         Flow.services = Stage.Services;
+        Flow.profile = Stage.Runner.profile = new StageProfile();
         Stage.Runner.flowController = Flow;
         var stage = 1;
         foreach (var size in databaseSizes.Length == 0 ? [100, 100, 100, 100, 100] : databaseSizes)

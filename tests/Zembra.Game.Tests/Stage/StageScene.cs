@@ -2,7 +2,6 @@ using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Scene;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Runner;
-using Zembra.Game.Stage.Timing;
 using Zembra.Game.Tests.Stage.Fakes;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Levels;
@@ -10,7 +9,7 @@ using Zembra.Puzzle.Progression;
 
 namespace Zembra.Game.Tests.Stage;
 
-/// <summary>A runner with the real puzzle core over a fake tray, fake tile views, the timed routines and fake screens.</summary>
+/// <summary>A runner with the real puzzle core over a fake tray, fake tile views and fake screens.</summary>
 public sealed class StageScene : IDisposable
 {
     public StageScene()
@@ -27,7 +26,6 @@ public sealed class StageScene : IDisposable
         Runner.boardPresenter = Presenter;
         Runner.trayPresenter = Tray;
         Runner.services = Services;
-        Runner.routines = Routines;
         Runner.levelLoader = new TileLevelLoader(NullTileProgressionQueries.Instance);
     }
 
@@ -42,8 +40,6 @@ public sealed class StageScene : IDisposable
     public FakeTray Tray { get; } = new();
 
     public FakeServices Services { get; } = new();
-
-    public TileGameRunnerRoutines Routines { get; } = new();
 
     /// <summary>One layer of tiles in a row, two units apart: all of them free.</summary>
     public static TileLevelData Row(int count, int stageNumber = 5, float secondsTotal = 180f)
@@ -110,7 +106,7 @@ public sealed class StageScene : IDisposable
     public void Settle()
     {
         Host.StepUntil(() => Runner.Logic is not { } logic
-            || (logic.Tray.ResolvingCount == 0 && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting && Routines.ActiveChecks == 0 && AllLanded(logic)));
+            || (logic.Tray.ResolvingCount == 0 && !Runner.IsMatchSequencePlaying && !Runner.IsForceSelecting && Runner.ActiveChecks == 0 && AllLanded(logic)));
     }
 
     public void TapAndSettle(params int[] indexes)

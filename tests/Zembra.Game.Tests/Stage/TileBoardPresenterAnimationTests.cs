@@ -178,7 +178,8 @@ public sealed class TileBoardPresenterAnimationTests
         var landed = 0;
         var started = 0;
 
-        presenter.PlayMoveToTray(tile, new Vector3(3f, -6f, 0f), () => landed++, _ => started++);
+        presenter.PlayMoveToTray(tile, new Vector3(3f, -6f, 0f), _ => started++)
+            .ContinueWith(_ => landed++, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
         Assert.Equal((1, 0), (started, landed));
         Assert.Equal(presenter.TopSortingOrder, scene.View(tile).SortingOrder);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
-using Zembra.Engine.UI;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Tray;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -24,13 +23,13 @@ public static class ResourcesCatalog
     public const int FaceCount = 21;
 
     /// <summary>A tray place (and item) in UI units; badges keep their size against the 150 px face.</summary>
-    public const float TraySlotSize = 132f;
-    public const float TrayBadgeSize = 70f;
-    public const int IceStageCount = 3;
+    public const float TraySlotSize = TrayItemView.SlotSize;
+    public const float TrayBadgeSize = TrayItemView.BadgeSize;
+    public const int IceStageCount = TileIce.StageCount;
 
     /// <summary>A board tile is two anchor units wide; the card face is 174 of the block sprite's texels.</summary>
-    public const float TileWorldWidth = 2f;
-    public const float CardFaceTexels = 174f;
+    public const float TileWorldWidth = TileBlockView.WorldWidth;
+    public const float CardFaceTexels = TileBlockView.CardFaceTexels;
 
     /// <summary>Registers the templates and loads the sprites into a new resources asset.</summary>
     public static ResourcesData Build()
@@ -69,50 +68,14 @@ public static class ResourcesCatalog
 
     public static void RegisterTemplates()
     {
-        EngineResources.RegisterTemplate(BlockPath, () => BuildTileView("TileBlockView", withSecondSticker: false));
-        EngineResources.RegisterTemplate(DoubleBlockPath, () => BuildTileView("TileBlockView_Double", withSecondSticker: true));
-        EngineResources.RegisterTemplate(TrayBlockPath, BuildTrayItem);
-        EngineResources.RegisterTemplate(IcePath, BuildIce);
+        EngineResources.RegisterTemplate(BlockPath, () => TileBlockView.Create("TileBlockView", withSecondSticker: false, SpriteAt("Board/tile_block")).SceneObject);
+        EngineResources.RegisterTemplate(DoubleBlockPath, () => TileBlockView.Create("TileBlockView_Double", withSecondSticker: true, SpriteAt("Board/tile_block")).SceneObject);
+        EngineResources.RegisterTemplate(TrayBlockPath, () => TrayItemView.Create(SpriteAt("Tray/tray_item"), SpriteAt("Tray/fx_trail_streak")).SceneObject);
+        EngineResources.RegisterTemplate(IcePath, () => TileIce.CreateTemplate(static i => SpriteAt("Board/ice_" + i.ToString(CultureInfo.InvariantCulture))));
         EngineResources.RegisterTemplate(VfxMergePath, BuildMergeEffect);
     }
 
     private static Sprite? SpriteAt(string path) => EngineResources.Load<Sprite>("Sprites/" + path);
-
-    /// <summary>
-    /// A tile view: a hit area the size of the card face on the root, and under the visual root the depth
-    /// shadow, the block, the sticker, the second sticker (double template) and the badge "Gimmic".
-    /// </summary>
-    private static SceneObject BuildTileView(string name, bool withSecondSticker)
-    {
-        var root = new SceneObject(name);
-        var block = SpriteAt("Board/tile_block");
-        var visual = new SceneObject("Visual");
-        visual.SetParent(root, worldPositionStays: false);
-        var scale = block is null ? 1f : TileWorldWidth * block.PixelsPerUnit / CardFaceTexels;
-        visual.Transform.LocalScale = new Vector3(scale, scale, 1f);
-
-        var hit = root.AddComponent<BoxCollider2D>();
-        hit.Size = new Vector2(TileWorldWidth, TileWorldWidth);
-
-        var view = root.AddComponent<TileBlockView>();
-        view.visualRoot = visual.Transform;
-        view.spLayerDepthShadow = Part(visual, "Shadow", block, Vector3.Zero);
-        view.spLayerDepthShadow.Color = view.layerDepthShadowColor;
-        view.spLayerDepthShadow.Enabled = false;
-        view.spBlock = Part(visual, "Block", block, Vector3.Zero);
-        view.spImage = Part(visual, "Sticker", null, Vector3.Zero);
-        if (withSecondSticker)
-        {
-            view.spDoubleImage = Part(visual, "DoubleSticker", null, Vector3.Zero);
-            view.spDoubleImage.SceneObject.SetActive(false);
-        }
-
-        // The badge sits on the face's upper right corner.
-        var badge = Part(visual, TileBlockView.GimmicChildName, null, new Vector3(0.46f, 0.46f, 0f));
-        badge.SceneObject.SetActive(false);
-        view.spGimmic = badge;
-        return root;
-    }
 
     private static SpriteRenderer Part(SceneObject parent, string name, Sprite? sprite, Vector3 localPosition)
     {
@@ -122,61 +85,6 @@ public static class ResourcesCatalog
         var renderer = part.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         return renderer;
-    }
-
-    /// <summary>
-    /// A tray item, one slot in size: the backing card "Block", and under "Images" the match trail (drawn
-    /// behind), the sticker "ImgSticker" and its badge "Gimmic" on the sticker's upper right corner.
-    /// </summary>
-    private static SceneObject BuildTrayItem()
-    {
-        var root = new SceneObject("TrayItemView", typeof(RectTransform));
-        root.RectTransform!.SizeDelta = new Vector2(TraySlotSize, TraySlotSize);
-        var view = root.AddComponent<TrayItemView>();
-        view.spBlock = UiPart(root, "Block", SpriteAt("Tray/tray_item"), stretch: true);
-        var images = new SceneObject("Images", typeof(RectTransform));
-        images.SetParent(root, worldPositionStays: false);
-        images.RectTransform!.Stretch();
-        var trail = UiPart(images, TrayItemView.MatchTrailName, SpriteAt("Tray/fx_trail_streak"), stretch: false);
-        trail.RectTransform.SizeDelta = new Vector2(160f, 40f);
-        trail.SceneObject.SetActive(false);
-        view.spImage = UiPart(images, "ImgSticker", null, stretch: false);
-        view.spImage.RectTransform.SizeDelta = new Vector2(TraySlotSize, TraySlotSize);
-        view.spImage.PreserveAspect = true;
-        var badge = UiPart(view.spImage.SceneObject, TileBlockView.GimmicChildName, null, stretch: false);
-        badge.RectTransform.SizeDelta = new Vector2(TrayBadgeSize, TrayBadgeSize);
-        badge.RectTransform.AnchoredPosition = new Vector2(TraySlotSize - TrayBadgeSize, TraySlotSize - TrayBadgeSize) * 0.5f;
-        badge.SceneObject.SetActive(false);
-        view.spGimmic = badge;
-        return root;
-    }
-
-    private static Image UiPart(SceneObject parent, string name, Sprite? sprite, bool stretch)
-    {
-        var part = new SceneObject(name, typeof(RectTransform));
-        part.SetParent(parent, worldPositionStays: false);
-        if (stretch)
-        {
-            part.RectTransform!.Stretch();
-        }
-
-        var image = part.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    /// <summary>The ice overlay: child i shows stage i (whole, cracked, breaking).</summary>
-    private static SceneObject BuildIce()
-    {
-        var root = new SceneObject("Ice");
-        for (var i = 0; i < IceStageCount; i++)
-        {
-            var stage = Part(root, "Ice_" + i.ToString(CultureInfo.InvariantCulture), SpriteAt("Board/ice_" + i.ToString(CultureInfo.InvariantCulture)), Vector3.Zero);
-            stage.SceneObject.SetActive(i == 0);
-        }
-
-        return root;
     }
 
     /// <summary>The merge effect: a sparkle that gives itself back after its life.</summary>

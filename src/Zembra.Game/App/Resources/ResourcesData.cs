@@ -1,11 +1,13 @@
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Game.Stage.Board;
+using Zembra.Game.Stage.Services;
+using Zembra.Game.Stage.Tray;
 
 namespace Zembra.Game.App;
 
 /// <summary>The game's shared visual assets: view templates, tile and gimmick sprites and the background themes.</summary>
-public sealed class ResourcesData
+public sealed class ResourcesData : IStageResources
 {
     public TileBlockView? blockPrefab;
     public TileBlockView? doubleBlockPrefab;
@@ -33,10 +35,53 @@ public sealed class ResourcesData
 
     public readonly Dictionary<TileImageType, List<Sprite?>> dicTileImage = [];
 
+    IReadOnlyList<Sprite?> ITileArt.TileFaces => dicTileImage.TryGetValue(TileImageType.Basic, out var faces) ? faces : spTileImage_Basic;
+
+    Sprite? ITileArt.HiddenTileImage => spHiddenTileImage;
+
+    Sprite? ITileArt.TileBackImage => spTileBackImage;
+
+    Sprite? ITileArt.TrayQMTileImage => spTrayQMTileImage;
+
+    Sprite? ITileArt.CoinTileImage => spCoinTileImage;
+
+    Sprite? ITileArt.ShuffleImage => spShuffleImage;
+
+    Sprite? ITileArt.MagicImage => spMagicImage;
+
+    Sprite? ITileArt.SuperMagicImage => spSuperMagicImage;
+
+    Sprite? ITileArt.LockTreeBoxImage => spLockTreeBoxImage;
+
+    Sprite? ITileArt.UnlockTreeBoxImage => spUnlockTreeBoxImage;
+
+    SceneObject? ITileArt.IceTemplate => icePrefab;
+
+    TileBlockView? IStageResources.BlockTemplate => blockPrefab;
+
+    TileBlockView? IStageResources.DoubleBlockTemplate => doubleBlockPrefab;
+
+    SceneObject? IStageResources.TrayItemTemplate => trayBlockPrefab;
+
+    Sprite? IStageResources.InGameBackgroundFor(int stageNumber) => GetInGameBackgroundImage(GetBackgroundThemeIndex(stageNumber));
+
+    /// <summary>Fills the face map and gives the view templates this art, so their copies draw with it.</summary>
     public void Init()
     {
         dicTileImage.Clear();
         dicTileImage[TileImageType.Basic] = spTileImage_Basic;
+        foreach (var template in new[] { blockPrefab, doubleBlockPrefab })
+        {
+            if (template is not null)
+            {
+                template.art = this;
+            }
+        }
+
+        if (trayBlockPrefab?.GetComponent<TrayItemView>() is { } trayItem)
+        {
+            trayItem.art = this;
+        }
     }
 
     /// <summary>The face list of a set; a set missing from the map is a programming error.</summary>

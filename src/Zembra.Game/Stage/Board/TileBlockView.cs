@@ -5,40 +5,47 @@ using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Timing;
 using Zembra.Engine.Tweens;
-using Zembra.Game.App;
 using Zembra.Puzzle.Board;
 
 namespace Zembra.Game.Stage.Board;
 
 /// <summary>
 /// The pooled view of one board tile: from back to front a depth shadow, the paper block, the sticker, a
-/// second sticker, a gimmick badge, a peeled copy of the sticker, an id label, the ice overlay and the
-/// mystery cover. It shows what the board presenter tells it and reports presses as (tile id, pointer id).
-/// Running animations are held one handle per kind: starting one kills the running one of its kind.
+/// second sticker, a gimmick badge, a peeled copy of the sticker, the ice overlay and the mystery cover.
+/// It shows what the board presenter tells it and reports presses as (tile id, pointer id). The view keeps
+/// the faces and the covered look; its animations live in its parts (press and peel, flight and re-attach,
+/// flips and the mystery reveal, ice, second sticker, lock box), each with its own state.
 /// </summary>
-public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     public const int NoPointer = -999;
 
     public const string PeelShaderName = "KOVEL/SpriteStickerPeel";
     public const string MysteryShaderName = "KOVEL/MysteryStickerReveal";
     public const string GimmicChildName = "Gimmic";
+    public const string PeeledStickerName = TilePressAndPeel.PeeledStickerName;
+    public const string MovingDoubleStickerName = TileFlight.MovingDoubleStickerName;
+    public const string MysteryCoverName = TileFlips.MysteryCoverName;
+    public const string LockTreeBoxFragmentsName = TileLockBox.FragmentsName;
 
-    // Shader property names, shared by every view.
-    protected static readonly string PeelAmountId = "_PeelAmount";
-    protected static readonly string ShowPeeledId = "_ShowPeeled";
-    protected static readonly string RevealProgressId = "_RevealProgress";
-    protected static readonly string QuestionTexId = "_QuestionTex";
-    protected static readonly string QuestionUvId = "_QuestionUV";
-    protected static readonly string QuestionFitId = "_QuestionFit";
-    protected static readonly string PaperCoveredId = "_PaperCovered";
-    protected static readonly string PaperToneId = "_PaperTone";
+    /// <summary>The punch a whole tile gives when it lands.</summary>
+    public const float LandingPunchDuration = TileFlight.LandingPunchDuration;
 
-    /// <summary>The sprite's rectangle in its texture, so the peel finds the corner of an atlas sprite.</summary>
-    protected static readonly string MainUvId = "_MainUV";
+    /// <summary>A flip: squeeze to nothing, swap, spring back.</summary>
+    public const float FlipCloseDuration = TileFlips.CloseDuration;
+    public const float FlipOpenDuration = TileFlips.OpenDuration;
+    public const float IceMeltDuration = TileIce.MeltDuration;
+    public const float MysterySoundSpacing = TileFlips.MysterySoundSpacing;
+
+    /// <summary>A board tile is two anchor units wide; the card face is 174 of the block sprite's texels.</summary>
+    public const float WorldWidth = 2f;
+    public const float CardFaceTexels = 174f;
+
+    internal const string PaperCoveredId = "_PaperCovered";
+    internal const string PaperToneId = "_PaperTone";
 
     /// <summary>The scrolling sticker's texture offset, for a shader that scrolls it.</summary>
-    protected static readonly string MainTextureOffsetId = "_MainTexOffset";
+    private const string MainTextureOffsetId = "_MainTexOffset";
 
     // Parts set in the template; any may be missing.
     public SpriteRenderer? spBlock;
@@ -47,6 +54,12 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     public SpriteRenderer? spDoubleImage;
     public SpriteRenderer? spGimmic;
     public Transform? visualRoot;
+
+    /// <summary>The sprites and the ice template; shared by the copies of a template.</summary>
+    public ITileArt? art;
+
+    /// <summary>The view's own sound effects; none plays without it.</summary>
+    public ITileViewSounds? sounds;
 
     // Settings the template may change.
     public bool enableTileImageMotion;
@@ -76,32 +89,23 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     public float lockTreeBoxBreakSpread = 0.38f;
     public float lockTreeBoxBreakJumpPower = 0.28f;
 
+    [NonSerialized] private readonly TilePressAndPeel _press;
+    [NonSerialized] private readonly TileFlight _flight;
+    [NonSerialized] private readonly TileFlips _flips;
+    [NonSerialized] private readonly TileIce _ice;
+    [NonSerialized] private readonly TileSecondSticker _second;
+    [NonSerialized] private readonly TileLockBox _lockBox;
+
     [NonSerialized] private int _tileId;
     [NonSerialized] private int _tileTypeId;
     [NonSerialized] private TileGimmickType _tileGimmickType;
     [NonSerialized] private bool _hasBackFace;
-    [NonSerialized] private bool _isBackFaceRevealed;
-    [NonSerialized] private bool _isTrayQMFrontVisible;
     [NonSerialized] private bool _showingMystery;
-    [NonSerialized] private bool _isPlayingLockTreeBoxReveal;
-    [NonSerialized] private bool _isPressed;
-    [NonSerialized] private int _activePointerId = NoPointer;
     [NonSerialized] private bool _inputLocked;
     [NonSerialized] private bool _wantsInteraction = true;
     [NonSerialized] private bool _isDimmed;
     [NonSerialized] private float _paperCovered;
     [NonSerialized] private int _layerDepth;
-    [NonSerialized] private Vector3 _defaultScale = Vector3.One;
-    [NonSerialized] private Vector3 _defaultLocalPosition;
-    [NonSerialized] private Vector3 _stickerImageDefaultPosition;
-    [NonSerialized] private Vector3 _stickerImageDefaultScale = Vector3.One;
-    [NonSerialized] private Quaternion _stickerImageDefaultRotation = Quaternion.Identity;
-    [NonSerialized] private Material? _stickerImageDefaultMaterial;
-    [NonSerialized] private SpriteDrawMode _stickerImageDefaultDrawMode;
-    [NonSerialized] private Vector2 _stickerImageDefaultSize;
-    [NonSerialized] private Vector3 _doubleStickerBasePosition;
-    [NonSerialized] private Vector3 _doubleStickerBaseScale = Vector3.One;
-    [NonSerialized] private Quaternion _doubleStickerBaseRotation = Quaternion.Identity;
     [NonSerialized] private Vector3 _gimmicDefaultLocalPosition;
     [NonSerialized] private Vector3 _gimmicDefaultLocalScale = Vector3.One;
     [NonSerialized] private Quaternion _gimmicDefaultLocalRotation = Quaternion.Identity;
@@ -111,16 +115,18 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     [NonSerialized] private Vector2 _motionOffset;
     [NonSerialized] private Dictionary<SpriteRenderer, Material?> _creationMaterials = [];
     [NonSerialized] private Tween? _paperFadeTween;
+    [NonSerialized] private SpriteDrawMode _stickerDefaultDrawMode;
+    [NonSerialized] private Vector2 _stickerDefaultSize;
 
-    private Action<int, int>? _onPressDown;
-    private Action<int, int>? _onPressUp;
-    private Action<int, int>? _onPressCancel;
-
-    /// <summary>Where the view finds the game's sprites and templates: the running game's resource manager unless replaced.</summary>
-    public static Func<ResourcesData?> ResourceSource { get; set; } = static () => ResourceManager.Current?.resourcesData;
-
-    /// <summary>Plays the view's own sound effects; the start-up points it at the sound manager.</summary>
-    public static Action<TileViewSound>? PlaySoundEffect { get; set; }
+    public TileBlockView()
+    {
+        _press = new TilePressAndPeel(this);
+        _flight = new TileFlight(this, _press);
+        _flips = new TileFlips(this);
+        _ice = new TileIce(this);
+        _second = new TileSecondSticker(this);
+        _lockBox = new TileLockBox(this);
+    }
 
     public int TileId => _tileId;
 
@@ -130,19 +136,19 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
 
     public bool HasBackFace => _hasBackFace;
 
-    public bool IsBackFaceRevealed => _isBackFaceRevealed;
+    public bool IsBackFaceRevealed => _flips.IsBackFaceRevealed;
 
-    public bool IsTrayQMFrontVisible => _isTrayQMFrontVisible;
+    public bool IsTrayQMFrontVisible => _flips.IsTrayQMFrontVisible;
 
     public bool IsShowingMystery => _showingMystery;
 
     public bool IsShowingLockTreeBox => _tileGimmickType == TileGimmickType.LockTreeBox;
 
-    public bool IsPlayingLockTreeBoxReveal => _isPlayingLockTreeBoxReveal;
+    public bool IsPlayingLockTreeBoxReveal => _lockBox.IsPlaying;
 
-    public bool IsPressed => _isPressed;
+    public bool IsPressed => _press.IsPressed;
 
-    public int ActivePointerId => _activePointerId;
+    public int ActivePointerId => _press.ActivePointerId;
 
     public bool IsDimmed => _isDimmed;
 
@@ -158,15 +164,104 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     /// <summary>The hit areas take taps: the view wants interaction and input is not locked.</summary>
     public bool IsInteractable => _wantsInteraction && !_inputLocked;
 
-    private static ResourcesData? Res => ResourceSource();
+    /// <summary>A peel shows on tiles without a back face, or once their front is revealed.</summary>
+    public bool CanPlayStickerPeel => !_hasBackFace || _flips.IsBackFaceRevealed;
 
-    private static TileViewShared Shared => TileViewShared.Current;
+    public float StickerPeelAmount => _press.PeelAmount;
+
+    public bool IsStickerPeelPlaying => _press.IsPeelPlaying;
+
+    public bool IsBlockedFeedbackPlaying => _press.IsBlockedFeedbackPlaying;
+
+    public SpriteRenderer? PeeledSticker => _press.PeeledSticker;
+
+    public bool IsFlipPlaying => _flips.IsFlipPlaying;
+
+    public bool IsMysteryRevealPlaying => _flips.IsMysteryRevealPlaying;
+
+    public SpriteRenderer? MysteryCover => _flips.MysteryCover;
+
+    public SceneObject? IceOverlay => _ice.Overlay;
+
+    public IReadOnlyList<SpriteRenderer> IceRenderers => _ice.Renderers;
+
+    /// <summary>The sticker's pose at rest (the peel and the flights start from it and return to it).</summary>
+    [field: NonSerialized]
+    internal Vector3 StickerRestPosition { get; private set; }
+
+    [field: NonSerialized]
+    internal Vector3 StickerRestScale { get; private set; } = Vector3.One;
+
+    [field: NonSerialized]
+    internal Quaternion StickerRestRotation { get; private set; } = Quaternion.Identity;
+
+    [field: NonSerialized]
+    internal Material? StickerDefaultMaterial { get; private set; }
+
+    [field: NonSerialized]
+    internal Vector3 DefaultScale { get; private set; } = Vector3.One;
+
+    [field: NonSerialized]
+    internal Vector3 DefaultLocalPosition { get; private set; }
+
+    internal static TileViewShared Shared => TileViewShared.Current;
+
+    /// <summary>
+    /// A tile view template: a hit area the size of the card face on the root, and under the visual root the
+    /// depth shadow, the block, the sticker, the second sticker (when asked) and the badge "Gimmic".
+    /// </summary>
+    public static TileBlockView Create(string name, bool withSecondSticker, Sprite? block)
+    {
+        var root = new SceneObject(name);
+        var visual = new SceneObject("Visual");
+        visual.SetParent(root, worldPositionStays: false);
+        var scale = block is null ? 1f : WorldWidth * block.PixelsPerUnit / CardFaceTexels;
+        visual.Transform.LocalScale = new Vector3(scale, scale, 1f);
+
+        var hit = root.AddComponent<BoxCollider2D>();
+        hit.Size = new Vector2(WorldWidth, WorldWidth);
+
+        var view = root.AddComponent<TileBlockView>();
+        view.visualRoot = visual.Transform;
+        view.spLayerDepthShadow = Part(visual, "Shadow", block, Vector3.Zero);
+        view.spLayerDepthShadow.Color = view.layerDepthShadowColor;
+        view.spLayerDepthShadow.Enabled = false;
+        view.spBlock = Part(visual, "Block", block, Vector3.Zero);
+        view.spImage = Part(visual, "Sticker", null, Vector3.Zero);
+        if (withSecondSticker)
+        {
+            view.spDoubleImage = Part(visual, "DoubleSticker", null, Vector3.Zero);
+            view.spDoubleImage.SceneObject.SetActive(false);
+        }
+
+        // The badge sits on the face's upper right corner.
+        var badge = Part(visual, GimmicChildName, null, new Vector3(0.46f, 0.46f, 0f));
+        badge.SceneObject.SetActive(false);
+        view.spGimmic = badge;
+        return view;
+    }
+
+    /// <summary>A sprite's rectangle in its texture as (u, v, width, height), v down from the top.</summary>
+    public static Vector4 UvRect(Sprite? sprite)
+    {
+        if (sprite is null)
+        {
+            return new Vector4(0f, 0f, 1f, 1f);
+        }
+
+        var tl = sprite.UvTopLeft;
+        var br = sprite.UvBottomRight;
+        return new Vector4(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+    }
+
+    /// <summary>Stage of the ice overlay by matches made: 0 for none, 1 for one or two, 2 from three on.</summary>
+    public static int IceStage(int matchCount) => TileIce.Stage(matchCount);
 
     public void Setup(
         int tileId, int tileTypeId, TileGimmickType gimmickType, bool hasBackFace,
         Action<int, int>? onPressDown, Action<int, int>? onPressUp, Action<int, int>? onPressCancel)
     {
-        StopMysteryReveal();
+        _flips.StopMysteryReveal();
         _showingMystery = false;
 
         _tileId = tileId;
@@ -174,27 +269,21 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         _tileGimmickType = gimmickType;
         _hasBackFace = hasBackFace;
         _layerDepth = 0;
-        if (spLayerDepthShadow)
+        if (EngineObject.IsLive(spLayerDepthShadow))
         {
-            spLayerDepthShadow!.Enabled = false;
+            spLayerDepthShadow.Enabled = false;
         }
 
-        KillFlip();
-        KillBackFaceWarning();
-        _isBackFaceRevealed = false;
-        _isTrayQMFrontVisible = false;
-
-        _onPressDown = onPressDown;
-        _onPressUp = onPressUp;
-        _onPressCancel = onPressCancel;
-        _defaultLocalPosition = VisualRoot.LocalPosition;
+        _flips.Reset();
+        _press.SetCallbacks(onPressDown, onPressUp, onPressCancel);
+        DefaultLocalPosition = VisualRoot.LocalPosition;
 
         SetDimmed(false, false, false);
         RefreshVisual(tileTypeId, false);
         RefreshIce(gimmickType, 0, false);
-        if (enableTileImageMotion && spImage)
+        if (enableTileImageMotion && EngineObject.IsLive(spImage))
         {
-            spImage!.Material = MotionMaterialOrDefault();
+            spImage.Material = MotionMaterialOrDefault();
         }
 
         StopPressPreviewImmediate();
@@ -215,13 +304,13 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         RefreshVisualImmediate(tileTypeId, mystery);
         if (_showingMystery)
         {
-            StopMysteryReveal();
+            _flips.StopMysteryReveal();
             return;
         }
 
-        if (wasMystery && !_hasBackFace && !_isPlayingLockTreeBoxReveal && IsActiveAndEnabled && spImage && spImage!.Enabled)
+        if (wasMystery && !_hasBackFace && !_lockBox.IsPlaying && IsActiveAndEnabled && EngineObject.IsLive(spImage) && spImage.Enabled)
         {
-            PlayMysteryReveal(question);
+            _flips.PlayMysteryReveal(question);
         }
     }
 
@@ -230,7 +319,7 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     /// <summary>The look of a tile standing on the board, covered or not.</summary>
     public void RestoreAsBoardTile(int tileTypeId, bool dimmed, bool animateColor, bool mystery)
     {
-        if (!_isPressed)
+        if (!_press.IsPressed)
         {
             StopPressPreviewImmediate();
         }
@@ -245,12 +334,12 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
 
         SetDimmed(dimmed, animateColor, mystery);
         RefreshVisual(tileTypeId, mystery);
-        if (!_isPressed)
+        if (!_press.IsPressed)
         {
             ResetStickerVisualState(true);
         }
 
-        if (spDoubleImage && spDoubleImage!.SceneObject.ActiveSelf)
+        if (EngineObject.IsLive(spDoubleImage) && spDoubleImage.SceneObject.ActiveSelf)
         {
             ApplyDoubleStickerLayout();
         }
@@ -259,7 +348,7 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     /// <summary>Hides every part: the tile lives on as a tray item. The view stays active where it landed.</summary>
     public void SetInTray()
     {
-        StopMysteryReveal();
+        _flips.StopMysteryReveal();
         StopPressPreviewImmediate();
         StopBlockedFeedback();
         SetInteraction(false);
@@ -289,21 +378,21 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     {
         var wasDimmed = _isDimmed;
         _isDimmed = dimmed;
-        if (spBlock)
+        if (EngineObject.IsLive(spBlock))
         {
-            spBlock!.Enabled = true;
+            spBlock.Enabled = true;
             spBlock.Color = GetBlockColor(mystery);
         }
 
-        if (spImage)
+        if (EngineObject.IsLive(spImage))
         {
-            spImage!.Enabled = true;
+            spImage.Enabled = true;
             spImage.Color = Color.White;
         }
 
         if (wasDimmed != dimmed || !animateColor)
         {
-            KillTween(ref _paperFadeTween);
+            TweenHandles.Kill(ref _paperFadeTween);
             if (animateColor && !dimmed)
             {
                 _paperFadeTween = Tweens.To(() => _paperCovered, v =>
@@ -314,7 +403,7 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
                     .SetEase(Ease.OutQuad)
                     .SetTarget(this);
                 var fade = _paperFadeTween;
-                fade.OnKill(() => ClearHandle(ref _paperFadeTween, fade));
+                fade.OnKill(() => TweenHandles.Clear(ref _paperFadeTween, fade));
             }
             else
             {
@@ -325,20 +414,20 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         ApplyPaperReadability();
     }
 
-    public Color GetBlockColor(bool mystery) => TileBlockColors.For(_tileGimmickType, mystery, _isTrayQMFrontVisible);
+    public Color GetBlockColor(bool mystery) => TileBlockColors.For(_tileGimmickType, mystery, _flips.IsTrayQMFrontVisible);
 
     public void RefreshTrayQMBlockColor()
     {
-        if (spBlock)
+        if (EngineObject.IsLive(spBlock))
         {
-            spBlock!.Color = GetBlockColor(false);
+            spBlock.Color = GetBlockColor(false);
         }
     }
 
     /// <summary>Back to the uncovered look at once (before a flight).</summary>
     public void ResetPaperReadability()
     {
-        KillTween(ref _paperFadeTween);
+        TweenHandles.Kill(ref _paperFadeTween);
         _isDimmed = false;
         _paperCovered = 0f;
         ApplyPaperReadability();
@@ -347,29 +436,27 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     /// <summary>Sorting of every part around the block's order; nothing without a block.</summary>
     public void SetSortingOrder(int order)
     {
-        if (!spBlock)
+        if (!EngineObject.IsLive(spBlock))
         {
             return;
         }
 
         var orders = new TileBlockSortingOrders(order);
-        spBlock!.SortingOrder = orders.Block;
-        if (spLayerDepthShadow)
+        spBlock.SortingOrder = orders.Block;
+        if (EngineObject.IsLive(spLayerDepthShadow))
         {
-            spLayerDepthShadow!.SortingLayer = spBlock.SortingLayer;
+            spLayerDepthShadow.SortingLayer = spBlock.SortingLayer;
             spLayerDepthShadow.SortingOrder = orders.Shadow;
         }
 
         SetOrder(spImage, orders.Sticker);
-
         SetOrder(spDoubleImage, orders.SecondSticker);
         SetOrder(spGimmic, orders.Overlay);
-        SetOrder(_peeledSticker, orders.PeeledCopy);
-
-        SetOrder(_mysteryCover, orders.MysteryCover);
-        for (var i = 0; i < _iceRenderers.Count; i++)
+        SetOrder(_press.PeeledSticker, orders.PeeledCopy);
+        SetOrder(_flips.MysteryCover, orders.MysteryCover);
+        for (var i = 0; i < _ice.Renderers.Count; i++)
         {
-            SetOrder(_iceRenderers[i], orders.Ice(i));
+            SetOrder(_ice.Renderers[i], orders.Ice(i));
         }
     }
 
@@ -379,45 +466,303 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         RefreshLayerDepthShadow();
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData) => HandlePressDown(eventData.PointerId);
-
-    public virtual void OnPointerUp(PointerEventData eventData) =>
-        HandlePressUp(eventData.PointerId, eventData.PointerCurrentRaycast?.Target);
-
-    public virtual void OnPointerExit(PointerEventData eventData) => HandlePointerLeave(eventData.PointerId);
-
-    protected override void Awake()
+    // Press and peel.
+    public void SetInputLocked(bool locked)
     {
-        _defaultScale = VisualRoot.LocalScale;
-        _hitAreas = GetComponentsInChildren<BoxCollider2D>(includeInactive: true);
-        foreach (var part in new[] { spBlock, spImage, spDoubleImage, spGimmic })
+        _inputLocked = locked;
+        if (locked)
         {
-            if (part)
+            _press.ClearPress();
+        }
+
+        ApplyHitAreas();
+    }
+
+    public void PlayStickerPeelAnimation() => _press.PlayStickerPeelAnimation();
+
+    public void StopStickerDrag(bool restorePosition) => _press.StopStickerDrag(restorePosition);
+
+    public void PlayBlockedFeedback() => _press.PlayBlockedFeedback();
+
+    public void StopBlockedFeedback() => _press.StopBlockedFeedback();
+
+    public void StopPressPreview() => _press.StopPressPreview();
+
+    public void StopPressPreviewImmediate() => _press.StopPressPreviewImmediate();
+
+    public void PlayPressPreview() => _press.PlayPressPreview();
+
+    public void PlayStickerPreviewLoop() => _press.PlayStickerPreviewLoop();
+
+    public void CompleteStickerPeel(Action? action) => _press.CompleteStickerPeel(action);
+
+    /// <summary>Holds the sticker peeled at one amount, with no animation (the tile gallery shows each look).</summary>
+    internal void HoldStickerPeel(float amount) => _press.HoldStickerPeel(amount);
+
+    /// <summary>The sticker at rest, flat and opaque; with resetMaterial also back on its own material.</summary>
+    public void ResetStickerVisualState(bool resetMaterial)
+    {
+        if (EngineObject.IsLive(spImage))
+        {
+            RestoreStickerRestPose();
+            spImage.Color = spImage.Color with { A = 1f };
+            if (resetMaterial)
             {
-                _creationMaterials[part!] = part!.Material;
+                spImage.Material = enableTileImageMotion ? MotionMaterialOrDefault() : StickerDefaultMaterial;
+                ApplyPaperReadability();
             }
         }
 
-        _doubleSticker = spDoubleImage;
+        _press.SetPeelAmount(0f);
+        _press.HidePeeledSticker();
+        RestoreGimmicRestPose();
+        if (_hasBackFace && !_flips.IsBackFaceRevealed)
+        {
+            ShowBackFaceVisual();
+        }
+    }
+
+    // Flight and re-attach.
+    public void PrepareStickerMoveToTray() => _flight.PrepareStickerMoveToTray();
+
+    public void PlayMoveTo(Vector3 target, float duration, Action? onComplete) => _flight.PlayMoveTo(target, duration, onComplete);
+
+    public bool PlayDoubleStickerMoveTo(Vector3 target, float duration, Action<Transform>? onMoveStart, Action? onComplete) =>
+        _flight.PlayDoubleStickerMoveTo(target, duration, onMoveStart, onComplete);
+
+    public void PrepareStickerReattachVisual(Vector3? start) => _flight.PrepareStickerReattachVisual(start);
+
+    public void PlayStickerReattachAnimation(float duration, Action? onComplete) => _flight.PlayStickerReattachAnimation(duration, onComplete);
+
+    // Flips and the mystery reveal.
+    public void RevealBackFaceTemporarily(float delay) => _flips.RevealBackFaceTemporarily(delay);
+
+    public void ShowBackFaceFrontVisual() => _flips.ShowBackFaceFrontVisual();
+
+    public void HideBackFace(float delay, bool useUnscaledTime) => _flips.HideBackFace(delay, useUnscaledTime);
+
+    public void PlayBackFaceReturnWarning() => _flips.PlayBackFaceReturnWarning();
+
+    public void ShowTrayQMFrontVisual() => _flips.ShowTrayQMFrontVisual();
+
+    public bool RevealTrayQMFront() => _flips.RevealTrayQMFront();
+
+    public void HideTrayQM(float delay, bool useUnscaledTime) => _flips.HideTrayQM(delay, useUnscaledTime);
+
+    public void StopMysteryReveal() => _flips.StopMysteryReveal();
+
+    // Ice, second sticker, lock box.
+    public void RefreshIce(TileGimmickType gimmickType, int matchCount, bool animate) => _ice.Refresh(gimmickType, matchCount, animate);
+
+    public void RefreshDoubleSticker(int tileTypeId) => _second.Refresh(tileTypeId);
+
+    public void ApplyDoubleStickerLayout() => _second.ApplyLayout();
+
+    public void PlayLockTreeBoxRevealAnimation(int sortingOrder, int revealSortingOrder, Action? onComplete) =>
+        _lockBox.PlayReveal(sortingOrder, revealSortingOrder, onComplete);
+
+    public void OnPointerDown(PointerEventData eventData) => _press.HandlePressDown(eventData.PointerId);
+
+    public void OnPointerUp(PointerEventData eventData) => _press.HandlePressUp(eventData.PointerId, eventData.PointerCurrentRaycast?.Target);
+
+    public void OnPointerExit(PointerEventData eventData) => _press.HandlePointerLeave(eventData.PointerId);
+
+    /// <summary>Hit areas take taps exactly when the view wants them and input is not locked.</summary>
+    internal void SetInteraction(bool wanted)
+    {
+        _wantsInteraction = wanted;
+        ApplyHitAreas();
+    }
+
+    internal void ShowFrontFaceVisual()
+    {
+        if (!EngineObject.IsLive(spImage))
+        {
+            return;
+        }
+
+        var sticker = spImage;
+        sticker.DrawMode = _stickerDefaultDrawMode;
+        sticker.Size = _stickerDefaultSize;
+        sticker.Transform.LocalPosition = StickerRestPosition;
+        sticker.Transform.LocalScale = StickerRestScale;
+        var res = art;
+        switch (_tileGimmickType)
+        {
+            case TileGimmickType.TrayQM:
+                RefreshGimmicVisual(null);
+                sticker.Sprite = _flips.IsTrayQMFrontVisible ? FaceSprite(_tileTypeId) : res?.TrayQMTileImage;
+                break;
+            case TileGimmickType.Shuffle:
+                sticker.Sprite = BaseStickerSprite();
+                RefreshGimmicVisual(res?.ShuffleImage);
+                break;
+            case TileGimmickType.Magic:
+                sticker.Sprite = BaseStickerSprite();
+                RefreshGimmicVisual(res?.MagicImage);
+                break;
+            case TileGimmickType.SuperMagic:
+                sticker.Sprite = BaseStickerSprite();
+                RefreshGimmicVisual(res?.SuperMagicImage);
+                break;
+            case TileGimmickType.Coin:
+                RefreshGimmicVisual(null);
+                sticker.Sprite = res?.CoinTileImage;
+                break;
+            default:
+                RefreshGimmicVisual(null);
+                sticker.Sprite = FaceSprite(_tileTypeId);
+                break;
+        }
+    }
+
+    internal void ShowBackFaceVisual()
+    {
+        if (!EngineObject.IsLive(spImage))
+        {
+            return;
+        }
+
+        var sticker = spImage;
+        RefreshGimmicVisual(null);
+        var back = art?.TileBackImage;
+        sticker.Sprite = back;
+        if (!EngineObject.IsLive(spBlock))
+        {
+            return;
+        }
+
+        sticker.DrawMode = SpriteDrawMode.Simple;
+        sticker.Transform.LocalPosition = ReferenceEquals(spBlock.SceneObject, SceneObject) ? Vector3.Zero : spBlock.Transform.LocalPosition;
+        if (back is { } sprite && sprite.Size.X > 0f && sprite.Size.Y > 0f)
+        {
+            var block = spBlock.DrawMode != SpriteDrawMode.Simple ? spBlock.Size : spBlock.Sprite?.Size ?? Vector2.Zero;
+            sticker.Transform.LocalScale = new Vector3(block.X / sprite.Size.X, block.Y / sprite.Size.Y, 1f);
+        }
+    }
+
+    /// <summary>The face list, or none without art.</summary>
+    internal IReadOnlyList<Sprite?>? FaceList() => art?.TileFaces;
+
+    internal void TakeStickerRestPose()
+    {
+        if (!EngineObject.IsLive(spImage))
+        {
+            return;
+        }
+
+        var sticker = spImage.Transform;
+        StickerRestPosition = sticker.LocalPosition;
+        StickerRestScale = sticker.LocalScale;
+        StickerRestRotation = sticker.LocalRotation;
+    }
+
+    internal void RestoreStickerRestPose()
+    {
+        if (!EngineObject.IsLive(spImage))
+        {
+            return;
+        }
+
+        var sticker = spImage.Transform;
+        sticker.LocalPosition = StickerRestPosition;
+        sticker.LocalScale = StickerRestScale;
+        sticker.LocalRotation = StickerRestRotation;
+    }
+
+    /// <summary>The badge's pose at rest, taken once.</summary>
+    internal (Vector3 Position, Vector3 Scale, Quaternion Rotation) TakeGimmicRestPoseOnce()
+    {
+        if (!_hasGimmicDefaultTransform && EngineObject.IsLive(spGimmic))
+        {
+            var overlay = spGimmic.Transform;
+            _gimmicDefaultLocalPosition = overlay.LocalPosition;
+            _gimmicDefaultLocalScale = overlay.LocalScale;
+            _gimmicDefaultLocalRotation = overlay.LocalRotation;
+            _hasGimmicDefaultTransform = true;
+        }
+
+        return (_gimmicDefaultLocalPosition, _gimmicDefaultLocalScale, _gimmicDefaultLocalRotation);
+    }
+
+    internal void RestoreGimmicRestPose()
+    {
+        if (!_hasGimmicDefaultTransform || !EngineObject.IsLive(spGimmic))
+        {
+            return;
+        }
+
+        var overlay = spGimmic.Transform;
+        overlay.LocalPosition = _gimmicDefaultLocalPosition;
+        overlay.LocalScale = _gimmicDefaultLocalScale;
+        overlay.LocalRotation = _gimmicDefaultLocalRotation;
+    }
+
+    internal void ApplyPaperReadability()
+    {
+        var covered = behindLayerBlend * _paperCovered;
+        var tone = PaperLook.Tone(behindLayerColor);
+        SetPaper(spBlock, covered, tone);
+        SetPaper(spImage, covered, tone);
+        SetPaper(spDoubleImage, covered, tone);
+        SetPaper(spGimmic, covered, tone);
+        foreach (var ice in _ice.Renderers)
+        {
+            SetPaper(ice, covered, tone);
+        }
+
+        if (EngineObject.IsLive(spLayerDepthShadow))
+        {
+            spLayerDepthShadow.Color = PaperLook.ShadowColor(layerDepthShadowColor, _paperCovered);
+        }
+    }
+
+    internal Material? MotionMaterialOrDefault()
+    {
+        if (_motionMaterial is null && StickerDefaultMaterial is { } material)
+        {
+            _motionMaterial = new Material(material);
+        }
+
+        return _motionMaterial ?? StickerDefaultMaterial;
+    }
+
+    internal void PlaySound(TileViewSound sound) => sounds?.Play(sound);
+
+    internal static void SetRendererOn(SpriteRenderer? renderer, bool on)
+    {
+        if (EngineObject.IsLive(renderer))
+        {
+            renderer.Enabled = on;
+        }
+    }
+
+    protected override void Awake()
+    {
+        DefaultScale = VisualRoot.LocalScale;
+        _hitAreas = GetComponentsInChildren<BoxCollider2D>(includeInactive: true);
+        foreach (var part in new[] { spBlock, spImage, spDoubleImage, spGimmic })
+        {
+            if (EngineObject.IsLive(part))
+            {
+                _creationMaterials[part] = part.Material;
+            }
+        }
+
         FindGimmicIfUnset();
         TakeGimmicRestPoseOnce();
-        if (spImage)
+        if (EngineObject.IsLive(spImage))
         {
             if (enableTileImageMotion)
             {
-                BuildImageMotionHolder();
+                BuildImageMotionHolder(spImage);
             }
 
-            var sticker = spImage!.Transform;
-            _stickerImageDefaultPosition = sticker.LocalPosition;
-            _stickerImageDefaultScale = sticker.LocalScale;
-            _stickerImageDefaultRotation = sticker.LocalRotation;
-            _doubleStickerBasePosition = sticker.LocalPosition;
-            _doubleStickerBaseScale = sticker.LocalScale;
-            _doubleStickerBaseRotation = sticker.LocalRotation;
-            _stickerImageDefaultMaterial = spImage.Material;
-            _stickerImageDefaultDrawMode = spImage.DrawMode;
-            _stickerImageDefaultSize = spImage.Size;
+            TakeStickerRestPose();
+            _second.TakeBasePose(spImage.Transform);
+            StickerDefaultMaterial = spImage.Material;
+            _stickerDefaultDrawMode = spImage.DrawMode;
+            _stickerDefaultSize = spImage.Size;
         }
 
         _ = Shared.PeelMaterial;
@@ -426,27 +771,19 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     protected override void Update()
     {
         ScrollTileImage();
-        UpdateStickerWobble();
+        _press.UpdateWobble();
     }
 
     protected override void OnDisable()
     {
-        StopMysteryReveal();
+        _flips.StopMysteryReveal();
         _showingMystery = false;
         StopBlockedFeedback();
-        KillTween(ref _paperFadeTween);
-        KillTween(ref _iceFadeTween);
-        KillTween(ref _lockTreeBoxRevealSequence);
-        _isPlayingLockTreeBoxReveal = false;
-        KillFlip();
-        KillBackFaceWarning();
-        _isBackFaceRevealed = false;
-        CompletePeelSequence();
-        _stickerReleaseCallback = null;
-        _isStickerMoveToTray = false;
-        SetStickerPeelAmount(0f);
-        HidePeeledSticker();
-        StopPressPreviewImmediate();
+        TweenHandles.Kill(ref _paperFadeTween);
+        _ice.Stop();
+        _lockBox.Stop();
+        _flips.StopOnDisable();
+        _press.StopOnDisable();
     }
 
     protected override void OnDestroy()
@@ -454,11 +791,33 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         _motionMaterial = null;
     }
 
-    /// <summary>Hit areas take taps exactly when the view wants them and input is not locked.</summary>
-    private void SetInteraction(bool wanted)
+    private static SpriteRenderer Part(SceneObject parent, string name, Sprite? sprite, Vector3 localPosition)
     {
-        _wantsInteraction = wanted;
-        ApplyHitAreas();
+        var part = new SceneObject(name);
+        part.SetParent(parent, worldPositionStays: false);
+        part.Transform.LocalPosition = localPosition;
+        var renderer = part.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        return renderer;
+    }
+
+    private static void SetOrder(SpriteRenderer? renderer, int order)
+    {
+        if (EngineObject.IsLive(renderer))
+        {
+            renderer.SortingOrder = order;
+        }
+    }
+
+    private static void BuildImageMotionHolder(SpriteRenderer sticker)
+    {
+        var holder = new SceneObject("TileImageMotion");
+        holder.SetParent(sticker.SceneObject.Parent, worldPositionStays: false);
+        holder.Transform.LocalPosition = sticker.Transform.LocalPosition;
+        holder.Transform.LocalRotation = Quaternion.Identity;
+        holder.Transform.LocalScale = Vector3.One;
+        sticker.SceneObject.SetParent(holder, worldPositionStays: false);
+        sticker.Transform.LocalPosition = Vector3.Zero;
     }
 
     private void ApplyHitAreas()
@@ -477,18 +836,18 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     {
         _tileTypeId = tileTypeId;
 
-        if (!spImage)
+        if (!EngineObject.IsLive(spImage))
         {
             return;
         }
 
         RefreshGimmicVisual(null);
-        if (_isPlayingLockTreeBoxReveal)
+        if (_lockBox.IsPlaying)
         {
             return;
         }
 
-        if (_hasBackFace && !_isBackFaceRevealed)
+        if (_hasBackFace && !_flips.IsBackFaceRevealed)
         {
             ShowBackFaceVisual();
             return;
@@ -497,31 +856,31 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         if (mystery)
         {
             _showingMystery = true;
-            spImage!.Sprite = Res?.spHiddenTileImage;
+            spImage.Sprite = art?.HiddenTileImage;
             return;
         }
 
         switch (_tileGimmickType)
         {
             case TileGimmickType.TrayQM:
-                if (_isTrayQMFrontVisible)
+                if (_flips.IsTrayQMFrontVisible)
                 {
                     ShowFrontFaceVisual();
                 }
                 else
                 {
-                    spImage!.Sprite = Res?.spTrayQMTileImage;
+                    spImage.Sprite = art?.TrayQMTileImage;
                 }
 
                 break;
             case TileGimmickType.Coin:
-                spImage!.Sprite = Res?.spCoinTileImage;
+                spImage.Sprite = art?.CoinTileImage;
                 break;
             case TileGimmickType.LockTreeBox:
-                spImage!.Sprite = Res?.spLockTreeBoxImage;
+                spImage.Sprite = art?.LockTreeBoxImage;
                 break;
             case TileGimmickType.BackFace:
-                if (_isBackFaceRevealed)
+                if (_flips.IsBackFaceRevealed)
                 {
                     ShowFrontFaceVisual();
                 }
@@ -535,79 +894,6 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
                 ShowFrontFaceVisual();
                 break;
         }
-    }
-
-    private void ShowFrontFaceVisual()
-    {
-        if (!spImage)
-        {
-            return;
-        }
-
-        var sticker = spImage!;
-        sticker.DrawMode = _stickerImageDefaultDrawMode;
-        sticker.Size = _stickerImageDefaultSize;
-        sticker.Transform.LocalPosition = _stickerImageDefaultPosition;
-        sticker.Transform.LocalScale = _stickerImageDefaultScale;
-        var res = Res;
-        switch (_tileGimmickType)
-        {
-            case TileGimmickType.TrayQM:
-                RefreshGimmicVisual(null);
-                sticker.Sprite = _isTrayQMFrontVisible ? FaceSprite(_tileTypeId) : res?.spTrayQMTileImage;
-                break;
-            case TileGimmickType.Shuffle:
-                sticker.Sprite = BaseStickerSprite();
-                RefreshGimmicVisual(res?.spShuffleImage);
-                break;
-            case TileGimmickType.Magic:
-                sticker.Sprite = BaseStickerSprite();
-                RefreshGimmicVisual(res?.spMagicImage);
-                break;
-            case TileGimmickType.SuperMagic:
-                sticker.Sprite = BaseStickerSprite();
-                RefreshGimmicVisual(res?.spSuperMagicImage);
-                break;
-            case TileGimmickType.Coin:
-                RefreshGimmicVisual(null);
-                sticker.Sprite = res?.spCoinTileImage;
-                break;
-            default:
-                RefreshGimmicVisual(null);
-                sticker.Sprite = FaceSprite(_tileTypeId);
-                break;
-        }
-    }
-
-    private void ShowBackFaceVisual()
-    {
-        if (!spImage)
-        {
-            return;
-        }
-
-        var sticker = spImage!;
-        RefreshGimmicVisual(null);
-        var back = Res?.spTileBackImage;
-        sticker.Sprite = back;
-        if (!spBlock)
-        {
-            return;
-        }
-
-        sticker.DrawMode = SpriteDrawMode.Simple;
-        sticker.Transform.LocalPosition = ReferenceEquals(spBlock!.SceneObject, SceneObject) ? Vector3.Zero : spBlock.Transform.LocalPosition;
-        if (back is { } sprite && sprite.Size.X > 0f && sprite.Size.Y > 0f)
-        {
-            var block = BlockDrawnSize();
-            sticker.Transform.LocalScale = new Vector3(block.X / sprite.Size.X, block.Y / sprite.Size.Y, 1f);
-        }
-    }
-
-    private Vector2 BlockDrawnSize()
-    {
-        var block = spBlock!;
-        return block.DrawMode != SpriteDrawMode.Simple ? block.Size : block.Sprite?.Size ?? Vector2.Zero;
     }
 
     /// <summary>The face of a plain tile; an id outside the face list shows nothing.</summary>
@@ -631,87 +917,35 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         return index < 0 ? null : faces![index];
     }
 
-    private static List<Sprite?>? FaceList()
-    {
-        var res = Res;
-        return res is not null && res.dicTileImage.ContainsKey(TileImageType.Basic) ? res.GetTileImages(TileImageType.Basic) : res?.spTileImage_Basic;
-    }
-
     private void FindGimmicIfUnset()
     {
-        if (!spGimmic)
+        if (!EngineObject.IsLive(spGimmic))
         {
             spGimmic = VisualRoot.SceneObject.FindChild(GimmicChildName)?.GetComponent<SpriteRenderer>();
         }
-    }
-
-    private void TakeGimmicRestPoseOnce()
-    {
-        if (_hasGimmicDefaultTransform || !spGimmic)
-        {
-            return;
-        }
-
-        var overlay = spGimmic!.Transform;
-        _gimmicDefaultLocalPosition = overlay.LocalPosition;
-        _gimmicDefaultLocalScale = overlay.LocalScale;
-        _gimmicDefaultLocalRotation = overlay.LocalRotation;
-        _hasGimmicDefaultTransform = true;
-    }
-
-    private void RestoreGimmicRestPose()
-    {
-        if (!_hasGimmicDefaultTransform || !spGimmic)
-        {
-            return;
-        }
-
-        var overlay = spGimmic!.Transform;
-        overlay.LocalPosition = _gimmicDefaultLocalPosition;
-        overlay.LocalScale = _gimmicDefaultLocalScale;
-        overlay.LocalRotation = _gimmicDefaultLocalRotation;
     }
 
     /// <summary>Shows a badge over the sticker, or hides the badge for none.</summary>
     private void RefreshGimmicVisual(Sprite? sprite)
     {
         FindGimmicIfUnset();
-        if (!spGimmic)
+        if (!EngineObject.IsLive(spGimmic))
         {
             return;
         }
 
-        var overlay = spGimmic!;
+        var overlay = spGimmic;
         overlay.Sprite = sprite;
         overlay.Enabled = sprite is not null;
         overlay.SceneObject.SetActive(sprite is not null);
-        if (sprite is not null && spImage)
+        if (sprite is not null && EngineObject.IsLive(spImage))
         {
-            overlay.SortingLayer = spImage!.SortingLayer;
+            overlay.SortingLayer = spImage.SortingLayer;
             overlay.SortingOrder = spImage.SortingOrder + 1;
             overlay.Color = Color.White;
         }
 
         TakeGimmicRestPoseOnce();
-    }
-
-    private void ApplyPaperReadability()
-    {
-        var covered = behindLayerBlend * _paperCovered;
-        var tone = PaperLook.Tone(behindLayerColor);
-        SetPaper(spBlock, covered, tone);
-        SetPaper(spImage, covered, tone);
-        SetPaper(spDoubleImage, covered, tone);
-        SetPaper(spGimmic, covered, tone);
-        foreach (var ice in _iceRenderers)
-        {
-            SetPaper(ice, covered, tone);
-        }
-
-        if (spLayerDepthShadow)
-        {
-            spLayerDepthShadow!.Color = PaperLook.ShadowColor(layerDepthShadowColor, _paperCovered);
-        }
     }
 
     /// <summary>
@@ -720,43 +954,41 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
     /// </summary>
     private void SetPaper(SpriteRenderer? renderer, float covered, Vector4 tone)
     {
-        if (!renderer)
+        if (!EngineObject.IsLive(renderer))
         {
             return;
         }
 
-        var part = renderer!;
-        if (part.Material is { } own && IsOwnMaterial(own))
+        if (renderer.Material is { } own && IsOwnMaterial(own))
         {
             own.SetFloat(PaperCoveredId, covered);
             own.SetVector(PaperToneId, tone);
             return;
         }
 
-        part.Material = covered > 0f ? Shared.PaperMaterial(covered, tone) : CreationMaterial(part);
+        renderer.Material = covered > 0f ? Shared.PaperMaterial(covered, tone) : CreationMaterial(renderer);
     }
 
     private bool IsOwnMaterial(Material material) =>
-        ReferenceEquals(material, _peelStickerMaterial) || ReferenceEquals(material, _peelCopyMaterial)
-        || ReferenceEquals(material, _motionMaterial) || ReferenceEquals(material, _mysteryCoverMaterial);
+        _press.OwnsMaterial(material) || ReferenceEquals(material, _motionMaterial) || _flips.OwnsMaterial(material);
 
     private Material? CreationMaterial(SpriteRenderer part) =>
-        _creationMaterials.TryGetValue(part, out var material) ? material : _stickerImageDefaultMaterial;
+        _creationMaterials.TryGetValue(part, out var material) ? material : StickerDefaultMaterial;
 
     private void RefreshLayerDepthShadow()
     {
-        if (!spBlock || spBlock!.Sprite is null)
+        if (!EngineObject.IsLive(spBlock) || spBlock.Sprite is null)
         {
             SetRendererOn(spLayerDepthShadow, false);
             return;
         }
 
-        if (!spLayerDepthShadow)
+        if (!EngineObject.IsLive(spLayerDepthShadow))
         {
             return;
         }
 
-        var shadow = spLayerDepthShadow!;
+        var shadow = spLayerDepthShadow;
         var block = spBlock;
         shadow.Transform.LocalPosition = PaperLook.ShadowOffset(layerDepthShadowOffset, _layerDepth, maxLayerDepthShadowSteps);
         shadow.Sprite = block.Sprite;
@@ -770,28 +1002,6 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         shadow.Enabled = block.Enabled;
     }
 
-    private void BuildImageMotionHolder()
-    {
-        var sticker = spImage!;
-        var holder = new SceneObject("TileImageMotion");
-        holder.SetParent(sticker.SceneObject.Parent, worldPositionStays: false);
-        holder.Transform.LocalPosition = sticker.Transform.LocalPosition;
-        holder.Transform.LocalRotation = Quaternion.Identity;
-        holder.Transform.LocalScale = Vector3.One;
-        sticker.SceneObject.SetParent(holder, worldPositionStays: false);
-        sticker.Transform.LocalPosition = Vector3.Zero;
-    }
-
-    private Material? MotionMaterialOrDefault()
-    {
-        if (_motionMaterial is null && _stickerImageDefaultMaterial is { } material)
-        {
-            _motionMaterial = new Material(material);
-        }
-
-        return _motionMaterial ?? _stickerImageDefaultMaterial;
-    }
-
     private void ScrollTileImage()
     {
         if (!enableTileImageMotion || _motionMaterial is null)
@@ -802,39 +1012,5 @@ public partial class TileBlockView : Behaviour, IBoardTileView, IPointerDownHand
         var offset = _motionOffset + (Vector2.One * tileImageDiagonalScrollSpeed * Time.DeltaTime);
         _motionOffset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
         _motionMaterial.SetVector(MainTextureOffsetId, new Vector4(_motionOffset, 0f, 0f));
-    }
-
-    private static void SetRendererOn(SpriteRenderer? renderer, bool on)
-    {
-        if (renderer)
-        {
-            renderer!.Enabled = on;
-        }
-    }
-
-    private static void SetOrder(SpriteRenderer? renderer, int order)
-    {
-        if (renderer)
-        {
-            renderer!.SortingOrder = order;
-        }
-    }
-
-    private static void KillTween<T>(ref T? handle)
-        where T : Tween
-    {
-        var tween = handle;
-        handle = null;
-        tween?.Kill();
-    }
-
-    /// <summary>Clears a handle when it still holds the tween that ended.</summary>
-    private static void ClearHandle<T>(ref T? handle, Tween ended)
-        where T : Tween
-    {
-        if (ReferenceEquals(handle, ended))
-        {
-            handle = null;
-        }
     }
 }

@@ -230,11 +230,11 @@ public sealed partial class TileBoardPresenter
     }
 
     /// <summary>Flies the tile's view to the tray in 0.2 s; at arrival it turns into its in-tray state.</summary>
-    public void PlayMoveToTray(TileNode tile, Vector3 targetPos, Action? onComplete, Action<Transform>? onMoveStart)
+    public Task PlayMoveToTray(TileNode tile, Vector3 targetPos, Action<Transform>? onMoveStart)
     {
         if (!_views.TryGetValue(tile.Id, out var view))
         {
-            return;
+            return Task.CompletedTask;
         }
 
         view.SetSortingOrder(_topSortingOrder);
@@ -249,23 +249,26 @@ public sealed partial class TileBoardPresenter
 
         view.PrepareStickerMoveToTray();
         onMoveStart?.Invoke(view.ImageTransform);
+        var landed = new TaskCompletionSource();
         view.PlayMoveTo(targetPos, MoveToTrayDuration, () =>
         {
             view.SetInTray();
-            onComplete?.Invoke();
+            landed.TrySetResult();
         });
+        return landed.Task;
     }
 
-    /// <summary>Flies a bonus sticker off its carrier's view; onComplete runs at once when it cannot fly.</summary>
-    public void PlayDoubleStickerMoveToTray(TileNode? tile, Vector3 targetPos, Action<Transform>? onMoveStart, Action? onComplete)
+    /// <summary>Flies a bonus sticker off its carrier's view; the task completes at its landing, at once when it cannot fly.</summary>
+    public Task PlayDoubleStickerMoveToTray(TileNode? tile, Vector3 targetPos, Action<Transform>? onMoveStart)
     {
+        var landed = new TaskCompletionSource();
         if (tile is { IsAttachedSticker: true } && _views.TryGetValue(tile.SourceTileId, out var source)
-            && source.PlayDoubleStickerMoveTo(targetPos, MoveToTrayDuration, onMoveStart, onComplete))
+            && source.PlayDoubleStickerMoveTo(targetPos, MoveToTrayDuration, onMoveStart, () => landed.TrySetResult()))
         {
-            return;
+            return landed.Task;
         }
 
-        onComplete?.Invoke();
+        return Task.CompletedTask;
     }
 
     /// <summary>Shows the uncovered back faces for a while, then warns and turns every back face down again.</summary>

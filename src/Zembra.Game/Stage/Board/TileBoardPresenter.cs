@@ -51,7 +51,7 @@ public sealed partial class TileBoardPresenter : Behaviour
 
     public IBoardEffectFactory? effectFactory;
 
-    public IStageHaptics haptics = IStageHaptics.Default;
+    public IStageHaptics haptics = IStageHaptics.None;
 
     /// <summary>The current screen size in pixels; without it the views keep scale 1.</summary>
     public Func<Vector2>? screenSize;

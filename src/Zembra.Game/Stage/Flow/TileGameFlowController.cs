@@ -2,8 +2,6 @@ using Zembra.Engine.Hosting;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
-using Zembra.Game.App.Data;
-using Zembra.Game.Profile;
 using Zembra.Game.Stage.Runner;
 using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Levels;
@@ -20,6 +18,9 @@ namespace Zembra.Game.Stage.Flow;
 public sealed class TileGameFlowController : Behaviour
 {
     public const int LastStageNumber = 500;
+
+    /// <summary>The faces a stage may use when no profile tells.</summary>
+    public const int DefaultMaxTileTypeCount = 21;
     public const int InterstitialFreeStageCount = 10;
     public const int InterstitialClearInterval = 3;
     public const float InGameMusicVolume = 0.85f;
@@ -39,6 +40,9 @@ public sealed class TileGameFlowController : Behaviour
 
     public IStageServices? services;
 
+    /// <summary>The player's progress; the scene's builder gives it.</summary>
+    public IStageProfile? profile;
+
     /// <summary>How many basic face sprites the resources hold; none counts every face as drawable.</summary>
     public Func<int>? basicTileImageCount;
 
@@ -47,6 +51,9 @@ public sealed class TileGameFlowController : Behaviour
     private int _lastCountedClearFlowVersion = -1;
 
     public int FlowVersion => _flowVersion;
+
+    /// <summary>The number of stages, as the profile keeps it (all of them without a profile).</summary>
+    private int MaxLevel => profile?.MaxLevel ?? LastStageNumber;
 
     public int ClearedStagesSinceInterstitial => _clearedStagesSinceInterstitial;
 
@@ -75,10 +82,16 @@ public sealed class TileGameFlowController : Behaviour
             Log.Warning(Tag + $"{levelsPerDatabase} levels per database; every stage is read from database 0");
         }
 
-        StaticGameData.MaxLevel = (int)Math.Min(total, LastStageNumber);
+        if (profile is null)
+        {
+            Log.Warning(Tag + "No player profile; the stage count and the starting faces are not set");
+            return;
+        }
+
+        profile.MaxLevel = (int)Math.Min(total, LastStageNumber);
         if (levelDatabases.Count > 0 && levelDatabases[0] is { } first && first.TryGetLevelByStageNumber(0, out var level) && level is not null)
         {
-            StaticGameData.SetStartingTileTypeCount(level.maxTileTypeCount);
+            profile.SetStartingTileTypeCount(level.maxTileTypeCount);
         }
     }
 
@@ -92,10 +105,11 @@ public sealed class TileGameFlowController : Behaviour
             return;
         }
 
-        var level = StageProgressionPolicy.Normalize(StaticGameData.Level, StaticGameData.MaxLevel);
-        if (level != StaticGameData.Level && StaticGameData.UserInfo is { } profile)
+        var current = profile?.Level ?? 0;
+        var level = StageProgressionPolicy.Normalize(current, MaxLevel);
+        if (level != current)
         {
-            profile.Level = level;
+            profile?.SetLevel(level);
         }
 
         if (!TryFindLevel(level, out var levelData))
@@ -142,7 +156,7 @@ public sealed class TileGameFlowController : Behaviour
             return;
         }
 
-        var level = StageProgressionPolicy.Normalize(clearedLevel, StaticGameData.MaxLevel);
+        var level = StageProgressionPolicy.Normalize(clearedLevel, MaxLevel);
         if (!TryFindLevel(level, out var levelData))
         {
             return;
@@ -166,21 +180,22 @@ public sealed class TileGameFlowController : Behaviour
     /// <summary>The highest face id the stage may use.</summary>
     public int GetMaxUnlockedTileTypeId(TileLevelData? levelData)
     {
-        var count = DataManager.DB_TileUnlockMetaData.Count > 0 || levelData is null
-            ? StaticGameData.GetUnlockedTileTypeCount(StaticGameData.Level)
+        var maxCount = profile?.MaxTileTypeCount ?? DefaultMaxTileTypeCount;
+        var count = (profile?.HasTileUnlockTable ?? false) || levelData is null
+            ? profile?.GetUnlockedTileTypeCount(profile.Level) ?? maxCount
             : levelData.maxTileTypeCount;
-        var sprites = basicTileImageCount?.Invoke() ?? StaticGameData.MaxTileTypeCount;
-        return Math.Max(0, Math.Min(Math.Min(count, sprites), StaticGameData.MaxTileTypeCount) - 1);
+        var sprites = basicTileImageCount?.Invoke() ?? maxCount;
+        return Math.Max(0, Math.Min(Math.Min(count, sprites), maxCount) - 1);
     }
 
     /// <summary>The newly unlocked face the stage must show, or none.</summary>
     public int? GetGuaranteedTileTypeId(TileLevelData? levelData)
     {
-        var level = StaticGameData.Level;
+        var level = profile?.Level ?? 0;
         int id;
-        if (DataManager.DB_TileUnlockMetaData.Count > 0)
+        if (profile is { HasTileUnlockTable: true })
         {
-            id = StaticGameData.GetNewlyAvailableTileTypeId(level);
+            id = profile.GetNewlyAvailableTileTypeId(level);
         }
         else if (levelData is { unlocksNewTile: true })
         {
@@ -188,7 +203,7 @@ public sealed class TileGameFlowController : Behaviour
         }
         else
         {
-            id = StaticGameData.GetNewlyUnlockedTileTypeId(level);
+            id = profile?.GetNewlyUnlockedTileTypeId(level) ?? -1;
         }
 
         return id < 0 || id > GetMaxUnlockedTileTypeId(levelData) ? null : id;
@@ -253,7 +268,7 @@ public sealed class TileGameFlowController : Behaviour
         }
 
         _clearedStagesSinceInterstitial = 0;
-        if (StaticGameData.IsNoAds)
+        if (profile is { IsNoAds: true })
         {
             Log.Info(InterstitialTag + $"Skip NoAds. Stage={stage}");
             return;

@@ -139,7 +139,7 @@ public sealed partial class TileGameRunner
             return false;
         }
 
-        StartRoutine((timed, token) => timed.CoForceSelectTiles(this, targetType, boardPickCount, 1, firstTarget, token), "The magic picks");
+        Run(CoForceSelectTiles(targetType, boardPickCount, 1, firstTarget, StageToken), "The magic picks");
         return true;
     }
 

@@ -1,12 +1,7 @@
 using System.Numerics;
 using Zembra.Engine.Logging;
-using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
-using Zembra.Engine.Tweens;
-using Zembra.Game.Profile;
-using Zembra.Game.Stage.Board;
 using Zembra.Puzzle.Board;
-using Zembra.Puzzle.Rules;
 
 namespace Zembra.Game.Stage.Runner;
 
@@ -22,137 +17,17 @@ public sealed partial class TileGameRunner
     /// <summary>A tile (or bonus sticker) left the board: it flies to its tray place and lands there.</summary>
     public void HandleTileSentToTray(TileNode tile, IReadOnlyList<TileNode>? affected, int insertedIndex)
     {
-        var logic = _logic;
         if (boardPresenter is not null && boardPresenter.TryGetTileWorldPosition(tile.Id, out var boardPosition))
         {
             _lastSelectedBoardPosition = boardPosition;
             _hasLastSelectedBoardPosition = true;
         }
 
-        var waitForMatchSequence = _isMatchSequencePlaying;
-        if (!TryFindFlightTarget(tile, insertedIndex, waitForMatchSequence, out var target))
-        {
-            // A tile that cannot fly anywhere still lands, or the stage would wait for it for ever.
-            Log.Warning(Tag + $"No tray place for tile {tile.Id}; it settles without its flight");
-            if (!tile.IsAttachedSticker && boardPresenter is not null && boardPresenter.TryGetView(tile.Id, out var view))
-            {
-                view.SetInTray();
-            }
-
-            StartRoutine((timed, token) => timed.CoCompleteMoveWithDelay(this, tile, waitForMatchSequence, token), "A landing");
-            boardPresenter?.RefreshTiles(tile.IsAttachedSticker ? null : affected);
-            return;
-        }
-
-        if (!waitForMatchSequence && logic is not null)
-        {
-            trayPresenter?.Refresh(logic.Tray, true);
-        }
-
-        void OnMoveStart(Transform image)
-        {
-            trayPresenter?.PlayMoveOverlay(image, target, TileBoardPresenter.MoveToTrayDuration);
-            trayPresenter?.PlayMoveTrailVFX(image, TileBoardPresenter.MoveToTrayDuration);
-        }
-
-        void OnLanded()
-        {
-            if (!ReferenceEquals(_logic, logic) || (!tile.IsAttachedSticker && tile.IsRemoved))
-            {
-                return;
-            }
-
-            trayPresenter?.PrepareIncomingItem(tile, target, insertedIndex);
-            StartRoutine((timed, token) => timed.CoCompleteMoveWithDelay(this, tile, waitForMatchSequence, token), "A landing");
-        }
-
-        if (tile.IsAttachedSticker)
-        {
-            if (boardPresenter is not null)
-            {
-                boardPresenter.PlayDoubleStickerMoveToTray(tile, target, OnMoveStart, OnLanded);
-            }
-            else
-            {
-                OnLanded();
-            }
-        }
-        else
-        {
-            if (boardPresenter is not null && boardPresenter.TryGetView(tile.Id, out _))
-            {
-                boardPresenter.PlayMoveToTray(tile, target, OnLanded, OnMoveStart);
-            }
-            else
-            {
-                OnLanded();
-            }
-
-            boardPresenter?.RefreshTiles(affected);
-        }
+        Run(CoMoveTileToTray(tile, affected, insertedIndex, StageToken), "A flight");
     }
 
     /// <summary>A triple was found: the tray breaks it, and at its collapse the match completes.</summary>
-    public void HandleTilesMatched(IReadOnlyList<TileNode> tiles)
-    {
-        var logic = _logic;
-        var hasLockProjectileSource = false;
-        var lockProjectileSource = Vector3.Zero;
-        if (trayPresenter is not null && trayPresenter.TryGetMatchWorldPosition(tiles, out var centre))
-        {
-            hasLockProjectileSource = true;
-            lockProjectileSource = centre;
-        }
-
-        if (boardPresenter is not null)
-        {
-            boardPresenter.RevealBackFaceTiles(BackFaceRevealSeconds);
-            boardPresenter.RevealTopTrayQM();
-        }
-
-        _isMatchSequencePlaying = true;
-        var rewardCoins = Math.Min(_matchComboCount + 1, MaxMatchRewardCoins);
-        var flyingCoins = IsCoinGimmickMatch(tiles) ? CoinGimmickFlyingCoins : rewardCoins;
-        var hasBoardImpact = _hasLastSelectedBoardPosition;
-        var boardImpactPosition = _lastSelectedBoardPosition;
-        var rewardGranted = false;
-
-        void OnImpact(Vector3 origin)
-        {
-            if (hasBoardImpact && ReferenceEquals(_logic, logic))
-            {
-                boardPresenter?.PlayMatchTrail(origin, boardImpactPosition, rewardCoins);
-            }
-        }
-
-        void OnComplete()
-        {
-            if (!ReferenceEquals(_logic, logic))
-            {
-                return;
-            }
-
-            if (!rewardGranted)
-            {
-                rewardGranted = true;
-                AddMatchCoin();
-            }
-
-            CompleteMatchedTiles(tiles, true, hasLockProjectileSource, lockProjectileSource);
-        }
-
-        if (trayPresenter is not null)
-        {
-            trayPresenter.PlayMatchedBreakSequence(tiles, OnComplete, null, flyingCoins, OnImpact);
-            StartRoutine((timed, token) => timed.CoCompleteMatchedTilesIfStuck(this, tiles, OnComplete, token), "The stuck-match guard");
-        }
-        else
-        {
-            services?.Sound?.PlayMatch();
-            boardPresenter?.haptics.Medium();
-            OnComplete();
-        }
-    }
+    public void HandleTilesMatched(IReadOnlyList<TileNode> tiles) => Run(CoPlayMatch(tiles, StageToken), "A match");
 
     /// <summary>Completes a match once: coin tiles, ice, lock box, merge, views, gimmick triples.</summary>
     public void CompleteMatchedTiles(IReadOnlyList<TileNode> tiles, bool unlockAfterComplete, bool hasLockProjectileSource, Vector3 lockProjectileSource)
@@ -193,11 +68,11 @@ public sealed partial class TileGameRunner
             }
             else if (IsMagicGimmickMatch(tiles))
             {
-                StartRoutine((timed, token) => timed.CoUseMagicAfterMatch(this, 1, token), "A magic triple");
+                Run(CoUseMagicAfterMatch(1, StageToken), "A magic triple");
             }
             else if (IsSuperMagicGimmickMatch(tiles))
             {
-                StartRoutine((timed, token) => timed.CoUseMagicAfterMatch(this, 2, token), "A super-magic triple");
+                Run(CoUseMagicAfterMatch(2, StageToken), "A super-magic triple");
             }
         }
         catch (Exception exception)
@@ -209,12 +84,12 @@ public sealed partial class TileGameRunner
         _isMatchSequencePlaying = false;
         if (_logic is { IsGameOver: false })
         {
-            StartRoutine((timed, token) => timed.CoProcessPendingMatchesAfterSequence(this, token), "The pending match check");
+            Run(CoProcessPendingMatchesAfterSequence(StageToken), "The pending match check");
         }
 
         if (unlockAfterComplete)
         {
-            StartRoutine((timed, token) => timed.CoUnlockInputAfterTraySettle(this, token), "The settle refresh");
+            Run(CoUnlockInputAfterTraySettle(StageToken), "The settle refresh");
         }
     }
 
@@ -287,19 +162,21 @@ public sealed partial class TileGameRunner
         }
         else
         {
-            StaticGameData.SaveCoinAsync(StaticGameData.Coin + coins).Forget(Tag + "Saving the stage coins failed");
+            profile?.AddCoinsAsync(coins).Forget(Tag + "Saving the stage coins failed");
         }
     }
 
     public void HandleGameCleared()
     {
-        flowController?.NotifyStageCleared(StaticGameData.Level);
+        flowController?.NotifyStageCleared(profile?.Level ?? 0);
         _isStageStarTimerRunning = false;
         UpdateUndoButton();
         services?.Hud?.Refresh_Coin(_stageCoin);
-        if (_logic is { } logic)
+        if (_logic is { } logic && _clearPopupWait is null)
         {
-            StartClearPopupWait(logic);
+            var wait = CoShowClearPopupAfterMatchEffects(logic, StageToken);
+            _clearPopupWait = wait.IsCompleted ? null : wait;
+            Run(wait, "The clear popup wait");
         }
     }
 
@@ -320,15 +197,7 @@ public sealed partial class TileGameRunner
             trayPresenter?.Refresh(logic.Tray, false);
         }
 
-        _failPopupDelayTween?.Kill();
-        _failPopupDelayTween = Tweens.DelayedCall(
-            FailPopupDelaySeconds,
-            () =>
-            {
-                _failPopupDelayTween = null;
-                services?.Ui?.OpenFailPopup();
-            },
-            unscaled: true);
+        Run(CoOpenFailPopupAfterDelay(StageToken), "The fail popup wait");
     }
 
     private static bool AllCarry(IReadOnlyList<TileNode>? tiles, TileGimmickType gimmick)
@@ -347,20 +216,5 @@ public sealed partial class TileGameRunner
         }
 
         return true;
-    }
-
-    /// <summary>The slot of the insert index, else a reserved slot, else the waiting place beyond the last slot.</summary>
-    private bool TryFindFlightTarget(TileNode tile, int insertedIndex, bool waitForMatchSequence, out Vector3 target)
-    {
-        target = Vector3.Zero;
-        if (trayPresenter is not { } tray || _logic is not { } logic)
-        {
-            return false;
-        }
-
-        return (!waitForMatchSequence && tray.TryGetSlotWorldPosition(insertedIndex, out target))
-            || tray.TryReserveSlotWorldPosition(insertedIndex, true, out target)
-            || tray.TryReserveLastPrioritySlotWorldPosition(logic.Tray, tile, false, out target)
-            || tray.TryReserveWaitingWorldPosition(out target);
     }
 }

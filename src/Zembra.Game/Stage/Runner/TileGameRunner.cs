@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
 using Zembra.Engine.Timing;
@@ -42,10 +41,10 @@ public sealed partial class TileGameRunner : Behaviour
     /// <summary>Hint playback; may be absent.</summary>
     public ITileSolveRoutePlaybackController? solvePlaybackController;
 
-    /// <summary>The runner's timed routines; the scene provides them.</summary>
-    public ITileGameRunnerRoutines? routines;
-
     public IStageServices? services;
+
+    /// <summary>The player's progress (the current stage, the wallet); the scene's builder gives it.</summary>
+    public IStageProfile? profile;
 
     /// <summary>The stage flow, told of each clear for its interstitial count.</summary>
     public TileGameFlowController? flowController;
@@ -69,8 +68,7 @@ public sealed partial class TileGameRunner : Behaviour
     private ITileSolveRoutePlayer? _solveRoutePlayer;
     private Tween? _failPopupDelayTween;
     private Task? _clearPopupWait;
-    private CancellationTokenSource? _clearPopupCancellation;
-    private CancellationTokenSource _routineCancellation = new();
+    private CancellationTokenSource _stage = new();
     private bool _isForceSelecting;
     private bool _isMatchSequencePlaying;
     private int _matchComboCount;
@@ -79,7 +77,6 @@ public sealed partial class TileGameRunner : Behaviour
     private bool _hasLastSelectedBoardPosition;
     private float _stageStarElapsedTime;
     private bool _isStageStarTimerRunning;
-    private bool _warnedNoRoutines;
 
     public TileGameLogic? Logic => _logic;
 
@@ -97,17 +94,9 @@ public sealed partial class TileGameRunner : Behaviour
 
     public bool IsMatchSequencePlaying => _isMatchSequencePlaying;
 
-    public bool IsForceSelecting
-    {
-        get => _isForceSelecting;
-        set => _isForceSelecting = value;
-    }
+    public bool IsForceSelecting => _isForceSelecting;
 
-    public int MatchComboCount
-    {
-        get => _matchComboCount;
-        set => _matchComboCount = value;
-    }
+    public int MatchComboCount => _matchComboCount;
 
     public float StageStarElapsedTime => _stageStarElapsedTime;
 
@@ -211,10 +200,7 @@ public sealed partial class TileGameRunner : Behaviour
         trayPresenter?.Refresh(tray, false);
         services?.Hud?.Refresh_Coin(0);
 
-        if (GetRoutines() is { } timed)
-        {
-            timed.PlayInitialPlacementAfterLayoutAsync(this, logic).Forget(Tag + "The initial placement failed");
-        }
+        Run(PlayInitialPlacementAfterLayoutAsync(StageToken), "The initial placement");
     }
 
     /// <summary>Starts the last level again with the same arguments; nothing when none was started.</summary>
@@ -276,7 +262,7 @@ public sealed partial class TileGameRunner : Behaviour
             return false;
         }
 
-        SetSolveRouteWhenFoundAsync(search, _logic, _routineCancellation.Token).Forget(Tag + "The hint search failed");
+        Run(SetSolveRouteWhenFoundAsync(search, _logic, StageToken), "The hint search");
         return true;
     }
 
@@ -308,14 +294,6 @@ public sealed partial class TileGameRunner : Behaviour
     public void StartSolveAutoPlay() => solvePlaybackController?.StartAutoPlay();
 
     public void StopSolveAutoPlay() => solvePlaybackController?.StopAutoPlay();
-
-    /// <summary>Called by the clear routine before it opens the popup.</summary>
-    public void ForgetClearPopupWait()
-    {
-        _clearPopupWait = null;
-        _clearPopupCancellation?.Dispose();
-        _clearPopupCancellation = null;
-    }
 
     /// <summary>Advances the star timer while the stage is playable and nothing covers it.</summary>
     protected override void Update()
@@ -386,14 +364,17 @@ public sealed partial class TileGameRunner : Behaviour
         logic.OnBoardChanged -= UpdateUndoButton;
     }
 
+    /// <summary>The running stage's token: every cleanup cancels it, ending every routine of that stage.</summary>
+    private CancellationToken StageToken => _stage.Token;
+
     private void CleanupCurrentGame()
     {
-        _routineCancellation.Cancel();
-        _routineCancellation.Dispose();
-        _routineCancellation = new CancellationTokenSource();
+        _stage.Cancel();
+        _stage.Dispose();
+        _stage = new CancellationTokenSource();
         _isForceSelecting = false;
         _inputLockCount = 0;
-        StopClearPopupWait();
+        _clearPopupWait = null;
         _failPopupDelayTween?.Kill();
         _failPopupDelayTween = null;
         _isMatchSequencePlaying = false;
@@ -412,71 +393,5 @@ public sealed partial class TileGameRunner : Behaviour
         _board = null;
         solvePlaybackController?.ClearRoute();
         _solveRoutePlayer = null;
-    }
-
-    private void StopClearPopupWait()
-    {
-        _clearPopupCancellation?.Cancel();
-        ForgetClearPopupWait();
-    }
-
-    private ITileGameRunnerRoutines? GetRoutines()
-    {
-        if (routines is null && !_warnedNoRoutines)
-        {
-            _warnedNoRoutines = true;
-            Log.Warning(Tag + "No timed routines are set; landings and popups will not follow");
-        }
-
-        return routines;
-    }
-
-    /// <summary>Starts a routine of the current stage; cleanup cancels it.</summary>
-    private void StartRoutine(Func<ITileGameRunnerRoutines, CancellationToken, Task> start, string what)
-    {
-        if (GetRoutines() is { } timed)
-        {
-            start(timed, _routineCancellation.Token).Forget(Tag + what + " failed");
-        }
-    }
-
-    private void StartClearPopupWait(TileGameLogic clearedLogic)
-    {
-        if (_clearPopupWait is not null || GetRoutines() is not { } timed)
-        {
-            return;
-        }
-
-        var cancellation = new CancellationTokenSource();
-        _clearPopupCancellation = cancellation;
-        var wait = timed.CoShowClearPopupAfterMatchEffects(this, clearedLogic, cancellation.Token);
-        if (wait.IsCompleted)
-        {
-            if (ReferenceEquals(_clearPopupCancellation, cancellation))
-            {
-                ForgetClearPopupWait();
-            }
-
-            wait.Forget(Tag + "The clear popup wait failed");
-            return;
-        }
-
-        _clearPopupWait = wait;
-        ForgetWhenDone(wait).Forget(Tag + "The clear popup wait failed");
-    }
-
-    private async Task ForgetWhenDone(Task wait)
-    {
-        try
-        {
-            await wait;
-        }
-        finally
-        {
-            if (ReferenceEquals(_clearPopupWait, wait))
-            {
-                ForgetClearPopupWait();
-            }
-        }
     }
 }

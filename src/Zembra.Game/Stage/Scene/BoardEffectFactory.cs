@@ -1,28 +1,28 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
-using Zembra.Game.App;
+using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Services;
 
 namespace Zembra.Game.Stage.Scene;
 
-/// <summary>The board's short-lived effect objects, drawn with the resource manager's sprites.</summary>
+/// <summary>The board's short-lived effect objects, drawn with the tile art.</summary>
 public sealed class BoardEffectFactory : IBoardEffectFactory
 {
     public const float GlowScale = 1.65f;
     public const float GlowAlpha = 0.24f;
 
-    private readonly Func<ResourceManager?> _resources;
+    private readonly ITileArt? _art;
 
-    public BoardEffectFactory(Func<ResourceManager?> resources)
+    public BoardEffectFactory(ITileArt? art)
     {
-        _resources = resources ?? throw new ArgumentNullException(nameof(resources));
+        _art = art;
     }
 
     public ILockTreeBoxProjectileVisual? CreateLockTreeBoxProjectile(Transform parent, int matchedTileTypeId, Color tint, int sortingOrder, int glowSortingOrder)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        if (_resources() is not { } manager || ProjectileSprite(manager, matchedTileTypeId) is not { } sprite)
+        if (_art is not { } art || ProjectileSprite(art, matchedTileTypeId) is not { } sprite)
         {
             return null;
         }
@@ -46,10 +46,10 @@ public sealed class BoardEffectFactory : IBoardEffectFactory
     }
 
     /// <summary>The plain face of the matched type, or the opened box for a type outside the face list.</summary>
-    private static Sprite? ProjectileSprite(ResourceManager manager, int typeId)
+    private static Sprite? ProjectileSprite(ITileArt art, int typeId)
     {
-        var faces = manager.resourcesData?.spTileImage_Basic;
-        return faces is not null && typeId >= 0 && typeId < faces.Count ? faces[typeId] : manager.GetUnlockTreeBoxImage();
+        var faces = art.TileFaces;
+        return typeId >= 0 && typeId < faces.Count ? faces[typeId] : art.UnlockTreeBoxImage;
     }
 
     private sealed class Projectile(SceneObject root, SpriteRenderer glow) : ILockTreeBoxProjectileVisual

@@ -1,5 +1,4 @@
 using Zembra.Engine.Graphics;
-using Zembra.Game.App;
 using Zembra.Game.Stage.Services;
 
 namespace Zembra.Game.Stage.Scene;
@@ -8,12 +7,12 @@ namespace Zembra.Game.Stage.Scene;
 public sealed class InGameBackground : IStageLobby
 {
     private readonly SpriteRenderer _renderer;
-    private readonly Func<ResourceManager?> _resources;
+    private readonly IStageResources? _resources;
 
-    public InGameBackground(SpriteRenderer renderer, Func<ResourceManager?> resources)
+    public InGameBackground(SpriteRenderer renderer, IStageResources? resources)
     {
         _renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
-        _resources = resources ?? throw new ArgumentNullException(nameof(resources));
+        _resources = resources;
     }
 
     public void Refresh_UI()
@@ -22,7 +21,7 @@ public sealed class InGameBackground : IStageLobby
 
     public void SetInGameBackground(int stageNumber)
     {
-        if (_resources() is { } manager && manager.GetInGameBackgroundImage(manager.GetBackgroundThemeIndex(stageNumber)) is { } sprite)
+        if (_resources?.InGameBackgroundFor(stageNumber) is { } sprite)
         {
             _renderer.Sprite = sprite;
         }

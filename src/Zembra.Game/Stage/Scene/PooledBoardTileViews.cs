@@ -1,29 +1,32 @@
 using Zembra.Engine.Scene;
-using Zembra.Game.App;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Services;
 
 namespace Zembra.Game.Stage.Scene;
 
-/// <summary>The board's tile views from the resource manager's pools of the plain and double-sticker templates.</summary>
+/// <summary>The board's tile views from the pools of the plain and double-sticker templates.</summary>
 public sealed class PooledBoardTileViews : IBoardTileViewPool
 {
-    private readonly Func<ResourceManager?> _resources;
+    private readonly IStageResources? _resources;
+    private readonly ITileViewSounds? _sounds;
 
-    public PooledBoardTileViews(Func<ResourceManager?> resources)
+    public PooledBoardTileViews(IStageResources? resources, ITileViewSounds? sounds = null)
     {
-        _resources = resources ?? throw new ArgumentNullException(nameof(resources));
+        _resources = resources;
+        _sounds = sounds;
     }
 
     public IBoardTileView? Spawn(bool doubleSticker, Transform parent)
     {
-        if (_resources() is not { } manager)
+        var template = doubleSticker ? _resources?.DoubleBlockTemplate : _resources?.BlockTemplate;
+        var view = template.Spawn(parent);
+        if (view is not null)
         {
-            return null;
+            view.art ??= _resources;
+            view.sounds = _sounds;
         }
 
-        var template = doubleSticker ? manager.GetDoubleBlock() : manager.GetBlock();
-        return template.Spawn(parent);
+        return view;
     }
 
     public void Recycle(IBoardTileView view)

@@ -1,7 +1,6 @@
 using Zembra.Engine.Logging;
 using Zembra.Engine.Tasks;
 using Zembra.Engine.Timing;
-using Zembra.Game.Profile;
 using Zembra.Game.Stage.Flow;
 using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Progression;
@@ -21,35 +20,37 @@ public sealed class StagePopupStandIn : IStageUi
     private const string Tag = "[Stage] ";
 
     private readonly TileGameFlowController _flow;
+    private readonly IStageProfile _profile;
 
-    public StagePopupStandIn(TileGameFlowController flow)
+    public StagePopupStandIn(TileGameFlowController flow, IStageProfile profile)
     {
         _flow = flow ?? throw new ArgumentNullException(nameof(flow));
+        _profile = profile ?? throw new ArgumentNullException(nameof(profile));
     }
 
     public bool HasOpenPopupUI() => false;
 
     public void OpenClearPopup()
     {
-        var cleared = StaticGameData.Level;
-        var next = StageProgressionPolicy.AfterClear(cleared, cleared, StaticGameData.MaxLevel);
+        var cleared = _profile.Level;
+        var next = StageProgressionPolicy.AfterClear(cleared, cleared, _profile.MaxLevel);
         Log.Info(Tag + $"Stage {cleared + 1} cleared; stage {next + 1} starts (no clear popup yet)");
         NextStageAsync(cleared, _flow.FlowVersion).Forget(Tag + "Starting the next stage failed");
     }
 
     public void OpenFailPopup()
     {
-        Log.Info(Tag + $"Stage {StaticGameData.Level + 1} lost; it starts again (no fail popup yet)");
+        Log.Info(Tag + $"Stage {_profile.Level + 1} lost; it starts again (no fail popup yet)");
         RestartAsync(_flow.FlowVersion).Forget(Tag + "Restarting the stage failed");
     }
 
     private async Task NextStageAsync(int cleared, int version)
     {
-        var saved = await StaticGameData.SaveClearedStageAsync(cleared);
-        if (!saved && StaticGameData.UserInfo is { } profile)
+        var saved = await _profile.SaveClearedStageAsync(cleared);
+        if (!saved)
         {
             // Without a profile service the clear cannot be saved; the run still moves on, the next start does not.
-            profile.Level = StageProgressionPolicy.AfterClear(profile.Level, cleared, StaticGameData.MaxLevel);
+            _profile.SetLevel(StageProgressionPolicy.AfterClear(_profile.Level, cleared, _profile.MaxLevel));
         }
 
         await FrameTasks.Delay(PauseSeconds, TimeKind.Realtime, _flow.DestroyCancellationToken);

@@ -2,12 +2,10 @@ using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
-using Zembra.Game.App;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Cameras;
 using Zembra.Game.Stage.Flow;
 using Zembra.Game.Stage.Runner;
-using Zembra.Game.Stage.Timing;
 using Zembra.Game.Stage.Tray;
 using EngineResources = Zembra.Engine.Assets.Resources;
 
@@ -39,9 +37,10 @@ public static class StageSceneBuilder
 
     private static readonly Color Paper = Color.FromBytes(246, 237, 222);
 
-    public static StageSceneParts Build(Func<ResourceManager?> resources, Action<StageSceneParts>? addTray = null)
+    public static StageSceneParts Build(StageSceneServices game, Action<StageSceneParts>? addTray = null)
     {
-        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(game);
+        var resources = game.Resources;
         var camera = new SceneObject("BoardCamera").AddComponent<Camera>();
         camera.IsMain = true;
         camera.OrthographicSize = BoardOrthographicSize;
@@ -57,8 +56,9 @@ public static class StageSceneBuilder
         var presenter = new SceneObject(nameof(TileBoardPresenter)).AddComponent<TileBoardPresenter>();
         presenter.root = boardRoot;
         presenter.cellSize = CellSize;
-        presenter.viewPool = new PooledBoardTileViews(resources);
+        presenter.viewPool = new PooledBoardTileViews(resources, game.TileSounds);
         presenter.effectFactory = new BoardEffectFactory(resources);
+        presenter.haptics = game.Haptics;
 
         // The tiles keep their size on the default 540 x 960 window and shrink a little on smaller ones; they
         // never grow past the gap to their neighbours.
@@ -73,17 +73,18 @@ public static class StageSceneBuilder
         cameraManager.boardRoot = boardRoot;
         cameraManager.backgroundRenderer = background;
         cameraManager.cellSize = CellSize;
-        cameraManager.actualTileWorldSize = ResourcesCatalog.TileWorldWidth;
+        cameraManager.actualTileWorldSize = TileBlockView.WorldWidth;
         runner.boardPresenter = presenter;
-        runner.routines = new TileGameRunnerRoutines();
         runner.boardCameraManager = new BoardCameraFit(cameraManager);
+        runner.profile = game.Profile;
 
         var flowObject = new SceneObject(nameof(TileGameFlowController));
         var flow = flowObject.AddComponent<TileGameFlowController>();
         flow.levelDatabases = LevelDatabaseAssets.LoadAll();
         flow.gameRunner = runner;
-        flow.basicTileImageCount = () => resources()?.resourcesData?.spTileImage_Basic.Count ?? 0;
-        var services = new GameStageServices(new InGameBackground(background, resources), new StagePopupStandIn(flow));
+        flow.basicTileImageCount = () => resources?.TileFaces.Count ?? 0;
+        flow.profile = game.Profile;
+        var services = new GameStageServices(game, new InGameBackground(background, resources), new StagePopupStandIn(flow, game.Profile));
         flow.services = services;
         runner.services = services;
         runner.flowController = flow;
@@ -95,7 +96,7 @@ public static class StageSceneBuilder
         var bottomFrame = BottomFrame(canvas);
 
         var parts = new StageSceneParts(camera, background, boardRoot, presenter, runner, cameraManager, flow, canvas, bottomFrame);
-        (addTray ?? AddTray)(parts);
+        (addTray ?? (p => AddTray(p, game)))(parts);
         return parts;
     }
 
@@ -112,9 +113,12 @@ public static class StageSceneBuilder
         background.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
-    private static void AddTray(StageSceneParts parts)
+    private static void AddTray(StageSceneParts parts, StageSceneServices game)
     {
         var tray = TrayPresenter.Create(parts.Canvas.Transform);
+        tray.trayItemTemplate = game.Resources?.TrayItemTemplate;
+        tray.haptics = game.Haptics;
+        tray.sound = game.Sound();
         var rect = tray.SceneObject.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = new Vector2(0f, -TrayTopOffset);

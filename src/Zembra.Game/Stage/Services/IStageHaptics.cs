@@ -1,20 +1,28 @@
-using Zembra.Game.App;
-
 namespace Zembra.Game.Stage.Services;
 
-/// <summary>The haptic presets the board uses; the default forwards to <see cref="Vibration"/>.</summary>
+/// <summary>The haptic presets the board and the tray use; the scene's builder gives the device's. <see cref="None"/> does nothing.</summary>
 public interface IStageHaptics
 {
-    static IStageHaptics Default { get; } = new VibrationHaptics();
+    static IStageHaptics None { get; } = new NoHaptics();
 
     void Light();
 
     void Medium();
 
-    private sealed class VibrationHaptics : IStageHaptics
-    {
-        public void Light() => Vibration.Light();
+    void Heavy();
 
-        public void Medium() => Vibration.Medium();
+    private sealed class NoHaptics : IStageHaptics
+    {
+        public void Light()
+        {
+        }
+
+        public void Medium()
+        {
+        }
+
+        public void Heavy()
+        {
+        }
     }
 }

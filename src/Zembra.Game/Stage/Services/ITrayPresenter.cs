@@ -36,12 +36,12 @@ public interface ITrayPresenter
     /// <summary>The slot's position; reserves nothing.</summary>
     bool TryGetSlotWorldPosition(int index, out Vector3 worldPosition);
 
-    bool TryReserveSlotWorldPosition(int slotIndex, bool ignoreReservedArrivalPositions, out Vector3 worldPosition);
-
-    bool TryReserveLastPrioritySlotWorldPosition(TraySlot tray, TileNode pendingTile, bool ignoreReservedArrivalPositions, out Vector3 worldPosition);
-
-    /// <summary>The waiting place one slot step beyond the last slot.</summary>
-    bool TryReserveWaitingWorldPosition(out Vector3 worldPosition);
+    /// <summary>
+    /// Where a sent tile flies: with no match playing, the insert index's slot as it stands; otherwise, or when
+    /// that slot has none, a reservation: the insert index's slot, else the first slot no other tray tile
+    /// holds, else the waiting place beyond the last slot. False when none of them is there.
+    /// </summary>
+    bool TryReserveFlightTarget(TraySlot tray, TileNode tile, int insertedIndex, bool matchPlaying, out Vector3 worldPosition);
 
     /// <summary>Draws a copy of the flying sticker above the tray while it flies.</summary>
     void PlayMoveOverlay(Transform imageTransform, Vector3 targetWorldPosition, float duration);
@@ -53,10 +53,10 @@ public interface ITrayPresenter
 
     /// <summary>
     /// Gathers and breaks the matched items. At the collapse, or at the latest at the end, it calls once
-    /// <paramref name="onImpact"/> with the items' centre and then <paramref name="onComplete"/>; with no
-    /// matched item it calls <paramref name="onComplete"/> at once.
+    /// <paramref name="onImpact"/> with the items' centre and the task completes; with no matched item the
+    /// task is complete at once. A break stopped before its collapse cancels the task.
     /// </summary>
-    void PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action onComplete, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact);
+    Task PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact);
 
     /// <summary>The item pop, place effect and frame impact of a landed tile.</summary>
     void PlayPlaceFeedback(int tileId);

@@ -15,10 +15,6 @@ public static class FailHighlightTiming
     public static float DropStartTime(int itemIndex, float dropDelay, float growDuration) =>
         dropDelay + growDuration + (itemIndex * DropStagger);
 
-    /// <summary>Seconds until the last of <paramref name="itemCount"/> items has fallen (at least the shake).</summary>
-    public static float TotalDuration(int itemCount, float dropDelay, float growDuration, float shakeDuration) =>
-        itemCount <= 0 ? shakeDuration : MathF.Max(shakeDuration, DropStartTime(itemCount - 1, dropDelay, growDuration) + shakeDuration);
-
     /// <summary>
     /// How far an item at anchored y falls: with a parent rectangle, far enough to pass its lower edge by
     /// its own height and the margin (at least 800); without, by half the tray height, its height and the margin.

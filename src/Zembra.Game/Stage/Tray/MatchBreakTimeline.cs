@@ -11,11 +11,4 @@ public static class MatchBreakTimeline
 
     /// <summary>Added to the last tail interval so the end step never shares a frame with the tail.</summary>
     public const float EndSlack = 0.01f;
-
-    public static float CollapseTime(float popDuration, float gatherDuration, float breakDuration) =>
-        popDuration + gatherDuration + breakDuration + CollapseBeat;
-
-    /// <summary>The end step, with a coin group of the given length (0 when no coin flies).</summary>
-    public static float EndTime(float popDuration, float gatherDuration, float breakDuration, float coinGroupLength) =>
-        CollapseTime(popDuration, gatherDuration, breakDuration) + Math.Max(coinGroupLength, 0f) + breakDuration + breakDuration + EndSlack;
 }

@@ -5,7 +5,6 @@ using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tweens;
 using Zembra.Engine.UI;
-using Zembra.Game.App;
 using Zembra.Game.Stage.Board;
 using Zembra.Puzzle.Board;
 
@@ -24,6 +23,10 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     public const string MatchTrailName = "ImgMatchTrail";
     public const string PeeledStickerName = "PeeledMatchSticker";
 
+    /// <summary>A tray place (and item) in UI units; badges keep their size against the 150 px face.</summary>
+    public const float SlotSize = 132f;
+    public const float BadgeSize = 70f;
+
     private const float StickerSetupScale = 1.2f;
     private const float CoinStickerScale = 0.85f;
     private const float StickerLayoutScale = 1.3f;
@@ -35,6 +38,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     public Image? spBlock;
     public Image? spImage;
     public Image? spGimmic;
+
+    /// <summary>The faces and badges; shared by the copies of a template.</summary>
+    public ITileArt? art;
     public Color hologramShineColor = new(0.55f, 1f, 1f, 1f);
     public float hologramShineSaturation = 0.45f;
     public float hologramShineIntensity = 1f;
@@ -98,9 +104,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _tileGimmickType = gimmickType;
         SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "TrayItem_{0}_{1}", tileId, tileTypeId);
 
-        if (spBlock)
+        if (EngineObject.IsLive(spBlock))
         {
-            spBlock!.Enabled = false;
+            spBlock.Enabled = false;
         }
 
         if (spImage is { } image && image)
@@ -341,38 +347,66 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         BackToPool();
     }
 
+    /// <summary>
+    /// A tray item template, one slot in size: the backing card "Block", and under "Images" the match trail
+    /// (drawn behind), the sticker "ImgSticker" and its badge "Gimmic" on the sticker's upper right corner.
+    /// </summary>
+    public static TrayItemView Create(Sprite? block, Sprite? trailStreak)
+    {
+        var root = new SceneObject("TrayItemView", typeof(RectTransform));
+        RectOf(root).SizeDelta = new Vector2(SlotSize, SlotSize);
+        var view = root.AddComponent<TrayItemView>();
+        view.spBlock = UiPart(root, "Block", block, stretch: true);
+        var images = new SceneObject("Images", typeof(RectTransform));
+        images.SetParent(root, worldPositionStays: false);
+        RectOf(images).Stretch();
+        var trail = UiPart(images, MatchTrailName, trailStreak, stretch: false);
+        trail.RectTransform.SizeDelta = new Vector2(160f, 40f);
+        trail.SceneObject.SetActive(false);
+        var sticker = UiPart(images, "ImgSticker", null, stretch: false);
+        sticker.RectTransform.SizeDelta = new Vector2(SlotSize, SlotSize);
+        sticker.PreserveAspect = true;
+        view.spImage = sticker;
+        var badge = UiPart(sticker.SceneObject, TileBlockView.GimmicChildName, null, stretch: false);
+        badge.RectTransform.SizeDelta = new Vector2(BadgeSize, BadgeSize);
+        badge.RectTransform.AnchoredPosition = new Vector2(SlotSize - BadgeSize, SlotSize - BadgeSize) * 0.5f;
+        badge.SceneObject.SetActive(false);
+        view.spGimmic = badge;
+        return view;
+    }
+
     /// <summary>Tints the backing, the sticker and the badge.</summary>
     public void SetColor(Color color)
     {
-        if (!spBlock)
+        if (!EngineObject.IsLive(spBlock))
         {
             return;
         }
 
-        spBlock!.Color = color;
-        if (!spImage)
+        spBlock.Color = color;
+        if (!EngineObject.IsLive(spImage))
         {
             return;
         }
 
-        spImage!.Color = color;
-        if (spGimmic)
+        spImage.Color = color;
+        if (EngineObject.IsLive(spGimmic))
         {
-            spGimmic!.Color = color;
+            spGimmic.Color = color;
         }
     }
 
     public void ResetColor()
     {
-        if (!spBlock)
+        if (!EngineObject.IsLive(spBlock))
         {
             return;
         }
 
-        spBlock!.Color = _defaultBgColor;
-        if (spImage)
+        spBlock.Color = _defaultBgColor;
+        if (EngineObject.IsLive(spImage))
         {
-            spImage!.Color = _defaultIconColor;
+            spImage.Color = _defaultIconColor;
         }
     }
 
@@ -384,9 +418,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             case TileGimmickType.Shuffle or TileGimmickType.Magic or TileGimmickType.SuperMagic:
                 return GetGimmicBaseSticker(tileTypeId);
             case TileGimmickType.Coin:
-                return Res?.spCoinTileImage;
+                return art?.CoinTileImage;
             case TileGimmickType.LockTreeBox:
-                return Res?.spLockTreeBoxImage;
+                return art?.LockTreeBoxImage;
         }
 
         var faces = FaceList();
@@ -414,12 +448,12 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             return;
         }
 
-        var resources = Res;
+        var resources = art;
         badge.Sprite = _tileGimmickType switch
         {
-            TileGimmickType.SuperMagic => resources?.spSuperMagicImage,
-            TileGimmickType.Magic => resources?.spMagicImage,
-            TileGimmickType.Shuffle => resources?.spShuffleImage,
+            TileGimmickType.SuperMagic => resources?.SuperMagicImage,
+            TileGimmickType.Magic => resources?.MagicImage,
+            TileGimmickType.Shuffle => resources?.ShuffleImage,
             _ => null,
         };
         badge.Color = Color.White;
@@ -428,13 +462,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     protected override void Awake() => EnsureCreated();
 
-    private static ResourcesData? Res => ResourceManager.Current?.resourcesData;
-
-    private static List<Sprite?>? FaceList()
-    {
-        var resources = Res;
-        return resources is not null && resources.dicTileImage.TryGetValue(TileImageType.Basic, out var list) ? list : resources?.spTileImage_Basic;
-    }
+    private IReadOnlyList<Sprite?>? FaceList() => art?.TileFaces;
 
     /// <summary>What happens once at creation: the rest colours and material, and the hidden trail.</summary>
     private void EnsureCreated()
@@ -445,14 +473,14 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         _created = true;
-        if (spBlock)
+        if (EngineObject.IsLive(spBlock))
         {
-            _defaultBgColor = spBlock!.Color;
+            _defaultBgColor = spBlock.Color;
         }
 
-        if (spImage)
+        if (EngineObject.IsLive(spImage))
         {
-            _defaultIconColor = spImage!.Color;
+            _defaultIconColor = spImage.Color;
             _defaultIconMaterial = spImage.Material;
         }
 
@@ -462,12 +490,12 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     private void CacheMatchTrail()
     {
-        if (_matchTrail is not null || !spImage)
+        if (_matchTrail is not null || !EngineObject.IsLive(spImage))
         {
             return;
         }
 
-        _matchTrail = spImage!.SceneObject.FindChild(MatchTrailName)
+        _matchTrail = spImage.SceneObject.FindChild(MatchTrailName)
             ?? SceneObject.FindChild("Images/" + MatchTrailName)
             ?? SceneObject.FindChild(MatchTrailName);
     }
@@ -581,5 +609,23 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         {
             Destroy(SceneObject);
         }
+    }
+
+    private static RectTransform RectOf(SceneObject part) =>
+        part.RectTransform ?? throw new InvalidOperationException(part.Name + " has no rectangle.");
+
+    private static Image UiPart(SceneObject parent, string name, Sprite? sprite, bool stretch)
+    {
+        var part = new SceneObject(name, typeof(RectTransform));
+        part.SetParent(parent, worldPositionStays: false);
+        if (stretch)
+        {
+            RectOf(part).Stretch();
+        }
+
+        var image = part.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
     }
 }

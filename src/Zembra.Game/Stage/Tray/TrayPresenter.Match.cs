@@ -2,7 +2,7 @@ using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Timing;
 using Zembra.Engine.Tweens;
-using Zembra.Game.App;
+using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Board;
 
 namespace Zembra.Game.Stage.Tray;
@@ -27,6 +27,9 @@ public sealed partial class TrayPresenter
     public bool matchOutlineGlowRainbow = true;
     public float matchOutlineGlowRainbowSpeed = 2f;
     public float praiseComboResetTime = 4f;
+
+    /// <summary>The vibration at the collapse; the scene's builder gives the device's.</summary>
+    [NonSerialized] public IStageHaptics haptics = IStageHaptics.None;
 
     /// <summary>
     /// Builds the coin row of a match as one tween (start in tray coordinates, the arrival callback, the coin
@@ -53,13 +56,12 @@ public sealed partial class TrayPresenter
 
     public int PraiseComboCount => _praiseSfxComboCount;
 
-    public void PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action onComplete, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
+    public Task PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
     {
         KillMatchBreakSequence();
         if (tiles is null || tiles.Count == 0)
         {
-            onComplete?.Invoke();
-            return;
+            return Task.CompletedTask;
         }
 
         var layout = Layout;
@@ -77,8 +79,7 @@ public sealed partial class TrayPresenter
 
         if (views.Count == 0)
         {
-            onComplete?.Invoke();
-            return;
+            return Task.CompletedTask;
         }
 
         views.Sort((a, b) => a.AnchoredPosition.X.CompareTo(b.AnchoredPosition.X));
@@ -93,23 +94,23 @@ public sealed partial class TrayPresenter
 
         var sequence = Tweens.Sequence();
         _matchBreakSequence = sequence;
-        var collapsed = false;
+        var collapse = new TaskCompletionSource();
+        sequence.OnKill(() => collapse.TrySetCanceled());
 
         void Collapse()
         {
-            if (collapsed)
+            if (collapse.Task.IsCompleted)
             {
                 return;
             }
 
-            collapsed = true;
             if (onImpact is not null && TryGetMatchWorldPosition(tiles, out var centre))
             {
                 onImpact(centre);
             }
 
             layout.ForgetMatchedTiles(ids);
-            onComplete?.Invoke();
+            collapse.TrySetResult();
         }
 
         AppendGatherToCenterAnimation(sequence, views, onCoinArrived, matchCoinCount, Collapse);
@@ -123,6 +124,7 @@ public sealed partial class TrayPresenter
                 _matchBreakSequence = null;
             }
         });
+        return collapse.Task;
     }
 
     public bool AreMatchEffectsPlaying() =>
@@ -212,11 +214,11 @@ public sealed partial class TrayPresenter
             var combo = AdvancePraiseCombo();
             if (combo >= 3)
             {
-                Vibration.Heavy();
+                haptics.Heavy();
             }
             else
             {
-                Vibration.Medium();
+                haptics.Medium();
             }
 
             onMatchCollapse?.Invoke(new MatchCollapse(views, target.TileTypeId, targetPop, combo));

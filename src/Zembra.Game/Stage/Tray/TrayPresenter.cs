@@ -4,7 +4,6 @@ using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tweens;
 using Zembra.Engine.UI;
-using Zembra.Game.App;
 using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Tray;
@@ -30,7 +29,7 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
     public SceneObject? placeVFXTemplate;
     public SceneObject? moveTrailVFXTemplate;
 
-    /// <summary>The item template when no resource manager serves one.</summary>
+    /// <summary>The item template the tray spawns its items from; the scene gives it.</summary>
     public SceneObject? trayItemTemplate;
 
     public float tileMoveWorldZ;
@@ -162,6 +161,12 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
 
     public bool TryReserveWaitingWorldPosition(out Vector3 worldPosition) => Layout.TryReserveWaitingWorldPosition(out worldPosition);
 
+    public bool TryReserveFlightTarget(TraySlot tray, TileNode tile, int insertedIndex, bool matchPlaying, out Vector3 worldPosition) =>
+        (!matchPlaying && TryGetSlotWorldPosition(insertedIndex, out worldPosition))
+        || TryReserveSlotWorldPosition(insertedIndex, true, out worldPosition)
+        || TryReserveLastPrioritySlotWorldPosition(tray, tile, false, out worldPosition)
+        || TryReserveWaitingWorldPosition(out worldPosition);
+
     public bool TryReserveFirstAvailableSlotWorldPosition(bool ignoreReservedArrivalPositions, out Vector3 worldPosition) =>
         Layout.TryReserveFirstAvailableSlotWorldPosition(ignoreReservedArrivalPositions, out worldPosition);
 
@@ -187,7 +192,7 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
 
     public ITrayItemView? SpawnItem()
     {
-        var template = ResourceManager.Current?.GetTrayBlock() ?? trayItemTemplate;
+        var template = trayItemTemplate;
         if (template is null || !template)
         {
             if (!_warnedNoTemplate)

@@ -79,12 +79,8 @@ public sealed class FakeTray : ITrayPresenter
 
     public bool TryGetSlotWorldPosition(int index, out Vector3 worldPosition) => Slot(index, out worldPosition);
 
-    public bool TryReserveSlotWorldPosition(int slotIndex, bool ignoreReservedArrivalPositions, out Vector3 worldPosition) => Slot(slotIndex, out worldPosition);
-
-    public bool TryReserveLastPrioritySlotWorldPosition(TraySlot tray, TileNode pendingTile, bool ignoreReservedArrivalPositions, out Vector3 worldPosition) =>
-        Slot(0, out worldPosition);
-
-    public bool TryReserveWaitingWorldPosition(out Vector3 worldPosition) => Slot(SlotCount, out worldPosition, allowBeyond: true);
+    public bool TryReserveFlightTarget(TraySlot tray, TileNode tile, int insertedIndex, bool matchPlaying, out Vector3 worldPosition) =>
+        Slot(insertedIndex, out worldPosition) || Slot(0, out worldPosition) || Slot(SlotCount, out worldPosition, allowBeyond: true);
 
     public void PlayMoveOverlay(Transform imageTransform, Vector3 targetWorldPosition, float duration)
     {
@@ -96,19 +92,20 @@ public sealed class FakeTray : ITrayPresenter
 
     public void PrepareIncomingItem(TileNode tile, Vector3 arrivalWorldPosition, int slotIndex) => Incoming.Add(tile.Id);
 
-    public void PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action onComplete, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
+    public Task PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
     {
         FlownCoins.Add(matchCoinCount);
-        if (!CompletesMatches)
+        var collapse = new TaskCompletionSource();
+        if (CompletesMatches)
         {
-            return;
+            Tweens.DelayedCall(CollapseDelay, () =>
+            {
+                onImpact?.Invoke(new Vector3(3f, -6f, 0f));
+                collapse.TrySetResult();
+            });
         }
 
-        Tweens.DelayedCall(CollapseDelay, () =>
-        {
-            onImpact?.Invoke(new Vector3(3f, -6f, 0f));
-            onComplete();
-        });
+        return collapse.Task;
     }
 
     public void PlayPlaceFeedback(int tileId) => PlaceFeedback.Add(tileId);

@@ -9,4 +9,6 @@ public sealed class RecordingHaptics : IStageHaptics
     public void Light() => Calls.Add("Light");
 
     public void Medium() => Calls.Add("Medium");
+
+    public void Heavy() => Calls.Add("Heavy");
 }

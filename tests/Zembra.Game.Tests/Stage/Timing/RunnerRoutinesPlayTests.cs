@@ -28,6 +28,6 @@ public sealed class RunnerRoutinesPlayTests
 
         scene.Host.StepUntil(() => !scene.Presenter.IsShufflePlaying);
         Assert.Equal(0, scene.Presenter.InputLockCount);
-        Assert.Equal(0, scene.Routines.ActiveChecks);
+        Assert.Equal(0, scene.Runner.ActiveChecks);
     }
 }

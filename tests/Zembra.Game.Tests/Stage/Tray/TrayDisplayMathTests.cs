@@ -58,12 +58,10 @@ public sealed class TrayDisplayMathTests
     }
 
     [Fact]
-    public void Seven_items_fall_in_turn_and_the_tray_is_empty_after_1_43_s()
+    public void The_items_fall_0_035_s_apart_after_the_delay_and_the_growth()
     {
         Assert.Equal(0.82f, FailHighlightTiming.DropStartTime(0, 0.7f, 0.12f), 4);
         Assert.Equal(1.03f, FailHighlightTiming.DropStartTime(6, 0.7f, 0.12f), 4);
-        Assert.Equal(1.43f, FailHighlightTiming.TotalDuration(7, 0.7f, 0.12f, 0.4f), 4);
-        Assert.Equal(0.4f, FailHighlightTiming.TotalDuration(0, 0.7f, 0.12f, 0.4f), 4);
     }
 
     [Theory]
@@ -73,18 +71,6 @@ public sealed class TrayDisplayMathTests
     public void Items_fall_below_their_parent(float y, float height, float? lowerEdge, float trayHeight, float expected)
     {
         Assert.Equal(expected, FailHighlightTiming.DropDistance(y, height, lowerEdge, trayHeight), 3);
-    }
-
-    [Theory]
-    [InlineData(0, 0.305f)]
-    [InlineData(1, 0.905f)]
-    [InlineData(3, 0.985f)]
-    [InlineData(5, 1.145f)]
-    public void A_match_collapses_at_0_195_s_and_ends_after_its_coins(int coins, float end)
-    {
-        Assert.Equal(0.195f, MatchBreakTimeline.CollapseTime(0.05f, 0.06f, 0.05f), 4);
-        var coinGroup = coins == 0 ? 0f : MatchCoinTimeline.GroupLength(coins, 0.2f, 0.08f);
-        Assert.Equal(end, MatchBreakTimeline.EndTime(0.05f, 0.06f, 0.05f, coinGroup), 4);
     }
 
     [Theory]

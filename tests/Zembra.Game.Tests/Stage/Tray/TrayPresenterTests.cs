@@ -48,7 +48,7 @@ public sealed class TrayPresenterTests
     {
         using var scene = new TrayScene(2, 2, 2, 3);
         var tiles = new[] { scene.SendAndLand(0), scene.SendAndLand(1), scene.SendAndLand(2) };
-        scene.Tray.PlayMatchedBreakSequence(tiles, () => { }, null, 1, null);
+        scene.Tray.PlayMatchedBreakSequence(tiles, null, 1, null);
 
         Assert.True(scene.Tray.TryReserveSlotWorldPosition(3, true, out var target));
         Assert.Contains(3, scene.Layout.ReservedSlotIndices);
@@ -78,7 +78,7 @@ public sealed class TrayPresenterTests
         var completed = 0;
         var impacts = 0;
 
-        scene.Tray.PlayMatchedBreakSequence(tiles, () => completed++, null, 1, _ => impacts++);
+        OnCollapse(scene.Tray.PlayMatchedBreakSequence(tiles, null, 1, _ => impacts++), () => completed++);
         Assert.True(scene.Tray.AreMatchEffectsPlaying());
         scene.StepSeconds(0.19f);
         Assert.Equal(0, completed);
@@ -100,7 +100,7 @@ public sealed class TrayPresenterTests
     {
         using var scene = new TrayScene(6, 6, 6);
         var completed = 0;
-        scene.Tray.PlayMatchedBreakSequence([scene.Logic.Board.Tiles[0]], () => completed++, null, 1, null);
+        OnCollapse(scene.Tray.PlayMatchedBreakSequence([scene.Logic.Board.Tiles[0]], null, 1, null), () => completed++);
         Assert.Equal(1, completed);
         Assert.False(scene.Tray.AreMatchEffectsPlaying());
     }
@@ -129,6 +129,53 @@ public sealed class TrayPresenterTests
         Assert.Empty(scene.Layout.ItemViews);
         Assert.Equal(0, TrayScene.SpawnedItems);
         Assert.Equal(rest, root.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Seven_items_fall_in_turn_and_the_tray_is_empty_after_1_43_s()
+    {
+        using var scene = new TrayScene(0, 1, 2, 3, 4, 5, 6);
+        for (var i = 0; i < 7; i++)
+        {
+            scene.SendAndLand(i);
+        }
+
+        scene.Tray.Refresh(scene.Logic.Tray, false);
+        scene.Tray.PlayFailHighlight();
+
+        TrayScene.AssertAt(1.43f, scene.SecondsUntil(() => !scene.Tray.IsFailHighlightPlaying));
+        Assert.Empty(scene.Layout.ItemViews);
+    }
+
+    [Theory]
+    [InlineData(0, 0.305f)]
+    [InlineData(1, 0.905f)]
+    [InlineData(3, 0.985f)]
+    [InlineData(5, 1.145f)]
+    public void A_match_collapses_at_0_195_s_and_ends_after_its_coins(int coins, float end)
+    {
+        using var scene = new TrayScene(6, 6, 6);
+        var tiles = new[] { scene.SendAndLand(0), scene.SendAndLand(1), scene.SendAndLand(2) };
+        scene.Tray.Refresh(scene.Logic.Tray, false);
+
+        // The coin row stands in with its length; the HUD builds the real coins.
+        var arrived = 0;
+        var coinCount = 0;
+        scene.Tray.matchCoinTweenFactory = coins == 0
+            ? null
+            : (_, onArrived, count) =>
+            {
+                coinCount = count;
+                return Zembra.Engine.Tweens.Tweens.DelayedCall(MatchCoinTimeline.GroupLength(count, 0.2f, 0.08f), () => onArrived?.Invoke());
+            };
+
+        var collapse = scene.Tray.PlayMatchedBreakSequence(tiles, () => arrived++, coins, null);
+        var collapsedAt = scene.SecondsUntil(() => collapse.IsCompletedSuccessfully);
+        TrayScene.AssertAt(0.195f, collapsedAt);
+        Assert.Equal(coins == 0 ? 1 : 0, arrived);
+        TrayScene.AssertAt(end, collapsedAt + scene.SecondsUntil(() => !scene.Tray.AreMatchEffectsPlaying()));
+        Assert.Equal(1, arrived);
+        Assert.Equal(coins, coinCount);
     }
 
     [Fact]
@@ -196,4 +243,7 @@ public sealed class TrayPresenterTests
         Assert.True(view.IsAlive);
         Assert.Equal(0, TrayScene.SpawnedItems);
     }
+
+    private static void OnCollapse(Task collapse, Action then) =>
+        collapse.ContinueWith(t => then(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 }

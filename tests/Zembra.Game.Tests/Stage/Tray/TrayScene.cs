@@ -53,7 +53,9 @@ internal sealed class TrayScene : IDisposable
 
         var canvas = new SceneObject("Canvas_Stage").AddComponent<Canvas>();
         canvas.SceneObject.AddComponent<CanvasScaler>();
-        return (canvas, TrayPresenter.Create(canvas.Transform));
+        var tray = TrayPresenter.Create(canvas.Transform);
+        tray.trayItemTemplate = data.trayBlockPrefab;
+        return (canvas, tray);
     }
 
     public Canvas Canvas { get; }
@@ -67,6 +69,23 @@ internal sealed class TrayScene : IDisposable
     public static int SpawnedItems => ObjectPool.CountSpawned();
 
     public void StepSeconds(float seconds) => Host.Step((int)MathF.Round(seconds / Step));
+
+    /// <summary>Seconds of frames stepped until the condition holds (0 when it already does).</summary>
+    public float SecondsUntil(Func<bool> condition)
+    {
+        var frames = 0;
+        while (!condition())
+        {
+            Assert.True(frames < 2000, "never");
+            Host.Step();
+            frames++;
+        }
+
+        return frames * Step;
+    }
+
+    /// <summary>Something timed at <paramref name="expected"/> s happened in the first frame at or after it.</summary>
+    public static void AssertAt(float expected, float actual) => Assert.InRange(actual, expected - 1e-4f, expected + Step + 1e-4f);
 
     /// <summary>Taps board tile i and lands it on its tray place, as the runner does.</summary>
     public TileNode SendAndLand(int index)

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Zembra.Engine.Scene;
 
-namespace Zembra.Game.App;
+namespace Zembra.Engine.Scene;
 
 /// <summary>The pool as the game calls it: on templates and on the views taken from them.</summary>
 public static class ObjectPoolExtensions

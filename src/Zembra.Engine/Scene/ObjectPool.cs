@@ -1,11 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Zembra.Engine.Hosting;
-using Zembra.Engine.Scene;
 
-// In the App namespace rather than App.Resources, so that a namespace named Resources never hides the
-// engine's Resources class.
-namespace Zembra.Game.App;
+namespace Zembra.Engine.Scene;
 
 /// <summary>
 /// Pools of copies of scene-object templates, so that board and tray views are made once at start-up and

@@ -5,28 +5,34 @@ using Zembra.Engine.Tweens;
 
 namespace Zembra.Game.Stage.Board;
 
-/// <summary>The flight to the tray and the undo re-attach.</summary>
-public partial class TileBlockView
+/// <summary>A tile view's flight to the tray (the sticker alone, the whole tile, or the bonus sticker) and the undo re-attach.</summary>
+internal sealed class TileFlight
 {
     public const string MovingDoubleStickerName = "MovingDoubleSticker";
 
     /// <summary>The punch a whole tile gives when it lands.</summary>
     public const float LandingPunchDuration = 0.12f;
 
-    [NonSerialized] private Vector3 _stickerReattachBlockScale = Vector3.One;
-    [NonSerialized] private Quaternion _stickerReattachBlockRotation = Quaternion.Identity;
-    [NonSerialized] private Color _stickerReattachBlockColor = Color.White;
+    private readonly TileBlockView _view;
+    private readonly TilePressAndPeel _peel;
+    private Vector3 _reattachBlockScale = Vector3.One;
+    private Quaternion _reattachBlockRotation = Quaternion.Identity;
+    private Color _reattachBlockColor = Color.White;
 
-    /// <summary>Arms the next <see cref="PlayMoveTo"/> as a sticker flight: the sticker leaves its block.</summary>
+    public TileFlight(TileBlockView view, TilePressAndPeel peel)
+    {
+        _view = view;
+        _peel = peel;
+    }
+
+    /// <summary>Arms the next flight as a sticker flight: the sticker leaves its block.</summary>
     public void PrepareStickerMoveToTray()
     {
-        ResetPaperReadability();
-        StopMysteryReveal();
-        CompletePeelSequence();
-        _stickerReleaseCallback = null;
-        _isStickerPreviewLoop = false;
-        _isStickerMoveToTray = true;
-        KillTween(ref _doubleStickerPeelSequence);
+        _view.ResetPaperReadability();
+        _view.StopMysteryReveal();
+        _peel.EndPeelForFlight();
+        _peel.IsStickerMoveToTray = true;
+        _peel.StopDoubleStickerPeel();
     }
 
     /// <summary>
@@ -35,15 +41,15 @@ public partial class TileBlockView
     /// </summary>
     public void PlayMoveTo(Vector3 target, float duration, Action? onComplete)
     {
-        ResetPaperReadability();
-        StopPressPreviewImmediate();
-        StopBlockedFeedback();
-        SetInteraction(false);
+        _view.ResetPaperReadability();
+        _view.StopPressPreviewImmediate();
+        _view.StopBlockedFeedback();
+        _view.SetInteraction(false);
 
-        if (_isStickerMoveToTray && spImage && spBlock)
+        if (_peel.IsStickerMoveToTray && EngineObject.IsLive(_view.spImage) && EngineObject.IsLive(_view.spBlock))
         {
-            _isStickerMoveToTray = false;
-            FlySticker(target, duration, onComplete);
+            _peel.IsStickerMoveToTray = false;
+            FlySticker(_view.spBlock, _view.spImage, target, duration, onComplete);
         }
         else
         {
@@ -54,13 +60,13 @@ public partial class TileBlockView
     /// <summary>The bonus sticker flies on its own; false (and no callback) when there is no shown second sticker.</summary>
     public bool PlayDoubleStickerMoveTo(Vector3 target, float duration, Action<Transform>? onMoveStart, Action? onComplete)
     {
-        if (!spDoubleImage || !spDoubleImage!.SceneObject.ActiveInHierarchy)
+        var source = _view.spDoubleImage;
+        if (!EngineObject.IsLive(source) || !source.SceneObject.ActiveInHierarchy)
         {
             return false;
         }
 
-        ResetPaperReadability();
-        var source = spDoubleImage;
+        _view.ResetPaperReadability();
         var moving = new SceneObject(MovingDoubleStickerName);
         var renderer = moving.AddComponent<SpriteRenderer>();
         renderer.Sprite = source.Sprite;
@@ -89,33 +95,31 @@ public partial class TileBlockView
     /// <summary>Readies the undo look: the sticker lifted (at the tray item when given) and the block shrunk away.</summary>
     public void PrepareStickerReattachVisual(Vector3? start)
     {
-        if (!spImage || !spBlock)
+        if (!EngineObject.IsLive(_view.spImage) || !EngineObject.IsLive(_view.spBlock))
         {
             return;
         }
 
-        CompletePeelSequence();
-        _stickerReleaseCallback = null;
-        _isStickerMoveToTray = false;
-        _isStickerPreviewLoop = false;
+        _peel.EndPeelForFlight();
+        _peel.IsStickerMoveToTray = false;
 
-        TakeStickerRestPose();
-        var block = spBlock!;
-        _stickerReattachBlockScale = block.Transform.LocalScale;
-        _stickerReattachBlockRotation = block.Transform.LocalRotation;
-        _stickerReattachBlockColor = block.Color;
+        _view.TakeStickerRestPose();
+        var block = _view.spBlock;
+        _reattachBlockScale = block.Transform.LocalScale;
+        _reattachBlockRotation = block.Transform.LocalRotation;
+        _reattachBlockColor = block.Color;
 
-        UsePeelMaterial();
-        CreatePeeledSticker();
-        SetStickerPeelAmount(1f);
-        UpdateStickerPeelVisual();
+        _peel.UsePeelMaterial();
+        _peel.CreatePeeledSticker();
+        _peel.SetPeelAmount(1f);
+        _peel.UpdatePeelVisual();
 
-        var sticker = spImage!.Transform;
+        var sticker = _view.spImage.Transform;
         if (start is { } from)
         {
             sticker.Position = from;
-            sticker.LocalScale = _stickerImageDefaultScale;
-            sticker.LocalRotation = _stickerImageDefaultRotation;
+            sticker.LocalScale = _view.StickerRestScale;
+            sticker.LocalRotation = _view.StickerRestRotation;
         }
 
         block.Transform.LocalScale = Vector3.Zero;
@@ -126,57 +130,53 @@ public partial class TileBlockView
     /// <summary>The undo: the block grows back into place while the sticker arcs home and sticks down.</summary>
     public void PlayStickerReattachAnimation(float duration, Action? onComplete)
     {
-        if (!spImage || !spBlock)
+        if (!EngineObject.IsLive(_view.spImage) || !EngineObject.IsLive(_view.spBlock))
         {
             onComplete?.Invoke();
             return;
         }
 
-        CompletePeelSequence();
-        var sticker = spImage!.Transform;
-        var block = spBlock!;
-        var target = sticker.Parent is { } parent ? parent.TransformPoint(_stickerImageDefaultPosition) : _stickerImageDefaultPosition;
+        _peel.CompletePeelSequence();
+        var view = _view;
+        var sticker = view.spImage.Transform;
+        var block = view.spBlock;
+        var rest = view.StickerRestPosition;
+        var target = sticker.Parent is { } parent ? parent.TransformPoint(rest) : rest;
         var start = sticker.Position;
         var blockTarget = block.Transform;
 
         var sequence = Tweens.Sequence()
-            .Join(Tweens.To(() => _stickerPeelAmount, a =>
+            .Join(Tweens.To(() => _peel.PeelAmount, a =>
             {
-                SetStickerPeelAmount(a);
-                UpdateStickerPeelVisual();
+                _peel.SetPeelAmount(a);
+                _peel.UpdatePeelVisual();
             }, 0f, duration).SetEase(Ease.OutCubic))
             .Join(ArcTween(() => sticker.Position, p => sticker.Position = p, start, target, duration))
-            .Join(Tweens.To(() => sticker.LocalScale, s => sticker.LocalScale = s, _stickerImageDefaultScale, duration).SetEase(Ease.OutQuad))
-            .Join(Tweens.To(() => sticker.LocalRotation, r => sticker.LocalRotation = r, _stickerImageDefaultRotation, duration).SetEase(Ease.OutCubic))
-            .Join(Tweens.To(() => blockTarget.LocalScale, s => blockTarget.LocalScale = s, _stickerReattachBlockScale, duration).SetEase(Ease.OutBack))
-            .Join(Tweens.To(() => blockTarget.LocalRotation, r => blockTarget.LocalRotation = r, _stickerReattachBlockRotation, duration).SetEase(Ease.OutCubic))
-            .Join(Tweens.To(() => block.Color.A, a => block.Color = block.Color with { A = a }, _stickerReattachBlockColor.A, duration).SetEase(Ease.OutQuad))
-            .SetTarget(Transform);
+            .Join(Tweens.To(() => sticker.LocalScale, s => sticker.LocalScale = s, view.StickerRestScale, duration).SetEase(Ease.OutQuad))
+            .Join(Tweens.To(() => sticker.LocalRotation, r => sticker.LocalRotation = r, view.StickerRestRotation, duration).SetEase(Ease.OutCubic))
+            .Join(Tweens.To(() => blockTarget.LocalScale, s => blockTarget.LocalScale = s, _reattachBlockScale, duration).SetEase(Ease.OutBack))
+            .Join(Tweens.To(() => blockTarget.LocalRotation, r => blockTarget.LocalRotation = r, _reattachBlockRotation, duration).SetEase(Ease.OutCubic))
+            .Join(Tweens.To(() => block.Color.A, a => block.Color = block.Color with { A = a }, _reattachBlockColor.A, duration).SetEase(Ease.OutQuad))
+            .SetTarget(view.Transform);
         sequence.OnComplete(() =>
         {
-            blockTarget.LocalScale = _stickerReattachBlockScale;
-            blockTarget.LocalRotation = _stickerReattachBlockRotation;
-            block.Color = _stickerReattachBlockColor;
-            RestoreStickerRestPose();
-            ResetStickerVisualState(true);
-            if (ReferenceEquals(_stickerPeelSequence, sequence))
-            {
-                _stickerPeelSequence = null;
-            }
-
+            blockTarget.LocalScale = _reattachBlockScale;
+            blockTarget.LocalRotation = _reattachBlockRotation;
+            block.Color = _reattachBlockColor;
+            view.RestoreStickerRestPose();
+            view.ResetStickerVisualState(true);
+            _peel.ForgetPeelSequence(sequence);
             onComplete?.Invoke();
         });
-        HoldPeelSequence(sequence);
+        _peel.HoldPeelSequence(sequence);
     }
 
     /// <summary>An arc from start through the point above the middle to the target, eased in and out.</summary>
     private static PathTween ArcTween(Func<Vector3> getter, Action<Vector3> setter, Vector3 start, Vector3 target, float duration) =>
         Tweens.Path(getter, setter, [TileFlightMath.ControlPoint(start, target), target], duration).SetEase(Ease.InOutQuad);
 
-    private void FlySticker(Vector3 target, float duration, Action? onComplete)
+    private void FlySticker(SpriteRenderer block, SpriteRenderer sticker, Vector3 target, float duration, Action? onComplete)
     {
-        var block = spBlock!;
-        var sticker = spImage!;
         var blockScale = block.Transform.LocalScale;
         var blockRotation = block.Transform.LocalRotation;
         var blockColor = block.Color;
@@ -186,12 +186,13 @@ public partial class TileBlockView
         var stickerRotation = sticker.Transform.LocalRotation;
         var start = sticker.Transform.Position;
 
-        var overlay = spGimmic && spGimmic!.SceneObject.ActiveSelf ? spGimmic : null;
+        var badge = _view.spGimmic;
+        var overlay = EngineObject.IsLive(badge) && badge.SceneObject.ActiveSelf ? badge : null;
         var overlayPosition = overlay?.Transform.LocalPosition ?? Vector3.Zero;
         var offset = overlay is null ? Vector3.Zero : overlay.Transform.Position - start;
 
-        SetStickerPeelAmount(0f);
-        HidePeeledSticker();
+        _peel.SetPeelAmount(0f);
+        _peel.HidePeeledSticker();
 
         var spin = 0f;
         var sequence = Tweens.Sequence()
@@ -207,7 +208,7 @@ public partial class TileBlockView
             sequence.Join(ArcTween(() => overlay.Transform.Position, p => overlay.Transform.Position = p, start + offset, target + offset, duration));
         }
 
-        sequence.SetTarget(Transform).OnComplete(() =>
+        sequence.SetTarget(_view.Transform).OnComplete(() =>
         {
             block.Transform.LocalScale = blockScale;
             block.Transform.LocalRotation = blockRotation;
@@ -221,17 +222,17 @@ public partial class TileBlockView
                 overlay.Transform.LocalPosition = overlayPosition;
             }
 
-            ResetStickerVisualState(true);
+            _view.ResetStickerVisualState(true);
             onComplete?.Invoke();
         });
     }
 
     private void FlyWholeTile(Vector3 target, float duration, Action? onComplete)
     {
-        var view = Transform;
+        var view = _view.Transform;
         var start = view.Position;
         var tilt = Euler.ToQuaternion(new Vector3(0f, 0f, TileFlightMath.Tilt(start, target)));
-        var root = VisualRoot;
+        var root = _view.VisualRoot;
         Tweens.Sequence()
             .Insert(0f, ArcTween(() => view.Position, p => view.Position = p, start, target, duration))
             .Insert(0f, Tweens.To(() => view.Rotation, r => view.Rotation = r, tilt, 0.2f * duration).SetEase(Ease.OutCubic))

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Timing;
+using Zembra.Engine.Tweens;
+using Zembra.Puzzle.Board;
+
+namespace Zembra.Game.Stage.Board;
+
+/// <summary>A tile view's flips (back face, question mark), the back face's return warning and the mystery reveal.</summary>
+internal sealed class TileFlips
+{
+    public const string MysteryCoverName = "MysteryStickerCover";
+
+    /// <summary>A flip: squeeze to nothing, swap, spring back.</summary>
+    public const float CloseDuration = 0.12f;
+    public const float OpenDuration = 0.14f;
+    public const float MysterySoundSpacing = 0.1f;
+
+    private const string RevealProgressId = "_RevealProgress";
+    private const string QuestionTexId = "_QuestionTex";
+    private const string QuestionUvId = "_QuestionUV";
+    private const string QuestionFitId = "_QuestionFit";
+
+    private readonly TileBlockView _view;
+    private Sequence? _flipSequence;
+    private Tween? _warningSequence;
+    private SpriteRenderer? _mysteryCover;
+    private Material? _mysteryCoverMaterial;
+    private Tween? _mysteryRevealTween;
+
+    public TileFlips(TileBlockView view)
+    {
+        _view = view;
+    }
+
+    public bool IsBackFaceRevealed { get; private set; }
+
+    public bool IsTrayQMFrontVisible { get; private set; }
+
+    public bool IsFlipPlaying => _flipSequence is not null;
+
+    public bool IsMysteryRevealPlaying => _mysteryRevealTween is not null;
+
+    public SpriteRenderer? MysteryCover => _mysteryCover;
+
+    private bool HasSticker => EngineObject.IsLive(_view.spImage);
+
+    public bool OwnsMaterial(Material material) => ReferenceEquals(material, _mysteryCoverMaterial);
+
+    /// <summary>A new tile: no flip, no warning, back face down, question mark shown.</summary>
+    public void Reset()
+    {
+        StopOnDisable();
+        IsTrayQMFrontVisible = false;
+    }
+
+    public void StopOnDisable()
+    {
+        TweenHandles.Kill(ref _flipSequence);
+        TweenHandles.Kill(ref _warningSequence);
+        IsBackFaceRevealed = false;
+    }
+
+    /// <summary>Turns a back-face tile face up after a delay.</summary>
+    public void RevealBackFaceTemporarily(float delay)
+    {
+        if (!_view.HasBackFace || !HasSticker)
+        {
+            return;
+        }
+
+        TweenHandles.Kill(ref _flipSequence);
+        if (IsBackFaceRevealed)
+        {
+            ShowFrontUpright();
+            return;
+        }
+
+        PlayFlip(delay, false, () =>
+        {
+            IsBackFaceRevealed = true;
+            _view.ShowFrontFaceVisual();
+        });
+    }
+
+    public void ShowBackFaceFrontVisual()
+    {
+        if (!_view.HasBackFace || !HasSticker)
+        {
+            return;
+        }
+
+        TweenHandles.Kill(ref _flipSequence);
+        TweenHandles.Kill(ref _warningSequence);
+        IsBackFaceRevealed = true;
+        ShowFrontUpright();
+    }
+
+    public void HideBackFace(float delay, bool useUnscaledTime)
+    {
+        if (!_view.HasBackFace || !HasSticker || !IsBackFaceRevealed)
+        {
+            return;
+        }
+
+        TweenHandles.Kill(ref _flipSequence);
+        TweenHandles.Kill(ref _warningSequence);
+        PlayFlip(delay, useUnscaledTime, () =>
+        {
+            IsBackFaceRevealed = false;
+            _view.ShowBackFaceVisual();
+        });
+    }
+
+    /// <summary>A revealed back-face tile blinks twice before it turns down again.</summary>
+    public void PlayBackFaceReturnWarning()
+    {
+        if (!_view.HasBackFace || !IsBackFaceRevealed)
+        {
+            return;
+        }
+
+        TweenHandles.Kill(ref _warningSequence);
+        var sequence = Tweens.Sequence();
+        if (EngineObject.IsLive(_view.spBlock))
+        {
+            var block = _view.spBlock;
+            sequence.Join(Tweens.To(() => block.Color.A, a => block.Color = block.Color with { A = a }, 0.45f, 0.1f).SetLoops(2, LoopType.Yoyo));
+        }
+
+        if (EngineObject.IsLive(_view.spImage))
+        {
+            var sticker = _view.spImage;
+            sequence.Join(Tweens.To(() => sticker.Color.A, a => sticker.Color = sticker.Color with { A = a }, 0.45f, 0.1f).SetLoops(2, LoopType.Yoyo));
+        }
+
+        _warningSequence = sequence.SetTarget(_view);
+        sequence.OnKill(() => TweenHandles.Clear(ref _warningSequence, sequence));
+    }
+
+    public void ShowTrayQMFrontVisual()
+    {
+        if (_view.GimmickType != TileGimmickType.TrayQM || !HasSticker)
+        {
+            return;
+        }
+
+        TweenHandles.Kill(ref _flipSequence);
+        IsTrayQMFrontVisible = true;
+        _view.RefreshTrayQMBlockColor();
+        _view.ShowFrontFaceVisual();
+    }
+
+    /// <summary>Turns a question-mark tile face up; false when it is not one, has no sticker or already shows its face.</summary>
+    public bool RevealTrayQMFront()
+    {
+        if (_view.GimmickType != TileGimmickType.TrayQM || !HasSticker || IsTrayQMFrontVisible)
+        {
+            return false;
+        }
+
+        TweenHandles.Kill(ref _flipSequence);
+        PlayFlip(0f, false, () =>
+        {
+            IsTrayQMFrontVisible = true;
+            _view.RefreshTrayQMBlockColor();
+            _view.ShowFrontFaceVisual();
+        });
+        return true;
+    }
+
+    public void HideTrayQM(float delay, bool useUnscaledTime)
+    {
+        if (_view.GimmickType != TileGimmickType.TrayQM || !HasSticker || !IsTrayQMFrontVisible)
+        {
+            return;
+        }
+
+        TweenHandles.Kill(ref _flipSequence);
+        PlayFlip(delay, useUnscaledTime, () =>
+        {
+            IsTrayQMFrontVisible = false;
+            _view.RefreshTrayQMBlockColor();
+            _view.RefreshVisual(_view.TileTypeId, false);
+        });
+    }
+
+    public void StopMysteryReveal()
+    {
+        TweenHandles.Kill(ref _mysteryRevealTween);
+        HideMysteryCover();
+    }
+
+    /// <summary>The question mark dissolves into the face under a cover drawn by the reveal shader.</summary>
+    public void PlayMysteryReveal(Sprite? question)
+    {
+        TweenHandles.Kill(ref _mysteryRevealTween);
+        var sticker = _view.spImage;
+        if (question is null || sticker?.Sprite is not { } face)
+        {
+            return;
+        }
+
+        if (TileBlockView.Shared.RevealMaterial is not { } revealMaterial)
+        {
+            return;
+        }
+
+        _mysteryCoverMaterial ??= new Material(revealMaterial);
+        var material = _mysteryCoverMaterial;
+        if (!EngineObject.IsLive(_mysteryCover))
+        {
+            var cover = new SceneObject(MysteryCoverName);
+            cover.SetParent(sticker.SceneObject.Parent, worldPositionStays: false);
+            _mysteryCover = cover.AddComponent<SpriteRenderer>();
+        }
+
+        var layout = MysteryRevealLayout.Of(face.Bounds.Center, face.Bounds.Size, question.Bounds.Center, question.Bounds.Size);
+        var coverRenderer = _mysteryCover;
+        var (position, scale) = layout.CoverPose(sticker.Transform.LocalPosition, sticker.Transform.LocalRotation, sticker.Transform.LocalScale);
+        coverRenderer.Transform.LocalPosition = position;
+        coverRenderer.Transform.LocalRotation = sticker.Transform.LocalRotation;
+        coverRenderer.Transform.LocalScale = scale;
+        coverRenderer.Sprite = TileBlockView.Shared.CoverSprite;
+        coverRenderer.Material = material;
+        coverRenderer.Color = Color.White;
+        coverRenderer.SortingLayer = sticker.SortingLayer;
+        coverRenderer.SortingOrder = sticker.SortingOrder + 3;
+
+        material.SetTexture(QuestionTexId, question.Texture);
+        material.SetVector(QuestionUvId, TileBlockView.UvRect(question));
+        material.SetVector(QuestionFitId, layout.QuestionFit);
+        material.SetFloat(RevealProgressId, 0f);
+        coverRenderer.Enabled = true;
+        coverRenderer.SceneObject.SetActive(true);
+
+        var progress = 0f;
+        var reveal = Tweens.To(() => progress, p =>
+            {
+                progress = p;
+                material.SetFloat(RevealProgressId, p);
+            }, 1f, _view.mysteryRevealDuration)
+            .SetEase(Ease.InOutSine)
+            .SetTarget(_view);
+        _mysteryRevealTween = reveal;
+        reveal.OnComplete(HideMysteryCover);
+        reveal.OnKill(() => TweenHandles.Clear(ref _mysteryRevealTween, reveal));
+
+        var shared = TileBlockView.Shared;
+        var now = Time.RealtimeSinceStartupAsDouble;
+        if (now - shared.LastRevealSoundTime >= MysterySoundSpacing - 1e-6)
+        {
+            shared.LastRevealSoundTime = now;
+            _view.PlaySound(TileViewSound.TileMoving);
+        }
+    }
+
+    /// <summary>The front at once, with no flip left half done.</summary>
+    private void ShowFrontUpright()
+    {
+        _view.ShowFrontFaceVisual();
+        if (EngineObject.IsLive(_view.spImage))
+        {
+            _view.spImage.Transform.LocalRotation = _view.StickerRestRotation;
+        }
+
+        var root = _view.VisualRoot;
+        root.LocalScale = root.LocalScale with { X = root.LocalScale.Y };
+    }
+
+    private void PlayFlip(float delay, bool useUnscaledTime, Action swap)
+    {
+        var root = _view.VisualRoot;
+        var open = root.LocalScale.Y;
+        var sequence = Tweens.Sequence();
+        if (delay > 0f)
+        {
+            sequence.AppendInterval(delay);
+        }
+
+        sequence
+            .Append(Tweens.To(() => root.LocalScale.X, x => root.LocalScale = root.LocalScale with { X = x }, 0f, CloseDuration).SetEase(Ease.InQuad))
+            .AppendCallback(swap)
+            .Append(Tweens.To(() => root.LocalScale.X, x => root.LocalScale = root.LocalScale with { X = x }, open, OpenDuration).SetEase(Ease.OutBack))
+            .SetUpdate(useUnscaledTime)
+            .SetTarget(root);
+        _flipSequence = sequence;
+        sequence.OnKill(() => TweenHandles.Clear(ref _flipSequence, sequence));
+    }
+
+    private void HideMysteryCover()
+    {
+        if (EngineObject.IsLive(_mysteryCover))
+        {
+            _mysteryCover.SceneObject.SetActive(false);
+        }
+    }
+}

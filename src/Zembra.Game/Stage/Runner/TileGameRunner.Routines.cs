@@ -1,0 +1,385 @@
+using System.Globalization;
+using System.Numerics;
+using Zembra.Engine.Logging;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tasks;
+using Zembra.Engine.Timing;
+using Zembra.Engine.Tweens;
+using Zembra.Game.Stage.Board;
+using Zembra.Puzzle.Board;
+using Zembra.Puzzle.Rules;
+
+namespace Zembra.Game.Stage.Runner;
+
+/// <summary>
+/// The runner's timed play, one method per routine, read top to bottom: a tile's flight and landing, the
+/// match break, the follow-up checks, the magic uses and picks, the clear and fail waits. Each runs on the
+/// frame loop under the stage's token, which every cleanup cancels, so a step after an await always acts
+/// on the stage that started it.
+/// </summary>
+public sealed partial class TileGameRunner
+{
+    /// <summary>Real seconds after which a match whose collapse never came is completed.</summary>
+    public const float StuckMatchGuardSeconds = 0.8f;
+
+    /// <summary>The longest wait for the match effects before the clear popup opens.</summary>
+    public const float ClearPopupMaxWaitSeconds = 1.25f;
+
+    /// <summary>Landing routines and pending-match checks still running (a stage is settled at 0).</summary>
+    public int ActiveChecks { get; private set; }
+
+    /// <summary>Flight: the tile flies to its tray place, shows there, and its landing routine follows.</summary>
+    private async Task CoMoveTileToTray(TileNode tile, IReadOnlyList<TileNode>? affected, int insertedIndex, CancellationToken stop)
+    {
+        var waitForMatchSequence = _isMatchSequencePlaying;
+        if (trayPresenter is not { } tray || _logic is not { } logic
+            || !tray.TryReserveFlightTarget(logic.Tray, tile, insertedIndex, waitForMatchSequence, out var target))
+        {
+            // A tile that cannot fly anywhere still lands, or the stage would wait for it for ever.
+            Log.Warning(Tag + $"No tray place for tile {tile.Id}; it settles without its flight");
+            if (!tile.IsAttachedSticker && boardPresenter is not null && boardPresenter.TryGetView(tile.Id, out var view))
+            {
+                view.SetInTray();
+            }
+
+            var landing = CoCompleteMoveWithDelay(tile, waitForMatchSequence, stop);
+            boardPresenter?.RefreshTiles(tile.IsAttachedSticker ? null : affected);
+            await landing;
+            return;
+        }
+
+        if (!waitForMatchSequence)
+        {
+            tray.Refresh(logic.Tray, true);
+        }
+
+        await FlyToTray(tile, target, affected).WaitAsync(stop);
+        if (!tile.IsAttachedSticker && tile.IsRemoved)
+        {
+            return;
+        }
+
+        tray.PrepareIncomingItem(tile, target, insertedIndex);
+        await CoCompleteMoveWithDelay(tile, waitForMatchSequence, stop);
+    }
+
+    /// <summary>From a tile's landing to its match check (and the fail highlight when it lost the stage).</summary>
+    private async Task CoCompleteMoveWithDelay(TileNode tile, bool waitForMatchSequence, CancellationToken stop)
+    {
+        ActiveChecks++;
+        try
+        {
+            await CompleteMoveWithDelay(tile, waitForMatchSequence, stop);
+        }
+        finally
+        {
+            ActiveChecks--;
+        }
+    }
+
+    private async Task CompleteMoveWithDelay(TileNode tile, bool waitForMatchSequence, CancellationToken stop)
+    {
+        if (_logic is not { } logic)
+        {
+            return;
+        }
+
+        // Landing.
+        logic.SetTileInTrayOnly(tile);
+        if (tile.IsAttachedSticker)
+        {
+            Log.Info(
+                string.Format(CultureInfo.InvariantCulture, "[DoubleSticker] Bonus Arrived. BonusId={0}, ", tile.Id)
+                + string.Format(CultureInfo.InvariantCulture, "BonusType={0}, TrayCount={1}", tile.TileTypeId, logic.Tray.Count));
+        }
+
+        boardPresenter?.RefreshAll();
+
+        if (!waitForMatchSequence)
+        {
+            // Settle delay.
+            trayPresenter?.PlayPlaceFeedback(tile.Id);
+            await FrameTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
+        }
+        else
+        {
+            // Sent while a match played: it waited on its reserved place and moves into its slot now.
+            await WhileMatchSequencePlays(stop);
+            trayPresenter?.Refresh(logic.Tray, true);
+            trayPresenter?.PlayPlaceFeedback(tile.Id);
+        }
+
+        // Waiting for a running match (one may have started meanwhile).
+        await WhileMatchSequencePlays(stop);
+
+        // A double sticker and its bonus are checked once both are in.
+        if (tile.SecondSticker is { } second)
+        {
+            while (second.State == TileState.MovingToTray)
+            {
+                await FrameTasks.NextFrame(stop);
+            }
+        }
+        else if (tile.IsAttachedSticker)
+        {
+            var source = logic.Board.FindTileById(tile.SourceTileId);
+            while (source is not null && source.State == TileState.MovingToTray)
+            {
+                await FrameTasks.NextFrame(stop);
+            }
+        }
+
+        // Match check.
+        if (tile.State != TileState.InTray)
+        {
+            return;
+        }
+
+        var matched = logic.ProcessMatchesAfterDelay(tile);
+        if (!matched && !logic.IsGameOver)
+        {
+            _matchComboCount = 0;
+            trayPresenter?.Refresh(logic.Tray, true);
+        }
+
+        if (logic.IsFailed && ReferenceEquals(logic.FailedByTile, tile))
+        {
+            trayPresenter?.Refresh(logic.Tray, false);
+            trayPresenter?.PlayFailHighlight();
+        }
+    }
+
+    /// <summary>
+    /// The match: the tray breaks the triple, and at its collapse, or after the 0.8 s real-time guard when the
+    /// collapse never comes, the coins are granted once and the match completes.
+    /// </summary>
+    private async Task CoPlayMatch(IReadOnlyList<TileNode> tiles, CancellationToken stop)
+    {
+        var hasLockProjectileSource = false;
+        var lockProjectileSource = Vector3.Zero;
+        if (trayPresenter is not null && trayPresenter.TryGetMatchWorldPosition(tiles, out var centre))
+        {
+            hasLockProjectileSource = true;
+            lockProjectileSource = centre;
+        }
+
+        if (boardPresenter is not null)
+        {
+            boardPresenter.RevealBackFaceTiles(BackFaceRevealSeconds);
+            boardPresenter.RevealTopTrayQM();
+        }
+
+        _isMatchSequencePlaying = true;
+        var rewardCoins = Math.Min(_matchComboCount + 1, MaxMatchRewardCoins);
+        var flyingCoins = IsCoinGimmickMatch(tiles) ? CoinGimmickFlyingCoins : rewardCoins;
+        var hasBoardImpact = _hasLastSelectedBoardPosition;
+        var boardImpactPosition = _lastSelectedBoardPosition;
+        var rewardGranted = false;
+
+        void CompleteMatch()
+        {
+            if (!rewardGranted)
+            {
+                rewardGranted = true;
+                AddMatchCoin();
+            }
+
+            CompleteMatchedTiles(tiles, true, hasLockProjectileSource, lockProjectileSource);
+        }
+
+        if (trayPresenter is not { } tray)
+        {
+            services?.Sound?.PlayMatch();
+            boardPresenter?.haptics.Medium();
+            CompleteMatch();
+            return;
+        }
+
+        void OnImpact(Vector3 origin)
+        {
+            if (hasBoardImpact)
+            {
+                boardPresenter?.PlayMatchTrail(origin, boardImpactPosition, rewardCoins);
+            }
+        }
+
+        // Break and collapse, or the guard, whichever comes first.
+        var collapse = tray.PlayMatchedBreakSequence(tiles, null, flyingCoins, OnImpact);
+        using var guard = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        var stuck = CoCompleteMatchedTilesIfStuck(tiles, CompleteMatch, guard.Token);
+        if (await Task.WhenAny(collapse, stuck) == collapse && collapse.IsCompletedSuccessfully)
+        {
+            stop.ThrowIfCancellationRequested();
+            guard.Cancel();
+            CompleteMatch();
+            return;
+        }
+
+        // A break killed before its collapse leaves the match to the guard.
+        await stuck;
+    }
+
+    /// <summary>After 0.8 s of real time, completes the match itself when it is still pending.</summary>
+    private async Task CoCompleteMatchedTilesIfStuck(IReadOnlyList<TileNode> tiles, Action completeMatch, CancellationToken stop)
+    {
+        await FrameTasks.Delay(StuckMatchGuardSeconds, TimeKind.Realtime, stop);
+        if (_isMatchSequencePlaying && HasPendingMatchedTiles(tiles))
+        {
+            completeMatch();
+        }
+    }
+
+    /// <summary>After the match sequence, looks for a match among the settled tray tiles.</summary>
+    private async Task CoProcessPendingMatchesAfterSequence(CancellationToken stop)
+    {
+        ActiveChecks++;
+        try
+        {
+            await FrameTasks.NextFrame(stop);
+            await WhileMatchSequencePlays(stop);
+            if (_logic is { IsGameOver: false } logic)
+            {
+                logic.ProcessMatchesAfterDelay(null);
+            }
+        }
+        finally
+        {
+            ActiveChecks--;
+        }
+    }
+
+    /// <summary>
+    /// After the settle time, refreshes the HUD's selectable state. It releases no board lock: nothing on the
+    /// match path takes one, so a release here would end someone else's (the shuffle animation's).
+    /// </summary>
+    private async Task CoUnlockInputAfterTraySettle(CancellationToken stop)
+    {
+        await FrameTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
+        UpdateUndoButton();
+    }
+
+    /// <summary>
+    /// After the match sequence, up to that many magic uses without spending a booster. The next use waits
+    /// until the previous one's picks have landed and the match they made has completed.
+    /// </summary>
+    private async Task CoUseMagicAfterMatch(int maxUseCount, CancellationToken stop)
+    {
+        await FrameTasks.NextFrame(stop);
+        await WhileMatchSequencePlays(stop);
+        for (var use = 0; use < maxUseCount; use++)
+        {
+            if (_logic is not { IsGameOver: false } || !TryUseForceMergeSkill())
+            {
+                return;
+            }
+
+            // The landings' settle and match check count too: a pick that has landed is not yet matched.
+            await FrameTasks.WaitWhile(() => _isForceSelecting || _isMatchSequencePlaying || ActiveChecks > 0, stop);
+        }
+    }
+
+    /// <summary>Sends the magic booster's further picks one after another, then clears the forced-selection flag.</summary>
+    private async Task CoForceSelectTiles(int targetTypeId, int boardPickCount, int selectedCount, TileNode? currentTile, CancellationToken stop)
+    {
+        var latest = currentTile;
+        while (selectedCount < boardPickCount)
+        {
+            // Picks fly one after another: the next leaves once the previous has landed.
+            while (!HasLeftFlight(latest))
+            {
+                await FrameTasks.NextFrame(stop);
+            }
+
+            if (_logic is not { } logic || !logic.TryFindNextForceMergeBoardTarget(targetTypeId, out var next) || next is null
+                || !logic.TryForceSelectTileForMagic(next))
+            {
+                break;
+            }
+
+            latest = next;
+            selectedCount++;
+        }
+
+        while (!HasLeftFlight(latest))
+        {
+            await FrameTasks.NextFrame(stop);
+        }
+
+        _isForceSelecting = false;
+    }
+
+    /// <summary>Clear wait: opens the clear popup once the match effects end, at most 1.25 s of real time (and a frame) after the clear.</summary>
+    private async Task CoShowClearPopupAfterMatchEffects(TileGameLogic clearedLogic, CancellationToken stop)
+    {
+        var elapsed = 0f;
+        while (clearedLogic.IsCleared && (_isMatchSequencePlaying || AreMatchEffectsPlaying()) && elapsed < ClearPopupMaxWaitSeconds)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            await FrameTasks.NextFrame(stop);
+        }
+
+        if (clearedLogic.IsCleared)
+        {
+            await FrameTasks.NextFrame(stop);
+        }
+
+        _clearPopupWait = null;
+        if (clearedLogic.IsCleared)
+        {
+            services?.Sound?.PlayWin();
+            services?.Ui?.OpenClearPopup();
+        }
+    }
+
+    /// <summary>Fail wait: the fail popup opens 0.5 s of real time after the loss.</summary>
+    private async Task CoOpenFailPopupAfterDelay(CancellationToken stop)
+    {
+        _failPopupDelayTween?.Kill();
+        var delay = Tweens.DelayedCall(FailPopupDelaySeconds, static () => { }, unscaled: true);
+        _failPopupDelayTween = delay;
+        await delay.AsTask(stop);
+        _failPopupDelayTween = null;
+        services?.Ui?.OpenFailPopup();
+    }
+
+    /// <summary>After the frame's layout, starts the board's placement animation.</summary>
+    private async Task PlayInitialPlacementAfterLayoutAsync(CancellationToken stop)
+    {
+        await FrameTasks.EndOfFrame(stop);
+        boardPresenter?.PlayInitialPlacement();
+    }
+
+    private static bool HasLeftFlight(TileNode? tile) => tile is null || tile.IsRemoved || tile.State != TileState.MovingToTray;
+
+    private bool AreMatchEffectsPlaying() => trayPresenter?.AreMatchEffectsPlaying() ?? false;
+
+    /// <summary>
+    /// Tested once per frame in the task phase, as a loop over the next frame would be, but with one wait
+    /// for the whole match instead of one allocated every frame.
+    /// </summary>
+    private Task WhileMatchSequencePlays(CancellationToken stop) => FrameTasks.WaitWhile(() => _isMatchSequencePlaying, stop);
+
+    /// <summary>The board view's flight (or the bonus sticker's off its carrier), with the tray's overlay and trail; completes at the landing.</summary>
+    private Task FlyToTray(TileNode tile, Vector3 target, IReadOnlyList<TileNode>? affected)
+    {
+        void OnMoveStart(Transform image)
+        {
+            trayPresenter?.PlayMoveOverlay(image, target, TileBoardPresenter.MoveToTrayDuration);
+            trayPresenter?.PlayMoveTrailVFX(image, TileBoardPresenter.MoveToTrayDuration);
+        }
+
+        if (tile.IsAttachedSticker)
+        {
+            return boardPresenter?.PlayDoubleStickerMoveToTray(tile, target, OnMoveStart) ?? Task.CompletedTask;
+        }
+
+        var flight = boardPresenter is not null && boardPresenter.TryGetView(tile.Id, out _)
+            ? boardPresenter.PlayMoveToTray(tile, target, OnMoveStart)
+            : Task.CompletedTask;
+        boardPresenter?.RefreshTiles(affected);
+        return flight;
+    }
+
+    /// <summary>Starts a routine of the current stage; a failure is logged, a cancellation (cleanup) is quiet.</summary>
+    private void Run(Task routine, string what) => routine.Forget(Tag + what + " failed");
+}

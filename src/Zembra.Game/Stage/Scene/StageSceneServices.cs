@@ -1,0 +1,20 @@
+using Zembra.Game.Stage.Board;
+using Zembra.Game.Stage.Services;
+
+namespace Zembra.Game.Stage.Scene;
+
+/// <summary>
+/// What the stage takes from the game when it is built: the resources, the player's profile, the haptics,
+/// and the screens and managers it reaches (each read at its use; none yet is skipped).
+/// </summary>
+public sealed record StageSceneServices(IStageResources? Resources, IStageProfile Profile, IStageHaptics Haptics)
+{
+    public Func<IStageHud?> Hud { get; init; } = static () => null;
+
+    public Func<IStageLobby?> Lobby { get; init; } = static () => null;
+
+    public Func<IStageSound?> Sound { get; init; } = static () => null;
+
+    /// <summary>The tile views' own sound effects.</summary>
+    public ITileViewSounds? TileSounds { get; init; }
+}
