@@ -8,6 +8,8 @@ using Zembra.Engine.Raylib.Platform;
 using Zembra.Engine.Storage;
 using Zembra.Engine.Rendering;
 using Zembra.Game.App;
+using Zembra.Game.App.Diagnostics;
+using Zembra.Game.App.Localization;
 using Zembra.Game.Gallery;
 
 namespace Zembra.Game;
@@ -34,6 +36,9 @@ public static class Program
             logFile = DailyFileLogSink.Register(folder);
             PlayerPrefs.Use(PreferenceStore.Open(folder));
             GameConfig.UsePassphrase(GameConfigKeyFile.LoadOrCreate(folder));
+            // The locale variables name the player's language; read them before the culture goes invariant.
+            SystemLocale.Current = SystemLocale.Detect();
+            TIRULog.PersistentDataPath = folder.Path;
             GameCore.UseInvariantCulture();
             if (options.BenchFrame)
             {

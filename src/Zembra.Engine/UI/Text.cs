@@ -185,7 +185,7 @@ public sealed class Text : Graphic
             var candidate = paragraph[start..(i + 1)];
             if (i > start && font.Measure(_layout.Font, candidate.TrimEnd(), _fontSize).X > maxWidth)
             {
-                var end = lastBreak >= start && lastBreak < i ? lastBreak + 1 : i;
+                var end = LineBreakRules.Adjust(paragraph, start, lastBreak >= start && lastBreak < i ? lastBreak + 1 : i);
                 _layout.Lines.Add(paragraph[start..end].TrimEnd());
                 start = end;
                 while (start < paragraph.Length && paragraph[start] == ' ')
