@@ -28,6 +28,16 @@ public static class GameScene
 
     public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null)
     {
+        var core = BuildFrame(out managers);
+        var stage = StageSceneBuilder.Build(() => GameCore.RSS, addTray);
+        core.TileGameFlowController = stage.Flow;
+        stage.Flow.SceneObject.AddComponent<StageAutoStart>().flow = stage.Flow;
+        return core;
+    }
+
+    /// <summary>The application frame alone: dispatcher, templates, canvas root, game core and managers, loading screen up.</summary>
+    public static GameCore BuildFrame(out FrameManagers managers)
+    {
         MainThreadDispatcher.Bootstrap();
         var registry = Zembra.Engine.Hosting.EngineContext.Current.Resources;
         PopupTemplates.RegisterFramePopups(registry);
@@ -38,10 +48,6 @@ public static class GameScene
         managers = BuildManagers(root);
         core.managerList = managers.StartOrder();
         managers.Loading.SetLoadingUI(true);
-
-        var stage = StageSceneBuilder.Build(() => GameCore.RSS, addTray);
-        core.TileGameFlowController = stage.Flow;
-        stage.Flow.SceneObject.AddComponent<StageAutoStart>().flow = stage.Flow;
         return core;
     }
 
