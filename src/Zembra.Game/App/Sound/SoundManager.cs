@@ -33,7 +33,7 @@ public sealed class SoundManager : BaseManager, ISoundSettingsService
 
     [NonSerialized]
     private readonly Dictionary<SoundDataType, AudioClip> dicSoundData = [];
-    private float lastPlaySoundTime;
+    private double lastPlaySoundTime;
     private string? lastPlaySoundName;
     [NonSerialized]
     private AudioSource? activeBgmSource;
@@ -292,9 +292,10 @@ public sealed class SoundManager : BaseManager, ISoundSettingsService
             return;
         }
 
-        var now = Time.RealtimeSinceStartup;
+        // Measured to the microsecond, so two sounds a whole window apart are never dropped by rounding.
+        var now = Time.RealtimeSinceStartupAsDouble;
         var repeats = kind is not (SoundDataType.GetItem or SoundDataType.TileMoving)
-            && clip.Name == lastPlaySoundName && now - lastPlaySoundTime < sameSoundIgnoreTime;
+            && clip.Name == lastPlaySoundName && now - lastPlaySoundTime < sameSoundIgnoreTime - 1e-6;
         if (repeats)
         {
             return;
