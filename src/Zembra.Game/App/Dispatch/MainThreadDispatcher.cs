@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Zembra.Engine.Hosting;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 
@@ -14,9 +16,12 @@ public sealed class MainThreadDispatcher : Behaviour
     public const string ObjectName = "[MainThreadDispatcher]";
 
     private static readonly ConcurrentQueue<Action> _queue = new();
-    private static MainThreadDispatcher? _instance;
 
-    public static MainThreadDispatcher? Instance => _instance is not null && _instance ? _instance : null;
+    // One per engine context, so hosts running side by side in tests each drain the queue.
+    private static readonly ConditionalWeakTable<EngineContext, MainThreadDispatcher> Instances = new();
+
+    public static MainThreadDispatcher? Instance =>
+        Instances.TryGetValue(EngineContext.Current, out var instance) && instance ? instance : null;
 
     /// <summary>Makes the dispatcher object once, kept across scene loads.</summary>
     public static MainThreadDispatcher Bootstrap()
@@ -28,8 +33,9 @@ public sealed class MainThreadDispatcher : Behaviour
 
         var holder = new SceneObject(ObjectName);
         DontDestroyOnLoad(holder);
-        _instance = holder.AddComponent<MainThreadDispatcher>();
-        return _instance;
+        var dispatcher = holder.AddComponent<MainThreadDispatcher>();
+        Instances.AddOrUpdate(EngineContext.Current, dispatcher);
+        return dispatcher;
     }
 
     /// <summary>Queues the action for the main thread; never blocks and never runs it here. A missing action is ignored.</summary>
@@ -58,12 +64,4 @@ public sealed class MainThreadDispatcher : Behaviour
     }
 
     protected override void Update() => Drain();
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
 }
