@@ -204,8 +204,10 @@ public sealed class Text : Graphic
         }
     }
 
-    // CJK scripts break between any two characters.
-    private static bool IsBreakableAfter(char c) => c >= 0x2E80 && !char.IsSurrogate(c);
+    // Chinese and Japanese break between any two characters; Korean, like Latin, breaks between words.
+    private static bool IsBreakableAfter(char c) => c >= 0x2E80 && !char.IsSurrogate(c) && !IsHangul(c);
+
+    private static bool IsHangul(char c) => c is (>= '\uAC00' and <= '\uD7AF') or (>= '\u3130' and <= '\u318F');
 
     private void Place(Font font, float advance)
     {

@@ -39,6 +39,15 @@ public class TextTests
         Assert.Equal(["가나다라마바사"], scene.Frame.DrawnTexts());
     }
 
+    [Fact]
+    public void KoreanWrapsBetweenWordsLikeLatin()
+    {
+        using var scene = new DrawingScene();
+        Label(scene, "가나다 라마바사", new Vector2(100, 200));
+
+        Assert.Equal(["가나다", "라마바사"], scene.Frame.DrawnTexts());
+    }
+
     [Theory]
     [InlineData("あいうえお。かきくけこ", new[] { "あいうえ", "お。かきく", "けこ" })]
     [InlineData("あいうえ「おかきくけ」", new[] { "あいうえ", "「おかきく", "け」" })]

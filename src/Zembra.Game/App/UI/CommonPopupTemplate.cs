@@ -16,6 +16,9 @@ public static class CommonPopupTemplate
 {
     public const string OkKey = "common_ok";
 
+    /// <summary>The star sticker stuck on the card's top edge.</summary>
+    public const string StickerSprite = "Sprites/Faces/sticker_17";
+
     public static readonly Color Ink = Color.FromBytes(84, 62, 48);
     public static readonly Color Accent = Color.FromBytes(255, 138, 101);
 
@@ -33,17 +36,45 @@ public static class CommonPopupTemplate
         btnDim.Transition = SelectionTransition.None;
 
         var panel = Child(root, "Panel");
-        panel.RectTransform!.SizeDelta = new Vector2(860f, 560f);
-        Rounded(panel, Color.FromBytes(255, 250, 241));
+        panel.RectTransform!.SizeDelta = new Vector2(920f, 580f);
+
+        var shadow = Child(panel, "Shadow");
+        shadow.RectTransform!.Stretch();
+        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -16f);
+        Rounded(shadow, new Color(0.25f, 0.12f, 0.05f, 0.28f)).RaycastTarget = false;
+        var card = Child(panel, "Card");
+        card.RectTransform!.Stretch();
+        Rounded(card, Color.FromBytes(255, 250, 241));
+        var edge = Child(card, "Edge");
+        edge.RectTransform!.Stretch();
+        edge.RectTransform.OffsetMin = new Vector2(14f, 14f);
+        edge.RectTransform.OffsetMax = new Vector2(-14f, -14f);
+        Rounded(edge, new Color(1f, 0.54f, 0.4f, 0.14f)).RaycastTarget = false;
+        var inner = Child(edge, "Inner");
+        inner.RectTransform!.Stretch();
+        inner.RectTransform.OffsetMin = new Vector2(5f, 5f);
+        inner.RectTransform.OffsetMax = new Vector2(-5f, -5f);
+        Rounded(inner, Color.FromBytes(255, 250, 241)).RaycastTarget = false;
+
+        var sticker = Child(panel, "Sticker");
+        var stickerRect = sticker.RectTransform!;
+        stickerRect.AnchorMin = stickerRect.AnchorMax = new Vector2(0.5f, 1f);
+        stickerRect.SizeDelta = new Vector2(150f, 150f);
+        stickerRect.AnchoredPosition = new Vector2(0f, 6f);
+        stickerRect.LocalEulerZ = -8f;
+        var stickerImage = sticker.AddComponent<Image>();
+        stickerImage.Sprite = Zembra.Engine.Assets.Resources.Load<Sprite>(StickerSprite);
+        stickerImage.PreserveAspect = true;
+        stickerImage.RaycastTarget = false;
 
         var comment = Child(panel, "Txt_Comment");
         var commentRect = comment.RectTransform!;
         commentRect.AnchorMin = new Vector2(0f, 0f);
         commentRect.AnchorMax = new Vector2(1f, 1f);
-        commentRect.OffsetMin = new Vector2(70f, 190f);
-        commentRect.OffsetMax = new Vector2(-70f, -60f);
+        commentRect.OffsetMin = new Vector2(56f, 190f);
+        commentRect.OffsetMax = new Vector2(-56f, -84f);
         var text = comment.AddComponent<Text>();
-        text.FontSize = 50;
+        text.FontSize = 46;
         text.Color = Ink;
         text.Alignment = TextAnchor.MiddleCenter;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
