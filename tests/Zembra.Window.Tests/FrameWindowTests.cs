@@ -18,6 +18,10 @@ public sealed class FrameWindowTests
         Assert.True(result.ExitCode == 0, result.AllOutput);
         var png = RgbaPixels.Load(shot);
 
+        // Without a sound device the game says so once and plays on silently.
+        Assert.DoesNotContain("raylib: AUDIO", result.AllOutput, StringComparison.Ordinal);
+        Assert.InRange(result.AllOutput.Split('\n').Count(l => l.Contains("sound device", StringComparison.Ordinal)), 0, 1);
+
         // The bar's track shows at its right end while it fills from the left.
         Assert.True(Near(png.At(440, 710), BarTrack), $"no loading bar: {png.At(440, 710)}");
     }

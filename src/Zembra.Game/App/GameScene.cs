@@ -90,8 +90,7 @@ public static class GameScene
         var hud = Layer(root, "Canvas_HUD", Canvas_SortOrder.HUD);
         var popup = Layer(root, "Canvas_POPUP", Canvas_SortOrder.POPUP);
 
-        var frame = new SceneObject("AdsBannerFrame", typeof(RectTransform));
-        frame.SetParent(screen.SceneObject, worldPositionStays: false);
+        var frame = UIBuild.Child(screen.SceneObject, "AdsBannerFrame");
         var rect = frame.RectTransform!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1f, 0f);
@@ -113,8 +112,7 @@ public static class GameScene
 
     private static Transform Layer(SceneObject root, string name, Canvas_SortOrder order)
     {
-        var layer = new SceneObject(name, typeof(RectTransform));
-        layer.SetParent(root, worldPositionStays: false);
+        var layer = UIBuild.Child(root, name);
         layer.AddComponent<Canvas>().SortingOrder = (int)order;
         var scaler = layer.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);

@@ -28,14 +28,14 @@ public static class LoadingScreenTemplate
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
 
-        var paper = CommonPopupTemplate.Child(root, "Background");
+        var paper = UIBuild.Child(root, "Background");
         paper.RectTransform!.Stretch();
         paper.AddComponent<Image>().Color = Paper;
 
-        var clip = CommonPopupTemplate.Child(root, "PatternClip");
+        var clip = UIBuild.Child(root, "PatternClip");
         clip.RectTransform!.Stretch();
         clip.AddComponent<RectMask>();
-        var pattern = CommonPopupTemplate.Child(clip, "Pattern");
+        var pattern = UIBuild.Child(clip, "Pattern");
         var rect = pattern.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 0f);
         const int columns = 7, rows = 11;
@@ -45,7 +45,7 @@ public static class LoadingScreenTemplate
             for (var x = 0; x < columns; x++)
             {
                 var face = (((y * 5) + (x * 3)) % 21).ToString("00", CultureInfo.InvariantCulture);
-                var cell = CommonPopupTemplate.Child(pattern, "Sticker");
+                var cell = UIBuild.Child(pattern, "Sticker");
                 var cellRect = cell.RectTransform!;
                 cellRect.AnchorMin = cellRect.AnchorMax = Vector2.Zero;
                 cellRect.SizeDelta = new Vector2(Tile * 0.5f, Tile * 0.5f);
@@ -62,7 +62,7 @@ public static class LoadingScreenTemplate
         var scroller = pattern.AddComponent<LoadingBackgroundScroller>();
         scroller.tileSize = new Vector2(Tile, Tile);
 
-        var title = CommonPopupTemplate.Child(root, "Title");
+        var title = UIBuild.Child(root, "Title");
         var titleRect = title.RectTransform!;
         titleRect.AnchorMin = titleRect.AnchorMax = new Vector2(0.5f, 0.62f);
         titleRect.SizeDelta = new Vector2(760f, 400f);
@@ -70,20 +70,20 @@ public static class LoadingScreenTemplate
         titleImage.Sprite = EngineResources.Load<Sprite>("Sprites/UI/title");
         titleImage.PreserveAspect = true;
 
-        var track = CommonPopupTemplate.Child(root, "BarTrack");
+        var track = UIBuild.Child(root, "BarTrack");
         var trackRect = track.RectTransform!;
         trackRect.AnchorMin = trackRect.AnchorMax = new Vector2(0.5f, 0.26f);
         trackRect.SizeDelta = new Vector2(720f, 64f);
-        CommonPopupTemplate.Rounded(track, Color.FromBytes(232, 214, 190));
+        UIBuild.Rounded(track, Color.FromBytes(232, 214, 190));
 
-        var fill = CommonPopupTemplate.Child(track, "BarFill");
+        var fill = UIBuild.Child(track, "BarFill");
         var fillRect = fill.RectTransform!;
         fillRect.AnchorMin = Vector2.Zero;
         fillRect.AnchorMax = new Vector2(0f, 1f);
         fillRect.Pivot = new Vector2(0f, 0.5f);
         fillRect.OffsetMin = new Vector2(8f, 8f);
         fillRect.OffsetMax = new Vector2(56f, -8f);
-        var fillImage = CommonPopupTemplate.Rounded(fill, CommonPopupTemplate.Accent);
+        var fillImage = UIBuild.Rounded(fill, CommonPopupTemplate.Accent);
         root.AddComponent<LoadingProgressBar>().fill = fillImage;
         return root;
     }

@@ -29,34 +29,34 @@ public static class CommonPopupTemplate
         root.AddComponent<Canvas>();
         var group = root.AddComponent<CanvasGroup>();
 
-        var dim = Child(root, "Dim");
+        var dim = UIBuild.Child(root, "Dim");
         dim.RectTransform!.Stretch();
         dim.AddComponent<Image>().Color = new Color(0.12f, 0.08f, 0.06f, 0.55f);
         var btnDim = dim.AddComponent<Button>();
         btnDim.Transition = SelectionTransition.None;
 
-        var panel = Child(root, "Panel");
+        var panel = UIBuild.Child(root, "Panel");
         panel.RectTransform!.SizeDelta = new Vector2(920f, 580f);
 
-        var shadow = Child(panel, "Shadow");
+        var shadow = UIBuild.Child(panel, "Shadow");
         shadow.RectTransform!.Stretch();
         shadow.RectTransform.AnchoredPosition = new Vector2(0f, -16f);
-        Rounded(shadow, new Color(0.25f, 0.12f, 0.05f, 0.28f)).RaycastTarget = false;
-        var card = Child(panel, "Card");
+        UIBuild.Rounded(shadow, new Color(0.25f, 0.12f, 0.05f, 0.28f)).RaycastTarget = false;
+        var card = UIBuild.Child(panel, "Card");
         card.RectTransform!.Stretch();
-        Rounded(card, Color.FromBytes(255, 250, 241));
-        var edge = Child(card, "Edge");
+        UIBuild.Rounded(card, Color.FromBytes(255, 250, 241));
+        var edge = UIBuild.Child(card, "Edge");
         edge.RectTransform!.Stretch();
         edge.RectTransform.OffsetMin = new Vector2(14f, 14f);
         edge.RectTransform.OffsetMax = new Vector2(-14f, -14f);
-        Rounded(edge, new Color(1f, 0.54f, 0.4f, 0.14f)).RaycastTarget = false;
-        var inner = Child(edge, "Inner");
+        UIBuild.Rounded(edge, new Color(1f, 0.54f, 0.4f, 0.14f)).RaycastTarget = false;
+        var inner = UIBuild.Child(edge, "Inner");
         inner.RectTransform!.Stretch();
         inner.RectTransform.OffsetMin = new Vector2(5f, 5f);
         inner.RectTransform.OffsetMax = new Vector2(-5f, -5f);
-        Rounded(inner, Color.FromBytes(255, 250, 241)).RaycastTarget = false;
+        UIBuild.Rounded(inner, Color.FromBytes(255, 250, 241)).RaycastTarget = false;
 
-        var sticker = Child(panel, "Sticker");
+        var sticker = UIBuild.Child(panel, "Sticker");
         var stickerRect = sticker.RectTransform!;
         stickerRect.AnchorMin = stickerRect.AnchorMax = new Vector2(0.5f, 1f);
         stickerRect.SizeDelta = new Vector2(150f, 150f);
@@ -67,7 +67,7 @@ public static class CommonPopupTemplate
         stickerImage.PreserveAspect = true;
         stickerImage.RaycastTarget = false;
 
-        var comment = Child(panel, "Txt_Comment");
+        var comment = UIBuild.Child(panel, "Txt_Comment");
         var commentRect = comment.RectTransform!;
         commentRect.AnchorMin = new Vector2(0f, 0f);
         commentRect.AnchorMax = new Vector2(1f, 1f);
@@ -80,16 +80,16 @@ public static class CommonPopupTemplate
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.LineSpacing = 1.15f;
 
-        var close = Child(panel, "Btn_Close");
+        var close = UIBuild.Child(panel, "Btn_Close");
         var closeRect = close.RectTransform!;
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0.5f, 0f);
         closeRect.SizeDelta = new Vector2(380f, 130f);
         closeRect.AnchoredPosition = new Vector2(0f, 120f);
-        var closeImage = Rounded(close, Accent);
+        var closeImage = UIBuild.Rounded(close, Accent);
         var btnClose = close.AddComponent<Button>();
         btnClose.TargetGraphic = closeImage;
 
-        var label = Child(close, "Txt_Close");
+        var label = UIBuild.Child(close, "Txt_Close");
         label.RectTransform!.Stretch();
         var labelText = label.AddComponent<Text>();
         labelText.Content = "OK";
@@ -98,23 +98,8 @@ public static class CommonPopupTemplate
         labelText.Alignment = TextAnchor.MiddleCenter;
         label.AddComponent<LocalizeText>().key = OkKey;
 
-        var open = panel.AddComponent<UITweenAnimation>();
-        open.id = UIBase.OpenAnimationId;
-        open.target = panel.Transform;
-        open.group = group;
-        open.fromScale = 0.82f;
-        open.fromAlpha = 0f;
-        open.duration = 0.22f;
-        open.ease = Ease.OutBack;
-
-        var shut = panel.AddComponent<UITweenAnimation>();
-        shut.id = UIBase.CloseAnimationId;
-        shut.target = panel.Transform;
-        shut.group = group;
-        shut.toScale = 0.9f;
-        shut.toAlpha = 0f;
-        shut.duration = 0.15f;
-        shut.ease = Ease.InQuad;
+        UITweenAnimation.Add(panel, UIBase.OpenAnimationId, group, (0.82f, 1f), (0f, 1f), 0.22f, Ease.OutBack);
+        UITweenAnimation.Add(panel, UIBase.CloseAnimationId, group, (1f, 0.9f), (1f, 0f), 0.15f, Ease.InQuad);
 
         var popup = root.AddComponent<PopupUI_Common>();
         popup.objOpenAnim = panel;
@@ -123,21 +108,5 @@ public static class CommonPopupTemplate
         popup.btnClose = btnClose;
         root.SetActive(false);
         return root;
-    }
-
-    internal static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(name, typeof(RectTransform));
-        child.SetParent(parent, worldPositionStays: false);
-        return child;
-    }
-
-    internal static Image Rounded(SceneObject target, Color color)
-    {
-        var image = target.AddComponent<Image>();
-        image.Sprite = UISprites.RoundedRect();
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return image;
     }
 }

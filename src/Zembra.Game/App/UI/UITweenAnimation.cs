@@ -37,6 +37,20 @@ public sealed class UITweenAnimation : Behaviour
 
     public UIEvent onComplete => _onComplete;
 
+    /// <summary>An animation of the holder's scale and the group's alpha, between the given values.</summary>
+    public static UITweenAnimation Add(SceneObject holder, string id, CanvasGroup? group, (float From, float To) scale, (float From, float To) alpha, float duration, Ease ease)
+    {
+        var animation = holder.AddComponent<UITweenAnimation>();
+        animation.id = id;
+        animation.target = holder.Transform;
+        animation.group = group;
+        (animation.fromScale, animation.toScale) = scale;
+        (animation.fromAlpha, animation.toAlpha) = alpha;
+        animation.duration = duration;
+        animation.ease = ease;
+        return animation;
+    }
+
     public bool IsPlaying => _running is { IsActive: true };
 
     /// <summary>Plays this animation from its start when its id is the given one.</summary>

@@ -1,4 +1,5 @@
 using Zembra.Engine.Scene;
+using Zembra.Engine.Tweens;
 using Zembra.Engine.UI;
 using Zembra.Game.App.UI;
 
@@ -21,13 +22,8 @@ public sealed class TestPopup : UIBase
         {
             var holder = new SceneObject("Anim", typeof(RectTransform));
             holder.SetParent(root, worldPositionStays: false);
-            foreach (var id in new[] { OpenAnimationId, CloseAnimationId })
-            {
-                var animation = holder.AddComponent<UITweenAnimation>();
-                animation.id = id;
-                animation.target = holder.Transform;
-                animation.duration = 0.5f;
-            }
+            UITweenAnimation.Add(holder, OpenAnimationId, null, (0.8f, 1f), (1f, 1f), 0.5f, Ease.OutQuad);
+            UITweenAnimation.Add(holder, CloseAnimationId, null, (1f, 0.8f), (1f, 1f), 0.5f, Ease.OutQuad);
 
             popup.objOpenAnim = holder;
         }
