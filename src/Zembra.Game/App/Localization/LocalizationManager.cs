@@ -43,13 +43,12 @@ public sealed partial class LocalizationManager : BaseManager
     /// <summary>Japanese and Korean systems get their language; every other one English.</summary>
     public void SetLanguage()
     {
-        var language = systemLocale().Language switch
+        CurLanguage = systemLocale().Language switch
         {
             "ja" => Language.ja,
             "ko" => Language.ko,
             _ => Language.en,
         };
-        CurLanguage = (Language)((int)language).ToInt();
     }
 
     /// <summary>The key's text in the current language, English when that cell is blank; "" for a key without a row.</summary>

@@ -72,9 +72,12 @@ public sealed class SoundManagerTests : IDisposable
     {
         _sound.PlaySFX(SoundDataType.GetItem);
         _sound.PlaySFX(SoundDataType.GetItem);
+        _sound.PlaySFX(SoundDataType.TileMoving);
+        _sound.PlaySFX(SoundDataType.TileMoving);
         _sound.PlaySFX(SoundDataType.Match);
 
         Assert.Equal(2, Played(SoundDataType.GetItem));
+        Assert.Equal(2, Played(SoundDataType.TileMoving));
         Assert.Equal(1, Played(SoundDataType.Match));
         Assert.True(_sound.sfxSources[0].IsPlaying);
         Assert.True(_sound.sfxSources[1].IsPlaying);

@@ -135,6 +135,24 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnAwaitedFirstOpenLoadsOnTheNextUpdateAndALaterOneAtOnce()
+    {
+        var closed = 0;
+        var first = _ui.OpenUIAsync(UIType.PopupUI_Fail, Canvas_SortOrder.POPUP, null, () => closed++);
+        Assert.False(first.IsCompleted);
+        Assert.Null(_ui.GetUI(UIType.PopupUI_Fail));
+
+        _frame.Host.StepUntil(() => first.IsCompleted, maxFrames: 2);
+        Assert.True(first.IsCompletedSuccessfully);
+        var popup = _ui.GetUI(UIType.PopupUI_Fail)!;
+        popup.CloseUI();
+        Assert.Equal(1, closed);
+
+        Assert.True(_ui.OpenUIAsync(UIType.PopupUI_Fail, Canvas_SortOrder.POPUP).IsCompletedSuccessfully);
+        Assert.True(_ui.HasOpenPopupUI());
+    }
+
+    [Fact]
     public void AttributePathsAreReadByMemberName()
     {
         Assert.Equal("Popup/PopupUI_Shop", UIAttrUtil.GetUIAttributeResourceName(UIType.PopupUI_Shop));
