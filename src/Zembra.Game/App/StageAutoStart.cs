@@ -5,7 +5,7 @@ namespace Zembra.Game.App;
 
 /// <summary>
 /// Until there is a lobby with its start button, the player's current stage starts by itself once the
-/// game core is ready.
+/// game core is ready and the loading screen has gone (so its timer does not run unseen).
 /// </summary>
 public sealed class StageAutoStart : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class StageAutoStart : Behaviour
 
     protected override void Update()
     {
-        if (_started || !GameCore.isCoreReady || flow is null || !flow)
+        if (_started || !GameCore.isCoreReady || flow is null || !flow || GameCore.SCENE is { IsShown: true })
         {
             return;
         }
