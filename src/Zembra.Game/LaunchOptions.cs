@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using Zembra.Engine.Raylib.Platform;
@@ -93,7 +94,8 @@ public sealed record LaunchOptions
             Description = "The window's size in pixels (default 540x960, portrait).",
         };
 
-        private readonly Option<int?> _frames = new("--frames")
+        // Read as text and converted here, so that a bad number gets the same plain message as zero.
+        private readonly Option<string?> _frames = new("--frames")
         {
             HelpName = "N",
             Description = "Run N frames, then quit (for scripted runs; the window keeps running without focus).",
@@ -128,7 +130,7 @@ public sealed record LaunchOptions
             });
             _frames.Validators.Add(static r =>
             {
-                if (r.GetValueOrDefault<int?>() is not > 0)
+                if (FramesOf(r.GetValueOrDefault<string?>()) is null)
                 {
                     r.AddError("--frames needs a positive number.");
                 }
@@ -161,7 +163,7 @@ public sealed record LaunchOptions
             var options = new LaunchOptions
             {
                 DataDir = result.GetValue(_dataDir),
-                Frames = result.GetValue(_frames),
+                Frames = FramesOf(result.GetValue(_frames)),
                 Screenshot = result.GetValue(_screenshot),
                 Gallery = result.GetValue(_gallery) || result.GetValue(_galleryTiles) || result.GetValue(_galleryEffects),
                 GalleryTiles = result.GetValue(_galleryTiles),
@@ -176,6 +178,9 @@ public sealed record LaunchOptions
 
             return options;
         }
+
+        private static int? FramesOf(string? text) =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0 ? frames : null;
 
         private static void RequireText(Option<string?> option, string message) =>
             option.Validators.Add(r =>

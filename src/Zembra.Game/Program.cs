@@ -24,6 +24,8 @@ public static class Program
             return exitCode;
         }
 
+        // From here on a signal quits through the quit path; one that comes during start-up waits for the host.
+        using var signals = QuitSignals.Listen();
         PlayerDataFolder? data = null;
         try
         {
@@ -52,7 +54,7 @@ public static class Program
                 Audio = !options.Gallery,
             }));
             using var host = new GameHost(platform);
-            using var signals = QuitSignals.Listen(host);
+            signals.Attach(host);
             host.Context.Resources.RootDirectory = assets;
             host.PauseWhenUnfocused = options.Frames is null && options.TestPlan is null;
             var render = RenderSystem.Install(host);

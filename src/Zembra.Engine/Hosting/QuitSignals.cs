@@ -5,37 +5,41 @@ namespace Zembra.Engine.Hosting;
 
 /// <summary>
 /// Turns SIGTERM, SIGINT and SIGHUP into a quit request, so that a signal ends the game the way closing the window
-/// does: the quit save runs within the host's quit time limit. Disposing restores the default handling.
+/// does: the quit save runs within the host's quit time limit. Listening starts before the host exists, so a signal
+/// during start-up is kept and handed to the host once it is attached. Disposing restores the default handling.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
     private static readonly PosixSignal[] Handled = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
 
     private readonly List<PosixSignalRegistration> _registrations = [];
+    private readonly object _gate = new();
+    private Host? _host;
+    private bool _requested;
 
-    private QuitSignals(Host host)
+    private QuitSignals()
     {
         foreach (var signal in Handled)
         {
-            _registrations.Add(PosixSignalRegistration.Create(signal, context =>
-            {
-                // Runs on a thread of its own: only the request flag is touched; the frame loop does the rest.
-                context.Cancel = true;
-                if (!host.IsQuitRequested)
-                {
-                    Log.Info($"[Host] {context.Signal} received; quitting");
-                }
-
-                host.RequestQuit();
-            }));
+            _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
         }
     }
 
-    /// <summary>Starts listening; the host quits at its next frame after a signal.</summary>
-    public static QuitSignals Listen(Host host)
+    /// <summary>Starts listening; until a host is attached a signal is only noted.</summary>
+    public static QuitSignals Listen() => new();
+
+    /// <summary>Hands signals to the host from now on, and a signal that came before at once: it quits at its next frame.</summary>
+    public void Attach(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return new QuitSignals(host);
+        lock (_gate)
+        {
+            _host = host;
+            if (_requested)
+            {
+                host.RequestQuit();
+            }
+        }
     }
 
     public void Dispose()
@@ -46,5 +50,21 @@ public sealed class QuitSignals : IDisposable
         }
 
         _registrations.Clear();
+    }
+
+    // Runs on a thread of its own: only the request flag is touched; the frame loop does the rest.
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        lock (_gate)
+        {
+            if (!_requested)
+            {
+                Log.Info($"[Host] {context.Signal} received; quitting");
+            }
+
+            _requested = true;
+            _host?.RequestQuit();
+        }
     }
 }

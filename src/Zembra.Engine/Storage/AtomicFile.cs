@@ -40,7 +40,7 @@ public static class AtomicFile
         {
             var options = new FileStreamOptions
             {
-                Mode = FileMode.Create,
+                Mode = FileMode.CreateNew,
                 Access = FileAccess.Write,
                 Share = FileShare.None,
             };
@@ -63,6 +63,9 @@ public static class AtomicFile
             else
             {
                 LinkExclusively(temporary, target);
+
+                // The link leaves the temporary's name on the file as well.
+                TryDelete(temporary);
             }
         }
         catch
@@ -70,8 +73,6 @@ public static class AtomicFile
             TryDelete(temporary);
             throw;
         }
-
-        TryDelete(temporary);
 
         SyncFolder(Path.GetDirectoryName(target)!);
     }
