@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// </summary>
     public string? TestPlan { get; init; }
 
+    /// <summary>Start at this stage instead of the player's own (for looking at a stage; not in the usage line).</summary>
+    public int? Stage { get; init; }
+
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -107,6 +110,15 @@ public sealed record LaunchOptions
                     }
 
                     options = options with { TestPlan = plan };
+                    break;
+                case "--stage":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1)
+                    {
+                        error = "--stage needs a stage number from 1.";
+                        return null;
+                    }
+
+                    options = options with { Stage = stage };
                     break;
                 case "--bench-frame":
                     options = options with { BenchFrame = true };

@@ -17,11 +17,11 @@ internal sealed class PlayingGame : IDisposable
     private readonly string _planPath;
     private string? _windowId;
 
-    public PlayingGame()
+    public PlayingGame(params string[] arguments)
     {
         var folder = GameProcess.TempDataDir();
         _planPath = Path.Combine(folder, "plan.txt");
-        _process = Process.Start(GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath]))!;
+        _process = Process.Start(GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath, .. arguments]))!;
         _output = _process.StandardOutput.ReadToEndAsync();
         _error = _process.StandardError.ReadToEndAsync();
     }
