@@ -20,7 +20,8 @@ public static class LevelsCommand
                    solve and grade the authored faces; --write stores the grade in the files
           validate [FILE...] [--capacity N] [--budget NODES] [--assets DIR]
                    load every level as play does at its stage and solve the board (default: the shipped databases)
-          build    [--assets DIR]             make the shipped level databases under DIR/Levels
+          build    [--assets DIR] [--out DIR] make the shipped level databases from the tables under --assets
+                   into Levels/ under --out (default: the same folder)
         """;
 
     public static int Run(string[] args)

@@ -40,6 +40,7 @@ public static class ShippedLevelBuilder
     public static int Run(LevelArguments options)
     {
         var assets = options.Text("assets", "assets");
+        var output = options.Text("out", assets);
         options.RejectUnknown();
         var progression = TableTileProgression.FromAssets(assets, StagePlan.For(1).Faces);
         var databases = Enumerable.Range(0, ShippedLevelSet.DatabaseCount).Select(_ => new TileLevelDatabase()).ToList();
@@ -64,15 +65,15 @@ public static class ShippedLevelBuilder
         }
 
         var reports = built.Select(b => b.Report).ToList();
-        Directory.CreateDirectory(Path.Combine(assets, "Levels"));
+        Directory.CreateDirectory(Path.Combine(output, "Levels"));
         for (var i = 0; i < databases.Count; i++)
         {
-            TileLevelAssetWriter.WriteDatabaseFile(ShippedLevelSet.DatabasePath(assets, i), databases[i]);
+            TileLevelAssetWriter.WriteDatabaseFile(ShippedLevelSet.DatabasePath(output, i), databases[i]);
         }
 
         LevelReport.PrintHeader(Console.Out);
         reports.ForEach(r => r.Print(Console.Out));
-        Console.WriteLine($"levels: {reports.Count} stages written to {Path.Combine(assets, "Levels")}");
+        Console.WriteLine($"levels: {reports.Count} stages written to {Path.Combine(output, "Levels")}");
         return 0;
     }
 
