@@ -37,11 +37,9 @@ public static class ShippedLevelBuilder
         (TileShapePreset.None, SymmetryMode.None),
     };
 
-    public static int Run(LevelArguments options)
+    /// <summary>Reads the tables under <paramref name="assets"/> and writes the databases to Levels/ under <paramref name="output"/>.</summary>
+    public static int Run(string assets, string output)
     {
-        var assets = options.Text("assets", "assets");
-        var output = options.Text("out", assets);
-        options.RejectUnknown();
         var progression = TableTileProgression.FromAssets(assets, StagePlan.For(1).Faces);
         var databases = Enumerable.Range(0, ShippedLevelSet.DatabaseCount).Select(_ => new TileLevelDatabase()).ToList();
         var built = new (TileLevelData Level, LevelReport Report)[ShippedLevelSet.StageCount];
