@@ -80,6 +80,7 @@ public static class Program
                 AudioSystem.Install(host);
                 PuzzleWiring.Install();
                 var core = GameScene.Build();
+                core.TileGameFlowController!.SceneObject.GetComponent<StageAutoStart>()!.firstStage = options.Stage;
                 if (options.TestPlan is { } planPath)
                 {
                     plan = new TestPlanFile(planPath, () => core ? core.TileGameFlowController : null, platform.CaptureNextFrame, host.RequestQuit);

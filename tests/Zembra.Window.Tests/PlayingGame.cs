@@ -18,11 +18,12 @@ internal sealed class PlayingGame : IDisposable
     private string? _windowId;
 
     /// <param name="environment">Changes the game's environment (its locale variables, say).</param>
-    public PlayingGame(Action<IDictionary<string, string?>>? environment = null)
+    /// <param name="arguments">More command-line options for the game.</param>
+    public PlayingGame(Action<IDictionary<string, string?>>? environment = null, params string[] arguments)
     {
         var folder = GameProcess.TempDataDir();
         _planPath = Path.Combine(folder, "plan.txt");
-        var start = GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath]);
+        var start = GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath, .. arguments]);
         environment?.Invoke(start.Environment);
         _process = Process.Start(start)!;
         _output = _process.StandardOutput.ReadToEndAsync();

@@ -1,4 +1,5 @@
 using Zembra.Engine.Scene;
+using Zembra.Game.Profile;
 using Zembra.Game.Stage.Flow;
 
 namespace Zembra.Game.App;
@@ -11,6 +12,9 @@ public sealed class StageAutoStart : Behaviour
 {
     public TileGameFlowController? flow;
 
+    /// <summary>When set, the player is put on this stage (1-based) before it starts.</summary>
+    public int? firstStage;
+
     private bool _started;
 
     protected override void Update()
@@ -21,6 +25,11 @@ public sealed class StageAutoStart : Behaviour
         }
 
         _started = true;
+        if (firstStage is { } stage && StaticGameData.UserInfo is { } profile)
+        {
+            profile.Level = stage - 1;
+        }
+
         flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: false);
     }
 }

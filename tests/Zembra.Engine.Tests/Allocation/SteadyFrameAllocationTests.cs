@@ -5,12 +5,11 @@ using Zembra.Engine.Scene;
 using Zembra.Engine.Tests.Input;
 using Zembra.Engine.Tweens;
 
-namespace Zembra.Engine.Tests.Hosting;
+namespace Zembra.Engine.Tests.Allocation;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyFrameAllocationTests
 {
-    private const int Frames = 600;
-
     [Fact]
     public void ASteadyFrameWithBehavioursTweensAndAPointerAllocatesNothing()
     {
@@ -34,12 +33,10 @@ public class SteadyFrameAllocationTests
         host.PointerMove(new Vector2(50, 50));
         host.Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(Frames);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocation.Fewest(() => host.Step(1));
 
-        // Less than one byte a frame: any per-frame allocation shows, a one-off by the runtime does not.
-        Assert.InRange(allocated, 0, Frames - 1);
+        // Less than one byte a frame: any per-frame allocation shows.
+        Assert.InRange(allocated, 0, FrameAllocation.FramesPerWindow - 1);
         Assert.Equal(button, system.GetPointer(0)?.PointerEnter);
         Assert.Equal(4, host.Context.Tweens.ActiveCount / 2);
         Assert.Empty(calls);
