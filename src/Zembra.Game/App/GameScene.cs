@@ -1,5 +1,9 @@
 using Zembra.Engine.Scene;
+using Zembra.Engine.Storage;
 using Zembra.Game.App.Data;
+using Zembra.Game.Profile.Documents;
+using Zembra.Game.Profile.SignIn;
+using Zembra.Game.Profile.Store;
 using Zembra.Game.Stage.Scene;
 
 namespace Zembra.Game.App;
@@ -13,13 +17,21 @@ namespace Zembra.Game.App;
 public static class GameScene
 {
     /// <param name="addTray">Adds the tray view to the stage.</param>
-    public static GameCore Build(Action<StageSceneParts>? addTray = null)
+    /// <param name="profileFolder">Where the player's profile is kept; none: the profile lives only while the game runs.</param>
+    public static GameCore Build(Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null)
     {
         var root = new SceneObject(nameof(GameCore));
         var core = root.AddComponent<GameCore>();
         var resources = AddManager<ResourceManager>(root);
         resources.resourcesData = ResourcesCatalog.Build();
         core.managerList = [AddManager<DataManager>(root), resources];
+        if (profileFolder is not null)
+        {
+            var documents = AddManager<FirebaseManager>(root);
+            documents.storeFactory = () => DocumentStoreFactory.Create(profileFolder);
+            core.managerList.Add(documents);
+            core.managerList.Add(AddManager<GPGSManager>(root));
+        }
 
         var stage = StageSceneBuilder.Build(() => GameCore.RSS, addTray);
         core.TileGameFlowController = stage.Flow;
