@@ -66,7 +66,7 @@ public sealed class FirebaseManagerTests : ProfileStartupFixture
         Assert.False(fetch.IsCompleted);
 
         Host.StepSeconds(1);
-        var result = Ended(fetch);
+        var result = Ended.Result(fetch);
         Assert.Equal(UserInfoFetchStatus.Failed, result.Status);
         Assert.Contains("10 s", result.Error, StringComparison.Ordinal);
     }
@@ -86,7 +86,7 @@ public sealed class FirebaseManagerTests : ProfileStartupFixture
         Assert.False(write.IsCompleted);
         Host.StepSeconds(5);
 
-        Assert.False(Ended(write));
+        Assert.False(Ended.Result(write));
         Assert.Equal(10, ((System.Text.Json.JsonElement)Store.OnServer("p1")!["Coin"]!).GetInt32());
         Assert.Contains(Warnings, w => w.Contains("it was not applied", StringComparison.Ordinal));
     }

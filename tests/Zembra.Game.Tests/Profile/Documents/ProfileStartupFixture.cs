@@ -44,13 +44,6 @@ public abstract class ProfileStartupFixture : StartupFixture
         Host.StepUntil(() => GameCore.isCoreReady);
     }
 
-    /// <summary>The result of a task that has ended.</summary>
-    protected static T Ended<T>(Task<T> task)
-    {
-        Assert.True(task.IsCompleted);
-        return task.GetAwaiter().GetResult();
-    }
-
     /// <summary>Runs an awaitable on the frame loop until it ends.</summary>
     protected T Run<T>(Func<Task<T>> call)
     {
