@@ -1,6 +1,7 @@
 using Zembra.Engine.Scene;
 using Zembra.Engine.Storage;
 using Zembra.Game.App.Data;
+using Zembra.Game.Profile.Ads;
 using Zembra.Game.Profile.Documents;
 using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
@@ -31,6 +32,7 @@ public static class GameScene
             documents.storeFactory = () => DocumentStoreFactory.Create(profileFolder);
             core.managerList.Add(documents);
             core.managerList.Add(AddManager<GPGSManager>(root));
+            core.managerList.Add(AddManager<AdMobManager>(root));
         }
 
         var stage = StageSceneBuilder.Build(() => GameCore.RSS, addTray);
