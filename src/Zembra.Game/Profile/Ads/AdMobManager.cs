@@ -559,16 +559,17 @@ public sealed class AdMobManager : BaseManager, IAdsBannerService, IStageAds
         {
             while (!_rewardedReady)
             {
-                if (_rewardedRetryCount_1 >= MaxRewardedRetryCount_1)
-                {
-                    _baseRewardedDelay_1 = Math.Min(_baseRewardedDelay_1 * 2, MaxRewardedRetryBaseDelay);
-                    break;
-                }
-
+                // The last attempt's answer ends the loop here, so its failure starts no second loop.
                 if (_isRewardedLoading_1)
                 {
                     await FrameTasks.NextFrame(stop);
                     continue;
+                }
+
+                if (_rewardedRetryCount_1 >= MaxRewardedRetryCount_1)
+                {
+                    _baseRewardedDelay_1 = Math.Min(_baseRewardedDelay_1 * 2, MaxRewardedRetryBaseDelay);
+                    break;
                 }
 
                 await FrameTasks.Delay(delay, TimeKind.Realtime, stop);

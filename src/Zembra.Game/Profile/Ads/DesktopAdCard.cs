@@ -20,6 +20,8 @@ public sealed class DesktopAdCard : Behaviour
     public const int SortingOrder = 32500;
 
     private static readonly Color Ink = new(0.22f, 0.16f, 0.12f);
+    private static readonly Color OpenColor = new(0.96f, 0.42f, 0.38f);
+    private static readonly Color ClosedColor = new(0.72f, 0.68f, 0.66f);
 
     private FullScreenAdEvents? _events;
     private bool _rewarded;
@@ -28,6 +30,7 @@ public sealed class DesktopAdCard : Behaviour
     private bool _closed;
     private Text? _countdown;
     private Text? _closeLabel;
+    private Image? _closeButton;
     private int _shownSecond = -1;
 
     public bool CanClose => !_closed && (_rewarded || _elapsed >= InterstitialCloseDelay);
@@ -52,9 +55,9 @@ public sealed class DesktopAdCard : Behaviour
         Label(card.SceneObject, "Title", rewarded ? "Rewarded ad" : "Advertisement", new Vector2(0f, 450f), 64);
         Label(card.SceneObject, "Body", rewarded ? "Watch to the end for your reward" : "A word from our sponsors", new Vector2(0f, 130f), 44);
         _countdown = Label(card.SceneObject, "Countdown", string.Empty, new Vector2(0f, -230f), 52);
-        var close = Panel(card.SceneObject, "CloseButton", new Vector2(420f, 130f), new Vector2(0f, -400f), new Color(0.96f, 0.42f, 0.38f));
-        close.SceneObject.AddComponent<Button>().OnClick.AddListener(Close);
-        _closeLabel = Label(close.SceneObject, "Label", string.Empty, Vector2.Zero, 48);
+        _closeButton = Panel(card.SceneObject, "CloseButton", new Vector2(420f, 130f), new Vector2(0f, -400f), ClosedColor);
+        _closeButton.SceneObject.AddComponent<Button>().OnClick.AddListener(Close);
+        _closeLabel = Label(_closeButton.SceneObject, "Label", string.Empty, Vector2.Zero, 48);
         _closeLabel.Color = Color.White;
         Refresh();
     }
@@ -138,5 +141,6 @@ public sealed class DesktopAdCard : Behaviour
             ? (left > 0 ? $"Reward in {seconds} s" : "Reward granted!")
             : (left > 0 ? $"You can close this in {seconds} s" : string.Empty);
         _closeLabel!.Content = _rewarded ? (left > 0 ? "Skip" : "Close") : (left > 0 ? seconds : "Close");
+        _closeButton!.Color = CanClose ? OpenColor : ClosedColor;
     }
 }
