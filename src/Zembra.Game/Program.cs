@@ -79,7 +79,7 @@ public static class Program
                 PointerEventSystem.Install(host, new WindowPointerRaycaster(render));
                 AudioSystem.Install(host);
                 PuzzleWiring.Install();
-                var core = GameScene.Build();
+                var core = GameScene.Build(profileFolder: data.Folder);
                 core.TileGameFlowController!.SceneObject.GetComponent<StageAutoStart>()!.firstStage = options.Stage;
                 if (options.TestPlan is { } planPath)
                 {
