@@ -10,6 +10,7 @@ using Zembra.Game.App.Localization;
 using Zembra.Game.App.Sound;
 using Zembra.Game.App.Startup;
 using Zembra.Game.App.UI;
+using Zembra.Game.Profile.Ads;
 using Zembra.Game.Profile.Documents;
 using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
@@ -42,12 +43,14 @@ public static class GameScene
             documents.storeFactory = () => DocumentStoreFactory.Create(profileFolder);
             core.managerList.Add(documents);
             core.managerList.Add(AddManager<GPGSManager>(core.SceneObject));
+            core.managerList.Add(AddManager<AdMobManager>(core.SceneObject));
         }
 
         var services = new StageSceneServices(managers.Resources.resourcesData, new StageProfile(), new VibrationHaptics())
         {
             Hud = static () => GameScreens.Hud as IStageHud,
             Lobby = static () => GameScreens.Lobby as IStageLobby,
+            Ads = static () => GameCore.ADMOB,
         };
         var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;

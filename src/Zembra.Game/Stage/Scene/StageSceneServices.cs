@@ -15,6 +15,8 @@ public sealed record StageSceneServices(IStageResources? Resources, IStageProfil
 
     public Func<IStageSound?> Sound { get; init; } = static () => null;
 
+    public Func<IStageAds?> Ads { get; init; } = static () => null;
+
     /// <summary>The tile views' own sound effects.</summary>
     public ITileViewSounds? TileSounds { get; init; }
 }
