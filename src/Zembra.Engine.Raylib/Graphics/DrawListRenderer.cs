@@ -21,6 +21,12 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     private int _count;
     private RectInt _clip;
 
+    /// <summary>GL draws of the last frame.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Shader program changes of the last frame.</summary>
+    public int ShaderSwitches => _binder.Switches;
+
     public void Render(DrawList list)
     {
         ColorClear.Run(list.ClearColor);
@@ -48,6 +54,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             _ranges[i] = (first, _count - first);
         }
 
+        Draws = 0;
         if (_count == 0)
         {
             return;
@@ -91,11 +98,31 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 
     public void Dispose() => _buffer.Dispose();
 
+    /// <summary>
+    /// The triangles of the list this renderer last drew, as it laid them out (text as glyph quads), with each
+    /// item's texture and clip: what a bare raylib program would need to draw the same frame.
+    /// </summary>
+    public FrameCapture Capture(DrawList list)
+    {
+        var runs = new List<FrameCapture.Run>();
+        for (var i = 0; i < list.Items.Count && i < _ranges.Length; i++)
+        {
+            var (first, count) = _ranges[i];
+            if (count > 0 && first + count <= _count)
+            {
+                runs.Add(new FrameCapture.Run(first, count, TextureOf(list.Items[i]), list.Items[i].Clip));
+            }
+        }
+
+        return new FrameCapture(list.ClearColor, _vertices.AsSpan(0, _count).ToArray(), runs, list.Items.Count, Draws, ShaderSwitches);
+    }
+
     private ShaderProgram? ProgramOf(DrawList list, in DrawItem item) =>
         item.Material >= 0 && item.Material < list.Materials.Count ? shaders.Get(list.Materials[item.Material].Shader) : null;
 
     private void Draw(DrawList list, in DrawItem item, int first, int count)
     {
+        Draws++;
         SetClip(item.Clip);
         var program = item.Kind == DrawItemKind.Text ? null : ProgramOf(list, item);
         if (program is null)

@@ -13,10 +13,14 @@ internal sealed unsafe class ShaderBinder
     private uint _current;
     private Matrix4x4 _mvp;
 
+    /// <summary>Program changes since the frame began.</summary>
+    public int Switches { get; private set; }
+
     /// <summary>Forgets the current program and takes the frame's matrices.</summary>
     public void BeginFrame()
     {
         _current = 0;
+        Switches = 0;
 
         // raylib multiplies modelview by projection in its own row order; in System.Numerics that is P * MV.
         _mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
@@ -40,6 +44,7 @@ internal sealed unsafe class ShaderBinder
         }
 
         _current = id;
+        Switches++;
         Rlgl.EnableShader(id);
         FrameVertexBuffer.Attach(
             locs[(int)ShaderLocationIndex.VertexPosition],
