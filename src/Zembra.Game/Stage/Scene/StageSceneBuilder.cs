@@ -80,7 +80,7 @@ public static class StageSceneBuilder
 
         var flowObject = new SceneObject(nameof(TileGameFlowController));
         var flow = flowObject.AddComponent<TileGameFlowController>();
-        flow.levelDatabases = LevelDatabaseAssets.LoadAll();
+        flow.levelDatabases = LevelDatabaseAssets.LoadForStage(Zembra.Game.Profile.StaticGameData.Level, flow.levelsPerDatabase);
         flow.gameRunner = runner;
         flow.basicTileImageCount = () => resources()?.resourcesData?.spTileImage_Basic.Count ?? 0;
         var services = new GameStageServices(new InGameBackground(background, resources), new StagePopupStandIn(flow));
