@@ -94,10 +94,11 @@ public static class StageBenchmark
     private static double Print(string kind, string format, WindowSize size, TileGameRunner runner, Result result)
     {
         var (median, p90) = FrameBenchmark.Percentiles(result.Times);
+        var (input, inputP90) = FrameBenchmark.Percentiles(result.InputTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stage frame ({kind}) {size}, {runner.Board!.Tiles.Count} tiles: median {median.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {p90.ToString(format, CultureInfo.InvariantCulture)} ms, "
             + $"{result.SteadyBytes:F1} managed bytes per steady frame, {result.TapBytes:F0} per tap ({result.Taps} taps, {result.Removed} tiles matched away), "
-            + $"{result.IdleBytes:F1} per frame at rest"));
+            + $"{result.IdleBytes:F1} per frame at rest; input phase with the mouse resting: median {input:F3} ms, p90 {inputP90:F3} ms"));
         return median;
     }
 
@@ -120,13 +121,16 @@ public static class StageBenchmark
     private static Result Measure(TileGameRunner runner, Host host, WindowSize size, Action frame)
     {
         runner.StartGame(BigLevel(), 20, -1, true);
-        host.Input?.Process([new RawPointerEvent(PointerEventKind.Move, 0, new Vector2(size.Width / 2f, size.Height / 2f))]);
+        var input = new TimedInput(host.Input!);
+        host.Input = input;
+        input.Process([new RawPointerEvent(PointerEventKind.Move, 0, new Vector2(size.Width / 2f, size.Height / 2f))]);
         for (var i = 0; i < Warmup; i++)
         {
             frame();
         }
 
         var times = new double[Frames];
+        var inputTimes = new double[Frames];
         long steady = 0, tapped = 0;
         var taps = 0;
         for (var i = 0; i < Frames; i++)
@@ -136,6 +140,7 @@ public static class StageBenchmark
             var start = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            inputTimes[i] = input.LastMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (tap)
             {
@@ -163,7 +168,8 @@ public static class StageBenchmark
         }
 
         var idle = (double)(GC.GetAllocatedBytesForCurrentThread() - idleStart) / Frames;
-        return new Result(times, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, idle, taps, removed);
+        host.Input = input.Inner;
+        return new Result(times, inputTimes, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, idle, taps, removed);
     }
 
     /// <summary>
@@ -232,5 +238,20 @@ public static class StageBenchmark
         return level;
     }
 
-    private sealed record Result(double[] Times, double SteadyBytes, double TapBytes, double IdleBytes, int Taps, int Removed);
+    private sealed record Result(double[] Times, double[] InputTimes, double SteadyBytes, double TapBytes, double IdleBytes, int Taps, int Removed);
+
+    /// <summary>The host's input phase, timed: the pointer's hit test and what its handlers do.</summary>
+    private sealed class TimedInput(IInputPhase inner) : IInputPhase
+    {
+        public IInputPhase Inner { get; } = inner;
+
+        public double LastMilliseconds { get; private set; }
+
+        public void Process(IReadOnlyList<RawPointerEvent> events)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Inner.Process(events);
+            LastMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
 }
