@@ -84,6 +84,9 @@ internal sealed class SceneRegistry
         SyncTree(root);
     }
 
+    /// <summary>The end of the frame will destroy objects or load a scene.</summary>
+    public bool HasEndOfFrameWork => _destroyQueue.Count > 0 || _pendingLoad is not null;
+
     public void QueueDestroy(EngineObject obj)
     {
         obj.IsDestroyPending = true;

@@ -80,7 +80,7 @@ public static class StageSceneBuilder
 
         var flowObject = new SceneObject(nameof(TileGameFlowController));
         var flow = flowObject.AddComponent<TileGameFlowController>();
-        flow.levelDatabases = LevelDatabaseAssets.LoadAll();
+        flow.levelDatabases = LevelDatabaseAssets.LoadForStage(Zembra.Game.Profile.StaticGameData.Level, flow.levelsPerDatabase);
         flow.gameRunner = runner;
         flow.basicTileImageCount = () => resources?.TileFaces.Count ?? 0;
         flow.profile = game.Profile;
