@@ -8,6 +8,8 @@ using Zembra.Engine.Raylib.Platform;
 using Zembra.Engine.Storage;
 using Zembra.Engine.Rendering;
 using Zembra.Game.App;
+using Zembra.Game.App.Diagnostics;
+using Zembra.Game.App.Localization;
 using Zembra.Game.Gallery;
 
 namespace Zembra.Game;
@@ -28,6 +30,12 @@ public static class Program
             // With a sink registered the log no longer writes to the console by itself.
             Log.AddSink(ConsoleLogSink.Shared);
             data = PlayerDataFolder.Open(options.DataDir);
+            // The locale variables name the player's language; read them before the culture goes invariant.
+            SystemLocale.Current = SystemLocale.Detect();
+            if (data.Folder is { } folder)
+            {
+                TIRULog.PersistentDataPath = folder.Path;
+            }
             GameCore.UseInvariantCulture();
             if (options.BenchFrame)
             {

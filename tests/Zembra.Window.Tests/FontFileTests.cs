@@ -1,5 +1,5 @@
 using System.Text;
-using Zembra.Engine.Raylib.Text;
+using Zembra.Engine.Graphics;
 
 namespace Zembra.Window.Tests;
 

@@ -17,11 +17,14 @@ internal sealed class PlayingGame : IDisposable
     private readonly string _planPath;
     private string? _windowId;
 
-    public PlayingGame()
+    /// <param name="environment">Changes the game's environment (its locale variables, say).</param>
+    public PlayingGame(Action<IDictionary<string, string?>>? environment = null)
     {
         var folder = GameProcess.TempDataDir();
         _planPath = Path.Combine(folder, "plan.txt");
-        _process = Process.Start(GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath]))!;
+        var start = GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath]);
+        environment?.Invoke(start.Environment);
+        _process = Process.Start(start)!;
         _output = _process.StandardOutput.ReadToEndAsync();
         _error = _process.StandardError.ReadToEndAsync();
     }
@@ -81,6 +84,9 @@ internal sealed class PlayingGame : IDisposable
 
         Assert.True(File.Exists(path), $"No screenshot at {path}");
     }
+
+    /// <summary>Opens the message popup with the text of a localization key.</summary>
+    public void Message(string key) => Request("message " + key);
 
     /// <summary>Asks the game to quit, and returns what it printed once it has.</summary>
     public GameProcess.Result Quit()

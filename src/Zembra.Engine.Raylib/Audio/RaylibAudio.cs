@@ -29,7 +29,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         }
 
         AlsaErrorSilencer.Install();
+
+        // A missing device is told once, by the line below, not also by raylib's own warning.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         IsDeviceReady = RL.IsAudioDeviceReady();
         if (!IsDeviceReady)
         {

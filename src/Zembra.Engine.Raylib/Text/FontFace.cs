@@ -1,3 +1,4 @@
+using TrueTypeFontInfo = Zembra.Engine.Graphics.TrueTypeFontInfo;
 using System.Text;
 using Raylib_cs;
 

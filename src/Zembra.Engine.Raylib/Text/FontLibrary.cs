@@ -1,3 +1,4 @@
+using TrueTypeFontInfo = Zembra.Engine.Graphics.TrueTypeFontInfo;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Logging;
 
@@ -14,6 +15,8 @@ public sealed class Font
 {
     private readonly Dictionary<int, Face> _faces = [];
     private readonly byte[] _ttf;
+    private TrueTypeFontInfo? _info;
+    private bool _infoRead;
 
     public Font(string name, byte[] ttf)
     {
@@ -22,6 +25,44 @@ public sealed class Font
     }
 
     public string Name { get; }
+
+    /// <summary>True when the font's character map holds the character (a font that cannot be read holds none).</summary>
+    public bool HasCharacter(int codepoint) => Info?.HasGlyph(codepoint) ?? false;
+
+    /// <summary>True when the font can draw every visible character of the text (blanks and line breaks need no glyph).</summary>
+    public bool HasCharacters(string? text)
+    {
+        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
+        {
+            if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune) && !HasCharacter(rune.Value))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private TrueTypeFontInfo? Info
+    {
+        get
+        {
+            if (!_infoRead)
+            {
+                _infoRead = true;
+                try
+                {
+                    _info = TrueTypeFontInfo.Read(_ttf);
+                }
+                catch (InvalidDataException e)
+                {
+                    Log.Warning($"Font \"{Name}\" has no usable character map: {e.Message}");
+                }
+            }
+
+            return _info;
+        }
+    }
 
     /// <summary>The backend face for a pixel size holding every character of the text (loaded or extended on demand).</summary>
     public FontHandle Prepare(string text, int pixelSize)

@@ -185,7 +185,7 @@ public sealed class Text : Graphic
             var candidate = paragraph[start..(i + 1)];
             if (i > start && font.Measure(_layout.Font, candidate.TrimEnd(), _fontSize).X > maxWidth)
             {
-                var end = lastBreak >= start && lastBreak < i ? lastBreak + 1 : i;
+                var end = LineBreakRules.Adjust(paragraph, start, lastBreak >= start && lastBreak < i ? lastBreak + 1 : i);
                 _layout.Lines.Add(paragraph[start..end].TrimEnd());
                 start = end;
                 while (start < paragraph.Length && paragraph[start] == ' ')
@@ -204,8 +204,10 @@ public sealed class Text : Graphic
         }
     }
 
-    // CJK scripts break between any two characters.
-    private static bool IsBreakableAfter(char c) => c >= 0x2E80 && !char.IsSurrogate(c);
+    // Chinese and Japanese break between any two characters; Korean, like Latin, breaks between words.
+    private static bool IsBreakableAfter(char c) => c >= 0x2E80 && !char.IsSurrogate(c) && !IsHangul(c);
+
+    private static bool IsHangul(char c) => c is (>= '\uAC00' and <= '\uD7AF') or (>= '\u3130' and <= '\u318F');
 
     private void Place(Font font, float advance)
     {

@@ -5,6 +5,11 @@ using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
 using Zembra.Engine.Timing;
 using Zembra.Game.App.Data;
+using Zembra.Game.App.Loading;
+using Zembra.Game.App.Localization;
+using Zembra.Game.App.Sound;
+using Zembra.Game.App.UI;
+using Zembra.Game.App.Util;
 using Zembra.Game.App.Startup;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Flow;
@@ -48,6 +53,14 @@ public sealed class GameCore : SingletonMono<GameCore>
     public static DataManager? DATA => Instance.Get<DataManager>();
 
     public static ResourceManager? RSS => Instance.Get<ResourceManager>();
+
+    public static UIManager? UI => Instance.Get<UIManager>();
+
+    public static SoundManager? SOUND => Instance.Get<SoundManager>();
+
+    public static LocalizationManager? LOCAL => Instance.Get<LocalizationManager>();
+
+    public static SceneLoadingManager? SCENE => Instance.Get<SceneLoadingManager>();
 
     /// <summary>The manager registered under exactly <typeparamref name="T"/>, or none.</summary>
     public T? Get<T>()
@@ -226,6 +239,9 @@ public sealed class GameCore : SingletonMono<GameCore>
             {
                 Attempt("Showing the loading screen", () => ShowLoadingScreen(loading));
             }
+
+            var started = i + 1f;
+            SetLoadingTarget(SceneLoadingManager.LoadTarget(0.9f * started / managerList.Count));
         }
 
         for (var i = 0; i < managerList.Count; i++)
@@ -240,7 +256,12 @@ public sealed class GameCore : SingletonMono<GameCore>
         {
             Attempt("Showing the loading screen", () => ShowLoadingScreen(screen, keepStart: true));
         }
+
+        SetLoadingTarget(SceneLoadingManager.LoadActivateTarget);
     }
+
+    private void SetLoadingTarget(float target) =>
+        Attempt("Moving the loading bar", () => FindService<ILoadingScreenService>()?.SetTargetProgress(target));
 
     private static async Task RunStartupStepAsync(BaseManager manager)
     {
@@ -274,6 +295,12 @@ public sealed class GameCore : SingletonMono<GameCore>
         Attempt("Showing the banner", () => ShowAdsBannerIsOn(!StaticGameData.IsNoAds));
         var userID = string.Empty;
         Attempt("Asking for the player id", () => userID = FindService<IPlayerIdService>()?.GetUserId() ?? string.Empty);
+        Attempt("Reading the country", () =>
+        {
+            UtilFunction.SetUserLocale();
+            UtilFunction.SetCountryCode();
+        });
+        SetLoadingTarget(SceneLoadingManager.LoadReadyTarget);
         try
         {
             await LoadNativeUserInfoAsync(userID);
@@ -299,6 +326,7 @@ public sealed class GameCore : SingletonMono<GameCore>
         Attempt("Refreshing the coins", () => GameScreens.Hud?.Refresh_Coin(0));
         Attempt("Applying the sound switches", () => FindService<ISoundSettingsService>()?.ApplyFromStatic());
         isCoreReady = true;
+        SetLoadingTarget(1f);
         Log.Info(Tag + $"Ready after {Time.RealtimeSinceStartup:0.00} s: {dicManagers.Count} managers, "
             + (string.IsNullOrEmpty(StaticGameData.UserInfo?.ID) ? "no player id" : "player id known")
             + $", stage {StaticGameData.Level + 1}");

@@ -1,30 +1,77 @@
+using System.Numerics;
+using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
 using Zembra.Game.App.Data;
+using Zembra.Game.App.Dispatch;
+using Zembra.Game.App.Loading;
+using Zembra.Game.App.Localization;
+using Zembra.Game.App.Sound;
+using Zembra.Game.App.Startup;
+using Zembra.Game.App.UI;
 using Zembra.Game.Stage.Scene;
+using EngineResources = Zembra.Engine.Assets.Resources;
 
 namespace Zembra.Game.App;
 
 /// <summary>
-/// Builds the game's scene: the "GameCore" object with its managers as children, in start order, and the
-/// stage. Managers that are not written yet are simply not in the list; the start-up runs without them.
-/// Until there is a lobby, the player's current stage starts as soon as the core is ready.
+/// Builds the game's scene: the main-thread dispatcher, the canvas root with its three UI layers, the
+/// "GameCore" object with its managers as children, in start order, and the stage. The loading screen is
+/// up from the first frame. Until there is a lobby, the player's current stage starts as soon as the core is ready.
 /// </summary>
-/// <remarks>The drawing system must be installed first: the resource catalog loads sprites through it.</remarks>
+/// <remarks>The drawing system must be installed first (the resource catalog loads sprites through it), and
+/// the audio system too for the clips to load.</remarks>
 public static class GameScene
 {
     /// <param name="addTray">Adds the tray view to the stage.</param>
-    public static GameCore Build(Action<StageSceneParts>? addTray = null)
-    {
-        var root = new SceneObject(nameof(GameCore));
-        var core = root.AddComponent<GameCore>();
-        var resources = AddManager<ResourceManager>(root);
-        resources.resourcesData = ResourcesCatalog.Build();
-        core.managerList = [AddManager<DataManager>(root), resources];
+    public static GameCore Build(Action<StageSceneParts>? addTray = null) => Build(out _, addTray);
 
+    public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null)
+    {
+        var core = BuildFrame(out managers);
         var stage = StageSceneBuilder.Build(() => GameCore.RSS, addTray);
         core.TileGameFlowController = stage.Flow;
         stage.Flow.SceneObject.AddComponent<StageAutoStart>().flow = stage.Flow;
         return core;
+    }
+
+    /// <summary>The application frame alone: dispatcher, templates, canvas root, game core and managers, loading screen up.</summary>
+    public static GameCore BuildFrame(out FrameManagers managers)
+    {
+        MainThreadDispatcher.Bootstrap();
+        var registry = Zembra.Engine.Hosting.EngineContext.Current.Resources;
+        PopupTemplates.RegisterFramePopups(registry);
+        LoadingScreenTemplate.Register(registry);
+
+        var root = new SceneObject(nameof(GameCore));
+        var core = root.AddComponent<GameCore>();
+        managers = BuildManagers(root);
+        core.managerList = managers.StartOrder();
+        managers.Loading.SetLoadingUI(true);
+        return core;
+    }
+
+    private static FrameManagers BuildManagers(SceneObject root)
+    {
+        var loading = AddManager<SceneLoadingManager>(root);
+        loading.loadingPrefab = EngineResources.Load<SceneObject>(LoadingScreenTemplate.Path);
+
+        var data = AddManager<DataManager>(root);
+        var localization = AddManager<LocalizationManager>(root);
+        localization.dataManager = data;
+        localization.koreanFont = EngineResources.Load<Font>(LanguageFonts.LatinKorean);
+        localization.japanFont = EngineResources.Load<Font>(LanguageFonts.Japanese);
+
+        var resources = AddManager<ResourceManager>(root);
+        resources.resourcesData = ResourcesCatalog.Build();
+
+        var canvasRoot = BuildCanvasRoot();
+        var ui = AddManager<UIManager>(root);
+        ui.canvasRoot = canvasRoot;
+
+        var sound = AddManager<SoundManager>(root);
+        SoundClips.Assign(sound);
+        return new FrameManagers(loading, data, localization, resources, ui, sound, canvasRoot);
     }
 
     private static T AddManager<T>(SceneObject root)
@@ -33,5 +80,43 @@ public static class GameScene
         var holder = new SceneObject(typeof(T).Name);
         holder.SetParent(root, worldPositionStays: false);
         return holder.AddComponent<T>();
+    }
+
+    /// <summary>The screen, HUD and popup layers, each its own canvas over the whole window, and the banner frame.</summary>
+    private static CanvasRoot BuildCanvasRoot()
+    {
+        var root = new SceneObject(nameof(CanvasRoot));
+        var screen = Layer(root, "Canvas_SCREEN", Canvas_SortOrder.SCREEN);
+        var hud = Layer(root, "Canvas_HUD", Canvas_SortOrder.HUD);
+        var popup = Layer(root, "Canvas_POPUP", Canvas_SortOrder.POPUP);
+
+        var frame = UIBuild.Child(screen.SceneObject, "AdsBannerFrame");
+        var rect = frame.RectTransform!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(0f, 170f);
+        frame.AddComponent<Image>().Color = Color.FromBytes(255, 250, 241);
+        frame.SetActive(false);
+
+        // The parents are set before the component wakes, as a scene would have them.
+        root.SetActive(false);
+        var canvasRoot = root.AddComponent<CanvasRoot>();
+        canvasRoot.trScreenParent = screen;
+        canvasRoot.trHudParent = hud;
+        canvasRoot.trPopupParent = popup;
+        canvasRoot.objAdsBannerFrame = frame;
+        root.SetActive(true);
+        return canvasRoot;
+    }
+
+    private static Transform Layer(SceneObject root, string name, Canvas_SortOrder order)
+    {
+        var layer = UIBuild.Child(root, name);
+        layer.AddComponent<Canvas>().SortingOrder = (int)order;
+        var scaler = layer.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+        scaler.MatchWidthOrHeight = 0.5f;
+        return layer.Transform;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
+using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
@@ -21,12 +22,12 @@ namespace Zembra.Game.App;
 /// state playing|cleared|failed|none
 /// clears 0
 /// losses 0
-/// ready 1          (1 while input is free and nothing flies or matches)
+/// ready 1          (1 while input is free, nothing flies or matches and no loading screen or popup covers the stage)
 /// tray 3 3         (the types in the tray, in order)
 /// tile ID TYPE X Y (one line per free tile: its centre in window pixels, top-left origin)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
-/// "shot PATH" (save the next frame as a PNG) and "quit".
+/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -75,7 +76,8 @@ public sealed class TestPlanFile
         _text.Append(inv, $"stage {StaticGameData.Level + 1}\n");
         _text.Append("state ").Append(logic is null ? "none" : logic.IsCleared ? "cleared" : logic.IsFailed ? "failed" : "playing").Append('\n');
         _text.Append(inv, $"clears {_clears}\nlosses {_losses}\n");
-        var ready = runner is not null && logic is not null && presenter is not null && IsSettled(runner, logic, presenter);
+        var ready = runner is not null && logic is not null && presenter is not null && IsSettled(runner, logic, presenter)
+            && GameCore.SCENE is not { IsShown: true } && GameCore.UI?.HasOpenPopupUI() != true;
         _text.Append("ready ").Append(ready ? '1' : '0').Append('\n');
         _text.Append("tray");
         foreach (var tile in logic?.Tray.Tiles ?? [])
@@ -161,6 +163,10 @@ public sealed class TestPlanFile
             if (line.StartsWith("shot ", StringComparison.Ordinal))
             {
                 _captureNextFrame(line[5..].Trim());
+            }
+            else if (line.StartsWith("message ", StringComparison.Ordinal))
+            {
+                GameCore.UI?.OpenUI<PopupUI_Common>(UIType.PopupUI_Common, Canvas_SortOrder.POPUP)?.SetTextKey(line[8..].Trim());
             }
             else if (line.Trim() == "quit")
             {

@@ -40,6 +40,29 @@ public class TextTests
     }
 
     [Fact]
+    public void KoreanWrapsBetweenWordsLikeLatin()
+    {
+        using var scene = new DrawingScene();
+        Label(scene, "가나다 라마바사", new Vector2(100, 200));
+
+        Assert.Equal(["가나다", "라마바사"], scene.Frame.DrawnTexts());
+    }
+
+    [Theory]
+    [InlineData("あいうえお。かきくけこ", new[] { "あいうえ", "お。かきく", "けこ" })]
+    [InlineData("あいうえ「おかきくけ」", new[] { "あいうえ", "「おかきく", "け」" })]
+    [InlineData("あいうえお、っかきく", new[] { "あいうえ", "お、っかき", "く" })]
+    public void JapaneseLinesNeverBeginWithAClosingMarkNorEndWithAnOpeningBracket(string content, string[] lines)
+    {
+        using var scene = new DrawingScene();
+        Label(scene, content, new Vector2(100, 200));
+
+        var drawn = scene.Frame.DrawnTexts();
+        Assert.Equal(lines, drawn);
+        Assert.All(drawn, l => Assert.False(LineBreakRules.CannotStartLine(l[0]) || LineBreakRules.CannotEndLine(l[^1]), l));
+    }
+
+    [Fact]
     public void AlignmentPlacesTheFirstLineAndEffectsDrawUnderIt()
     {
         using var scene = new DrawingScene();

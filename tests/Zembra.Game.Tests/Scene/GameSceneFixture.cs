@@ -50,9 +50,10 @@ public sealed class GameSceneFixture : IDisposable
 
     public IEnumerable<string> Messages => Logs.Lines.Select(l => l.Message);
 
-    /// <summary>Steps until a stage of that number is in play and takes taps.</summary>
+    /// <summary>Steps until a stage of that number is in play and takes taps (the loading screen has gone).</summary>
     public void WaitForStage(int stageNumber) =>
-        Host.StepUntil(() => Runner.CurrentLevelData?.stageNumber == stageNumber && Runner.Logic is { IsGameOver: false } && IsSettled());
+        Host.StepUntil(() => Runner.CurrentLevelData?.stageNumber == stageNumber && Runner.Logic is { IsGameOver: false } && IsSettled()
+            && GameCore.SCENE is not { IsShown: true });
 
     public bool IsSettled() =>
         Runner.Logic is { } logic && Runner.InputLockCount == 0 && Runner.boardPresenter!.InputLockCount == 0

@@ -8,4 +8,9 @@ namespace Zembra.Game.App.Startup;
 public interface ILoadingScreenService
 {
     void SetLoadingUI(bool isOn);
+
+    /// <summary>Where the loading bar should head as the start-up goes on, from 0 to 1.</summary>
+    void SetTargetProgress(float target)
+    {
+    }
 }

@@ -1,5 +1,6 @@
 using Zembra.Engine.Scene;
 using Zembra.Game.App;
+using Zembra.Game.App.Data;
 
 namespace Zembra.Game.Tests.App.Startup;
 
@@ -53,7 +54,7 @@ public sealed class SingletonTests : StartupFixture
     public void TheBuiltSceneStartsItsManagersAndKeepsThemAcrossASceneLoad()
     {
         var core = GameScene.Build();
-        var data = core.managerList[0]!;
+        var data = core.managerList.OfType<DataManager>().Single();
         var other = new SceneObject("Lobby");
         SceneManager.RegisterScene("Next", static () => { });
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Zembra.Engine.Raylib.Text;
+namespace Zembra.Engine.Graphics;
 
 /// <summary>
 /// What we need to know of a TrueType or OpenType file before raylib rasterises it: that it is a single

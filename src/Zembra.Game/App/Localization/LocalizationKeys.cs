@@ -1,0 +1,25 @@
+namespace Zembra.Game.App.Localization;
+
+/// <summary>
+/// Every localization key the game's screens, popups and diary ask for, including those of screens still
+/// to come, so the shipped table can be checked against them.
+/// </summary>
+public static class LocalizationKeys
+{
+    public static readonly IReadOnlyList<string> Used =
+    [
+        "common_ok", "Common_Error_No_Add", "Common_Error_Network",
+        "stage_progressSaveFailed", "shop_purchaseSaveFailed",
+        "clear_next", "clear_home", "clear_allStages", "clear_stageLeft", "clear_stagesLeft",
+        "Mail_Title", "mail_prompt", "mail_device", "mail_os", "mail_version", "mail_engine",
+        "shop_booster_magic", "shop_booster_shuffle", "shop_booster_undo", "shop_sticker",
+        "gimmick_intro_tap",
+        "gimmick_TrayQM_title", "gimmick_TrayQM_body", "gimmick_Shuffle_title", "gimmick_Shuffle_body",
+        "gimmick_Coin_title", "gimmick_Coin_body", "gimmick_LockTreeBox_title", "gimmick_LockTreeBox_body",
+        "gimmick_Ice_title", "gimmick_Ice_body", "gimmick_DoubleSticker_title", "gimmick_DoubleSticker_body",
+        "gimmick_BackFace_title", "gimmick_BackFace_body", "gimmick_Magic_title", "gimmick_Magic_body",
+        "gimmick_SuperMagic_title", "gimmick_SuperMagic_body", "gimmick_Mystery_title", "gimmick_Mystery_body",
+        "diary_empty", "diary_savePending", "diary_saveFirst", "diary_saving", "diary_saveFailed",
+        "diary_actionFailed", "diary_nothingToReturn", "diary_notEnoughCoins", "diary_resetConfirm",
+    ];
+}
