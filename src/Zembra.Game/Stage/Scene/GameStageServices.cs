@@ -30,7 +30,7 @@ public sealed class GameStageServices : IStageServices
 
     public IStageAds? Ads => null;
 
-    public IGimmickIntroduction? GimmickIntroduction => null;
+    public IGimmickIntroduction? GimmickIntroduction { get; set; }
 
     public void ForceLayoutUpdate() => RenderSystem.Current?.Layout();
 }
