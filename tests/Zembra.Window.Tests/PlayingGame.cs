@@ -50,6 +50,19 @@ internal sealed class PlayingGame : IDisposable
         }
     }
 
+    /// <summary>Every line of the current plan; none while it is missing.</summary>
+    public string[] PlanLines()
+    {
+        try
+        {
+            return File.ReadAllLines(_planPath);
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>Waits for a plan that holds the condition; fails the test with the last plan after a while.</summary>
     public StagePlan WaitFor(Func<StagePlan, bool> condition, string what)
     {

@@ -7,6 +7,7 @@ using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.UI;
+using Zembra.Game.Diary;
 using Zembra.Game.Profile;
 using Zembra.Game.Screens.GimmickIntro;
 using Zembra.Game.Screens.Lobby;
@@ -33,6 +34,7 @@ namespace Zembra.Game.App;
 /// lobby 1          (1 while the lobby is up and its start button takes a tap)
 /// stock 120 2 0 1 3 (coins, Magic, Shuffle, Undo, sticker packs)
 /// intro Ice        (the gimmick card up now, if any)
+/// diary 1 0 0      (the diary: 1 while shown and settled, the spread shown, 1 while a page turns)
 /// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
@@ -50,6 +52,7 @@ public sealed class TestPlanFile
     private readonly StringBuilder _text = new();
     private string _written = string.Empty;
     private TileGameLogic? _countedLogic;
+    private DiaryStickerController? _diary;
     private int _clears;
     private int _losses;
 
@@ -107,6 +110,13 @@ public sealed class TestPlanFile
         if (GimmickIntroPopup.activePopup is { ShownKind: { } kind })
         {
             _text.Append("intro ").Append(kind.ToString()).Append('\n');
+        }
+
+        _diary ??= EngineObject.FindFirstObjectByType<DiaryStickerController>(includeInactive: true);
+        if (_diary is { } diary && diary)
+        {
+            var shown = diary.SceneObject.ActiveInHierarchy && diary.IsInitialized && !diary.IsTransitionPlaying;
+            _text.Append(inv, $"diary {(shown ? 1 : 0)} {diary.DiarySpread} {(diary.IsTurningPage ? 1 : 0)}\n");
         }
 
         AppendButtons(inv);

@@ -1,4 +1,11 @@
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Hosting;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Tasks;
+using Zembra.Engine.UI;
+using Zembra.Engine.UI.Widgets;
+using Zembra.Game.App;
+using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
 
 namespace Zembra.Game.Diary;
@@ -9,30 +16,312 @@ namespace Zembra.Game.Diary;
 /// the faces that level progress has unlocked. The lobby reaches it on every refresh, also while the popup
 /// has never been opened.
 /// </summary>
-public sealed class DiaryStickerController : Behaviour
+public sealed partial class DiaryStickerController : Behaviour
 {
+    public const float DiaryMusicVolume = 0.85f;
+    public const float HomeMusicVolume = 0.85f;
+    public const string PlacedStickerName = "PlacedSticker";
+    public const string TransitionShieldName = "DiaryTransitionShield";
+
     /// <summary>Number of two-page spreads, set by the popup's layout; fewer than 1 counts as 1.</summary>
     public int diarySpreadCount = 6;
 
-    private int _diarySpread;
-    private bool _isDataDirty;
+    /// <summary>Seconds of a page turn.</summary>
+    public float pageTurnDuration = 0.55f;
 
-    /// <summary>True while the profile's diary data has changes that are not on the server yet.</summary>
-    public bool HasPendingSave => _isDataDirty;
+    private int _diarySpread;
+    private DiaryPageTurn? _pageTurn;
+    private Text? _spreadText;
+    private Button? _previousSpreadButton;
+    private Button? _nextSpreadButton;
+
+    /// <summary>The book's page for each spread; a spread without one keeps the book's sprite.</summary>
+    public Sprite?[] pageThemes = [];
+
+    /// <summary>The lobby, as the scene wires it; none without one.</summary>
+    public Func<IDiaryLobby?> lobby = static () => null;
+
+    private RectTransform? _dairyImage;
+    private bool _initialized;
+    private bool _isDiaryBgmPlaying;
+    private bool _isDataDirty;
+    private bool _isSavingDiary;
+    private Task? _runningSave;
+    private readonly Dictionary<Image, string> _placedStickerRecords = [];
+
+    /// <summary>The drawer ("StickerDrawer"); none when the layout has no drawer.</summary>
+    private RectTransform? _drawer;
+    private RectTransform? _drawerCards;
+    private ScrollRect? _drawerScroll;
+    private Text? _drawerEmpty;
+    private bool _usingReset;
+
+    /// <summary>True while the profile's diary data has changes that are not on the server yet, or a save runs.</summary>
+    public bool HasPendingSave => _isDataDirty || _isSavingDiary;
+
+    /// <summary>True while a page turns.</summary>
+    public bool IsTurningPage => _pageTurn is { IsPlaying: true };
 
     /// <summary>The spread shown now (0-based).</summary>
     internal int DiarySpread => _diarySpread;
 
-    /// <summary>The lobby's call on every refresh: normalises the diary data and marks a change as unsaved.</summary>
+    internal bool IsInitialized => _initialized;
+
+    internal bool IsDataDirty => _isDataDirty;
+
+    internal bool IsSavingDiary => _isSavingDiary;
+
+    internal RectTransform? DairyImage => _dairyImage;
+
+    /// <summary>The book image's placed stickers with their placement texts.</summary>
+    internal IReadOnlyDictionary<Image, string> PlacedStickerRecords => _placedStickerRecords;
+
+    /// <summary>Set while a reset is under way; closing waits for it.</summary>
+    internal bool UsingReset
+    {
+        get => _usingReset;
+        set => _usingReset = value;
+    }
+
+    /// <summary>The lobby's call on every refresh: normalises the diary data and starts a save of any change.</summary>
     public void EnsureStickerData()
     {
         if (EnsureData())
         {
             MarkDataDirty();
         }
+
+        SaveDataAsync().Forget("[DiarySticker] The diary save failed");
     }
 
     internal void MarkDataDirty() => _isDataDirty = true;
+
+    protected override void Awake() => Application.Quitting += OnQuitting;
+
+    protected override void OnDestroy() => Application.Quitting -= OnQuitting;
+
+    protected override void OnEnable()
+    {
+        _transitionGroup = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        _transitionGroup.Alpha = 0f;
+        var last = Math.Max(diarySpreadCount, 1) - 1;
+        _diarySpread = Math.Min(Math.Max(StaticGameData.UserInfo?.DiaryLastSpread ?? 0, 0), last);
+        if (!StaticGameData.IsNoAds)
+        {
+            CanvasRoot.instance?.SetAdsBannerFrameOnTop();
+        }
+
+        HideHudObjects();
+        if (Sound is { } sound)
+        {
+            sound.PlayDiaryBGM(DiaryMusicVolume);
+        }
+
+        _isDiaryBgmPlaying = true;
+        if (!_initialized)
+        {
+            return;
+        }
+
+        if (EnsureData())
+        {
+            MarkDataDirty();
+        }
+
+        RebuildPlacedStickers();
+        Refresh();
+        PlayOpenAnimation();
+    }
+
+    protected override void Update()
+    {
+        if (_initialized || !GameCore.isCoreReady)
+        {
+            return;
+        }
+
+        SetUp();
+        _initialized = true;
+        PlayOpenAnimation();
+    }
+
+    protected override void OnDisable()
+    {
+        KillTransition();
+        if (_transitionShield is not null)
+        {
+            var shield = _transitionShield;
+            _transitionShield = null;
+            shield.SetActive(false);
+            Destroy(shield);
+        }
+
+        if (_hasEditingPose && _dairyImage is not null)
+        {
+            _dairyImage.AnchoredPosition3D = _editingBookPosition;
+            _dairyImage.LocalScale = _editingBookScale;
+        }
+
+        if (!Application.IsQuitting && CoreExists)
+        {
+            var lobbyScreen = lobby();
+            if (lobbyScreen is not null)
+            {
+                lobbyScreen.LobbyDiarySpread = _diarySpread;
+            }
+
+            ConfirmEditingSticker();
+            _pageTurn?.Cancel();
+            RefreshSpreadNavigation();
+            lobbyScreen?.RefreshLobbyDiaryStickers();
+            if (_isDataDirty)
+            {
+                SaveDataAsync().Forget("[DiarySticker] The diary save failed");
+            }
+
+            RestoreHudObjects();
+            if (_isDiaryBgmPlaying)
+            {
+                Sound?.PlayHomeBGM(HomeMusicVolume);
+            }
+        }
+
+        _isDiaryBgmPlaying = false;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || !_initialized)
+        {
+            return;
+        }
+
+        ConfirmEditingSticker();
+        SaveDataAsync().Forget("[DiarySticker] The diary save failed");
+    }
+
+    // Closing the window: the pause already started the save; the host waits for it within its grace.
+    private void OnQuitting()
+    {
+        if (!_initialized)
+        {
+            return;
+        }
+
+        ConfirmEditingSticker();
+        var save = SaveDataAsync();
+        Application.DelayQuitUntil(_runningSave ?? save);
+    }
+
+    /// <summary>Confirms the sticker being edited, so that closing or pausing keeps it where it is.</summary>
+    private void ConfirmEditingSticker()
+    {
+        // Editing a placed sticker arrives with the sticker editor; until then there is never one.
+    }
+
+    private void SetUp()
+    {
+        _dairyImage = SceneObject.FindChild("Frame/DairyImage")?.RectTransform;
+        if (_dairyImage is not null)
+        {
+            _pageTurn = new DiaryPageTurn(_dairyImage);
+        }
+
+        SetUpDrawer();
+        if (EnsureData())
+        {
+            MarkDataDirty();
+        }
+
+        RebuildPlacedStickers();
+        Refresh();
+    }
+
+    private void SetUpDrawer()
+    {
+        _drawer = SceneObject.FindChild("StickerDrawer")?.RectTransform;
+        if (_drawer is null)
+        {
+            return;
+        }
+
+        if (SceneObject.FindChild("Dim")?.GetComponent<Button>() is { } dim)
+        {
+            dim.OnClick.RemoveAllListeners();
+            dim.Interactable = false;
+        }
+
+        if (SceneObject.FindChild("EditorBack") is { } back)
+        {
+            DrawerButton(back, () => CloseToLobby(null));
+        }
+
+        if (_drawer.SceneObject.FindChild("Viewport") is { } viewport)
+        {
+            if (viewport.GetComponent<RectMask>() is null)
+            {
+                viewport.AddComponent<RectMask>();
+            }
+
+            _drawerCards = viewport.FindChild("Content")?.RectTransform;
+            _drawerScroll = viewport.GetComponent<ScrollRect>() ?? viewport.AddComponent<ScrollRect>();
+            _drawerScroll.Viewport = viewport.RectTransform;
+            _drawerScroll.Content = _drawerCards;
+            _drawerScroll.Horizontal = true;
+            _drawerScroll.Vertical = false;
+            _drawerScroll.MovementType = ScrollMovementType.Clamped;
+        }
+
+        _drawerEmpty = _drawer.SceneObject.FindChild("Empty")?.GetComponent<Text>();
+        if (_dairyImage?.SceneObject.FindChild("PageNavigation") is { } navigation)
+        {
+            navigation.SetActive(true);
+            if (navigation.FindChild("Previous") is { } previous)
+            {
+                previous.SetActive(true);
+                _previousSpreadButton = DrawerButton(previous, () => TurnSpread(-1));
+            }
+
+            if (navigation.FindChild("Next") is { } next)
+            {
+                next.SetActive(true);
+                _nextSpreadButton = DrawerButton(next, () => TurnSpread(1));
+            }
+
+            if (navigation.FindChild("Number") is { } number)
+            {
+                number.SetActive(true);
+                _spreadText = number.GetComponent<Text>();
+            }
+        }
+
+        if (CoreExists && GameCore.LOCAL is { } local)
+        {
+            foreach (var text in GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                local.ApplyLocalizedFont(text);
+            }
+        }
+
+        RefreshSpreadNavigation();
+    }
+
+    /// <summary>The button on the target (added when missing), tinted on press, with the action added to its clicks.</summary>
+    private static Button DrawerButton(SceneObject target, Action action)
+    {
+        var button = target.GetComponent<Button>() ?? target.AddComponent<Button>();
+        button.TargetGraphic ??= target.GetComponent<Graphic>();
+        button.Transition = SelectionTransition.ColorTint;
+        button.OnClick.AddListener(action);
+        return button;
+    }
+
+    /// <summary>The spread navigation, then the lobby's red dot; the drawer's own refresh joins here.</summary>
+    private void Refresh()
+    {
+        RefreshSpreadNavigation();
+        lobby()?.RefreshDiaryRedDot();
+    }
 
     /// <summary>
     /// Normalises the current profile's diary data, in this order: the last spread within the book, the

@@ -275,6 +275,32 @@ public static partial class StaticGameData
     }
 
     /// <summary>
+    /// Writes fields of the current profile that <paramref name="buildFields"/> reads from it once the write
+    /// lock is held, so that no older copy of a field another gated write also sends (the sticker packs the
+    /// shop sells) can overwrite a newer one. False when refused, failed or no longer the current profile.
+    /// </summary>
+    public static async Task<bool> SaveGatedFieldsAsync(UserInfo user, Func<UserInfo, IReadOnlyDictionary<string, object>> buildFields)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        ArgumentNullException.ThrowIfNull(buildFields);
+        await CoinPersistenceGate.WaitAsync();
+        try
+        {
+            var service = DocumentServiceLocator();
+            if (!IsCurrentProfile(user) || service is null)
+            {
+                return false;
+            }
+
+            return await service.UpdateDBAsync(DBCollectionName.UserInfo, user.ID ?? string.Empty, buildFields(user));
+        }
+        finally
+        {
+            CoinPersistenceGate.Release();
+        }
+    }
+
+    /// <summary>
     /// Applies the HUD's results (after a booster use or an unlock event) locally and sends them. The
     /// boosters and coin are rebased from the values at the call onto the values after the wait; the level
     /// is sent only when it differs from the level at the call. Local values stay even when the write fails.

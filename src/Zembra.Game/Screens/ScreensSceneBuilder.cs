@@ -1,5 +1,6 @@
 using Zembra.Engine.UI;
 using Zembra.Game.App.UI;
+using Zembra.Game.Diary;
 using Zembra.Game.Screens.GimmickIntro;
 using Zembra.Game.Screens.Lobby;
 using Zembra.Game.Screens.Shop;
@@ -10,7 +11,8 @@ namespace Zembra.Game.Screens;
 /// <summary>
 /// Puts the screens into the game scene: the lobby on the screen layer, which the board camera now draws so
 /// that the lobby's background stays behind the board during play, and the gimmick introduction, handed to
-/// the stage through its services, and the coin shop's template.
+/// the stage through its services, the coin shop's template and the diary popup (before the lobby, which
+/// finds it).
 /// </summary>
 public static class ScreensSceneBuilder
 {
@@ -32,6 +34,11 @@ public static class ScreensSceneBuilder
         if (stage.Flow.services is GameStageServices services)
         {
             services.GimmickIntroduction = new GimmickIntroduction();
+        }
+
+        if (canvasRoot.trPopupParent is { } popupLayer)
+        {
+            DiaryPopupLayout.Build(popupLayer.SceneObject).lobby = static () => LobbyDiaryBridge.Current;
         }
 
         return LobbyLayout.Build(screenLayer, StageSceneBuilder.BackgroundSortingOrder + 1, stage.Canvas.SceneObject);

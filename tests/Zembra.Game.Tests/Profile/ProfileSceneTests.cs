@@ -36,16 +36,21 @@ public sealed class ProfileSceneTests : IDisposable
             var save = StaticGameData.SaveClearedStageAsync(0);
             host.StepUntil(() => save.IsCompleted);
             Assert.True(Ended.Result(save));
+            host.StepUntil(NoWriteRunning);
         }
 
         StaticGameData.ResetPlayerState();
         GameCore.ResetCoreReady();
-        using (StartGame())
+        using (var again = StartGame())
         {
             Assert.Equal(player, StaticGameData.UserInfo!.ID);
             Assert.Equal(1, StaticGameData.Level);
+            again.StepUntil(NoWriteRunning);
         }
     }
+
+    // The lobby's diary save may still be writing; a host disposed under it would keep the write lock.
+    private static bool NoWriteRunning() => StaticGameData.CoinPersistenceGate.CurrentCount == 1;
 
     private HeadlessHost StartGame()
     {

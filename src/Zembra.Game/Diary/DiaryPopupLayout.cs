@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Numerics;
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
+using Zembra.Engine.UI.Widgets;
+using Zembra.Game.App.Localization;
+using Zembra.Game.App.UI;
+using EngineResources = Zembra.Engine.Assets.Resources;
+
+namespace Zembra.Game.Diary;
+
+/// <summary>
+/// The diary popup "PopupUI_Dairy" for the 1080 x 1920 layout: a paper "Dim" behind everything, the "Frame"
+/// that fits and pans the book "Frame/DairyImage" (with its "PageNavigation"), the title, the close button
+/// "EditorBack" and the sticker drawer "StickerDrawer" along the bottom. Built inactive: the lobby's book
+/// opens it.
+/// </summary>
+public static class DiaryPopupLayout
+{
+    public const string PopupName = "PopupUI_Dairy";
+    public const int SpreadCount = 6;
+
+    /// <summary>The page art's own size; the book fits the frame at no more than 0.68 of it.</summary>
+    public static readonly Vector2 BookSize = new(1500f, 1186f);
+    public static readonly Vector2 BookPosition = new(0f, 230f);
+
+    private static readonly Color Ink = Color.FromBytes(84, 62, 48);
+    private static readonly Color Paper = Color.FromBytes(250, 240, 224);
+    private static readonly Color Accent = Color.FromBytes(255, 138, 101);
+    private static readonly Color DrawerPaper = Color.FromBytes(255, 250, 241);
+
+    public static DiaryStickerController Build(SceneObject popupLayer)
+    {
+        ArgumentNullException.ThrowIfNull(popupLayer);
+        var root = UIBuild.Child(popupLayer, PopupName);
+        root.SetActive(false);
+        root.RectTransform!.Stretch();
+
+        var dim = UIBuild.Child(root, "Dim");
+        dim.RectTransform!.Stretch();
+        dim.AddComponent<Image>().Color = Paper;
+        dim.AddComponent<Button>().Transition = SelectionTransition.None;
+
+        // The dim turns see-through when the diary opens, so the paper backdrop is a picture of its own.
+        var backdrop = UIBuild.Child(root, "Backdrop");
+        backdrop.RectTransform!.Stretch();
+        var backdropImage = backdrop.AddComponent<Image>();
+        backdropImage.Color = Paper;
+        backdropImage.RaycastTarget = true;
+
+        var frame = UIBuild.Child(root, "Frame");
+        frame.RectTransform!.Stretch();
+        frame.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
+        var book = UIBuild.Child(frame, "DairyImage");
+        var bookRect = book.RectTransform!;
+        bookRect.SizeDelta = BookSize;
+        bookRect.AnchoredPosition = BookPosition;
+        var bookImage = book.AddComponent<Image>();
+        bookImage.Sprite = Page(0);
+        bookImage.RaycastTarget = true;
+        BuildNavigation(book);
+        var fit = frame.AddComponent<DiaryBookFit>();
+        fit.book = bookRect;
+
+        var title = Label(root, "Title", "diary_title", new Vector2(0f, 760f), new Vector2(700f, 110f), 72, Accent);
+        title.SceneObject.AddComponent<LocalizeText>().key = "diary_title";
+
+        var back = UIBuild.Child(root, "EditorBack");
+        back.RectTransform!.SizeDelta = new Vector2(120f, 120f);
+        back.RectTransform.AnchoredPosition = new Vector2(-440f, 760f);
+        UIBuild.Rounded(back, Accent);
+        Label(back, "Arrow", null, Vector2.Zero, new Vector2(120f, 120f), 76, Color.White).Content = "<";
+
+        BuildDrawer(root);
+
+        var controller = root.AddComponent<DiaryStickerController>();
+        controller.diarySpreadCount = SpreadCount;
+        controller.pageThemes = new Sprite?[SpreadCount];
+        for (var i = 0; i < SpreadCount; i++)
+        {
+            controller.pageThemes[i] = Page(i);
+        }
+
+        return controller;
+    }
+
+    private static Sprite? Page(int spread) =>
+        EngineResources.Load<Sprite>("Sprites/UI/diary_spread_" + spread.ToString(CultureInfo.InvariantCulture));
+
+    // Below the book, in the book's own units (the book is drawn at its fitted scale).
+    private static void BuildNavigation(SceneObject book)
+    {
+        var navigation = UIBuild.Child(book, "PageNavigation");
+        navigation.RectTransform!.SizeDelta = new Vector2(900f, 170f);
+        navigation.RectTransform.AnchoredPosition = new Vector2(0f, -(BookSize.Y / 2f) - 130f);
+        ArrowButton(navigation, "Previous", "<", new Vector2(-330f, 0f));
+        ArrowButton(navigation, "Next", ">", new Vector2(330f, 0f));
+        Label(navigation, "Number", null, Vector2.Zero, new Vector2(360f, 150f), 84, Ink).Content = "1 / 6";
+    }
+
+    private static void ArrowButton(SceneObject parent, string name, string glyph, Vector2 position)
+    {
+        var arrow = UIBuild.Child(parent, name);
+        arrow.RectTransform!.SizeDelta = new Vector2(170f, 170f);
+        arrow.RectTransform.AnchoredPosition = position;
+        UIBuild.Rounded(arrow, Accent);
+        Label(arrow, "Glyph", null, Vector2.Zero, new Vector2(170f, 170f), 110, Color.White).Content = glyph;
+    }
+
+    private static void BuildDrawer(SceneObject root)
+    {
+        var drawer = UIBuild.Child(root, "StickerDrawer");
+        var rect = drawer.RectTransform!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        // Above the ad banner's strip (170 high).
+        rect.SizeDelta = new Vector2(-60f, 400f);
+        rect.AnchoredPosition = new Vector2(0f, 190f);
+        UIBuild.Rounded(drawer, DrawerPaper);
+        Label(drawer, "InventoryTitle", "diary_stickers", new Vector2(0f, 150f), new Vector2(800f, 80f), 48, Ink)
+            .SceneObject.AddComponent<LocalizeText>().key = "diary_stickers";
+
+        var viewport = UIBuild.Child(drawer, "Viewport");
+        viewport.RectTransform!.SizeDelta = new Vector2(960f, 300f);
+        viewport.RectTransform.AnchoredPosition = new Vector2(0f, -40f);
+        var content = UIBuild.Child(viewport, "Content");
+        content.RectTransform!.SizeDelta = new Vector2(960f, 300f);
+
+        var empty = Label(drawer, "Empty", "diary_empty", new Vector2(0f, -40f), new Vector2(900f, 200f), 40, Ink);
+        empty.SceneObject.AddComponent<LocalizeText>().key = "diary_empty";
+    }
+
+    private static Text Label(SceneObject parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, Color color)
+    {
+        var label = UIBuild.Child(parent, name);
+        label.RectTransform!.SizeDelta = size;
+        label.RectTransform.AnchoredPosition = position;
+        var text = label.AddComponent<Text>();
+        text.Content = key ?? string.Empty;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+}
