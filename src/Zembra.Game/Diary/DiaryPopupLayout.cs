@@ -62,6 +62,9 @@ public static class DiaryPopupLayout
         BuildNavigation(book);
         var fit = frame.AddComponent<DiaryBookFit>();
         fit.book = bookRect;
+        var pan = frame.AddComponent<DiaryFrameDrag>();
+        pan.dairyImage = bookRect;
+        pan.viewport = root.RectTransform;
 
         var title = Label(root, "Title", "diary_title", new Vector2(0f, 760f), new Vector2(700f, 110f), 72, Accent);
         title.SceneObject.AddComponent<LocalizeText>().key = "diary_title";
