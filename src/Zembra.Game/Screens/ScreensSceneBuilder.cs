@@ -31,6 +31,7 @@ public static class ScreensSceneBuilder
         var resources = Zembra.Engine.Hosting.EngineContext.Current.Resources;
         GimmickIntroTemplate.Register(resources);
         PopupTemplates.Register(resources, UIType.PopupUI_Shop, ShopTemplate.Build);
+        StickerPackRevealTemplate.Register(resources);
         if (stage.Flow.services is GameStageServices services)
         {
             services.GimmickIntroduction = new GimmickIntroduction();
