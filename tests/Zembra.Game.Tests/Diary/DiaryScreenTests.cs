@@ -199,6 +199,25 @@ public sealed class DiaryScreenTests : IDisposable
     }
 
     [Fact]
+    public void ClosingTheWindowWaitsForTheDiarysSave()
+    {
+        _scene.OpenAndSettle();
+        _scene.Server.HoldWrites();
+        _scene.Controller.MarkDataDirty();
+        var host = _scene.Frame.Host;
+        host.BeginQuit();
+        host.Step(5);
+
+        var diaryWrite = _scene.Server.Writes.ToList().FindIndex(w => w.Fields.ContainsKey("DiaryStickerPlacements"));
+        Assert.True(diaryWrite >= 0);
+        Assert.False(host.IsQuitFinished);
+        _scene.Server.Answer(diaryWrite, true);
+        host.StepUntil(() => host.IsQuitFinished, 100);
+
+        Assert.False(_scene.Controller.HasPendingSave);
+    }
+
+    [Fact]
     public void APageTurnMovesToTheNextSpreadAndSavesIt()
     {
         _scene.OpenAndSettle();

@@ -21,5 +21,6 @@ public static class LocalizationKeys
         "gimmick_SuperMagic_title", "gimmick_SuperMagic_body", "gimmick_Mystery_title", "gimmick_Mystery_body",
         "diary_empty", "diary_savePending", "diary_saveFirst", "diary_saving", "diary_saveFailed",
         "diary_actionFailed", "diary_nothingToReturn", "diary_notEnoughCoins", "diary_resetConfirm",
+        "diary_title", "diary_stickers",
     ];
 }
