@@ -22,6 +22,11 @@ public sealed class DiaryWindowTests
         game.WaitFor(_ => game.PlanValue("diary") == "1 1 0", "the next spread");
         game.Screenshot(Shot("diary-next.png"));
 
+        // A rare sticker's reveal, just after its burst.
+        game.Request("reveal 40");
+        Thread.Sleep(1900);
+        game.Screenshot(Shot("diary-reveal.png"));
+
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, result.AllOutput);
     }

@@ -157,7 +157,7 @@ internal sealed class PlayingGame : IDisposable
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private void Request(string line)
+    public void Request(string line)
     {
         var temporary = _planPath + ".request.tmp";
         File.WriteAllText(temporary, line + "\n");

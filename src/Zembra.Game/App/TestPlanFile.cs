@@ -4,6 +4,7 @@ using System.Text;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Tasks;
 using Zembra.Engine.UI;
 using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.UI;
@@ -40,7 +41,8 @@ namespace Zembra.Game.App;
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
 /// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text),
 /// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
-/// the player N coins, in memory, while the lobby is up) and "quit".
+/// the player N coins, in memory, while the lobby is up), "reveal ID" (play the pack reveal of that sticker
+/// over the open diary) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -241,6 +243,11 @@ public sealed class TestPlanFile
                 && TryReadNumber(line, "coins ", out var coins))
             {
                 rich.Coin = coins;
+            }
+            else if (line.StartsWith("reveal ", StringComparison.Ordinal) && TryReadNumber(line, "reveal ", out var sticker)
+                && _diary is { } diary && diary && diary.SceneObject.ActiveInHierarchy)
+            {
+                diary.PlayPackRevealAsync(sticker, null).Forget("[TestPlan] The reveal failed");
             }
             else if (line.Trim() == "quit")
             {

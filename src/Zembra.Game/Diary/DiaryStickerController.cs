@@ -147,6 +147,7 @@ public sealed partial class DiaryStickerController : Behaviour
 
     protected override void OnDisable()
     {
+        CancelPackReveal();
         KillTransition();
         if (_transitionShield is not null)
         {

@@ -162,13 +162,18 @@ public sealed class DiaryStickerSelection : Behaviour
             return;
         }
 
-        var corners = _sticker.GetWorldCorners();
+        // Corners from the matrix: this runs every frame of an edit and must not allocate.
+        var rect = _sticker.Rect;
+        var world = _sticker.LocalToWorldMatrix;
+        var worldBottomLeft = Vector3.Transform(new Vector3(rect.Min, 0f), world);
+        var worldTopLeft = Vector3.Transform(new Vector3(rect.Min.X, rect.Max.Y, 0f), world);
+        var worldTopRight = Vector3.Transform(new Vector3(rect.Max, 0f), world);
+        var worldBottomRight = Vector3.Transform(new Vector3(rect.Max.X, rect.Min.Y, 0f), world);
         var parent = _rect.Parent;
-        Vector3 Local(Vector3 world) => parent?.InverseTransformPoint(world) ?? world;
-        var bottomLeft = Local(corners[0]);
-        var topLeft = Local(corners[1]);
-        var bottomRight = Local(corners[3]);
-        _rect.Position = (corners[0] + corners[2]) / 2f;
+        var bottomLeft = parent?.InverseTransformPoint(worldBottomLeft) ?? worldBottomLeft;
+        var topLeft = parent?.InverseTransformPoint(worldTopLeft) ?? worldTopLeft;
+        var bottomRight = parent?.InverseTransformPoint(worldBottomRight) ?? worldBottomRight;
+        _rect.Position = (worldBottomLeft + worldTopRight) / 2f;
         _rect.Rotation = _sticker.Rotation;
         _rect.SizeDelta = new Vector2(Vector3.Distance(bottomLeft, bottomRight) + Margin, Vector3.Distance(bottomLeft, topLeft) + Margin);
     }
