@@ -37,10 +37,9 @@ public sealed partial class DiaryStickerController
 
     internal IReadOnlyList<CanvasGroup> TransitionControls => _transitionControls;
 
-    private static SoundManager? Sound => CoreExists ? GameCore.SOUND : null;
+    private static SoundManager? Sound => DiaryGameCore.Sound;
 
-    // Asking the game core for a manager makes a core when there is none; a diary alone in a test must not.
-    private static bool CoreExists => GameCore.GetInstance() is not null || FindFirstObjectByType<GameCore>(includeInactive: true) is not null;
+    private static bool CoreExists => DiaryGameCore.Exists;
 
     /// <summary>
     /// Flies the book back into the lobby's small book and hides the diary, then runs afterClose. Refused

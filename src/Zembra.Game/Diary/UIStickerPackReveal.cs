@@ -239,19 +239,7 @@ public sealed class UIStickerPackReveal : Behaviour
     private static Tweener<float> Fade(CanvasGroup group, float alpha, float duration) =>
         TweenLibrary.To(() => group.Alpha, v => group.Alpha = v, alpha, duration);
 
-    private static void PlaySound(SoundDataType sound)
-    {
-        if (GameCore.GetInstance() is not null || FindFirstObjectByType<GameCore>(includeInactive: true) is not null)
-        {
-            GameCore.SOUND?.PlaySFX(sound);
-        }
-    }
+    private static void PlaySound(SoundDataType sound) => DiaryGameCore.Sound?.PlaySFX(sound);
 
-    private static void PlayClick()
-    {
-        if (GameCore.GetInstance() is not null || FindFirstObjectByType<GameCore>(includeInactive: true) is not null)
-        {
-            GameCore.SOUND?.PlayClickSFX();
-        }
-    }
+    private static void PlayClick() => DiaryGameCore.Sound?.PlayClickSFX();
 }

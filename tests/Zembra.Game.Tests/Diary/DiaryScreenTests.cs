@@ -199,6 +199,26 @@ public sealed class DiaryScreenTests : IDisposable
     }
 
     [Fact]
+    public void APacksRevealPlaysOverTheDiaryAndGoesWithIt()
+    {
+        StickerPackRevealTemplate.Register(_scene.Frame.Host.Context.Resources);
+        _scene.OpenAndSettle();
+        var reveal = _scene.Controller.PlayPackRevealAsync(40, null);
+        var copy = _scene.Controller.PackReveal!;
+        Assert.Same(copy.SceneObject, _scene.Popup.GetChild(_scene.Popup.ChildCount - 1));
+        _scene.Seconds(1f);
+        Assert.True(copy.celebration!.playing);
+
+        _scene.Popup.SetActive(false);
+        _scene.Frame.Host.Step(2);
+
+        Assert.True(reveal.IsCompletedSuccessfully);
+        Assert.Null(_scene.Controller.PackReveal);
+        Assert.False(copy.SceneObject.ActiveSelf);
+        Assert.False(copy.celebration.playing);
+    }
+
+    [Fact]
     public void ClosingTheWindowWaitsForTheDiarysSave()
     {
         _scene.OpenAndSettle();
