@@ -6,7 +6,7 @@ namespace Zembra.Window.Tests;
 public sealed class DiaryWindowTests
 {
     [Fact]
-    public void TheLobbyBookOpensTheDiaryAndItsPageTurnsToTheNextSpread()
+    public void TheLobbyBookOpensTheDiaryItsPageTurnsAndItClosesBackToTheLobby()
     {
         Directory.CreateDirectory(RepoPaths.Screenshots);
         using var game = new PlayingGame();
@@ -26,6 +26,12 @@ public sealed class DiaryWindowTests
         game.Request("reveal 40");
         Thread.Sleep(1900);
         game.Screenshot(Shot("diary-reveal.png"));
+
+        // Back to the lobby, whose small book now shows the second spread.
+        Thread.Sleep(2800);
+        game.Click(Button(game, "EditorBack"));
+        game.WaitFor(_ => game.PlanValue("lobby") == "1" && game.PlanValue("diary") == "0 1 0", "the lobby again");
+        game.Screenshot(Shot("diary-closed.png"));
 
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, result.AllOutput);

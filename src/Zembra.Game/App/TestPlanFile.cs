@@ -35,7 +35,7 @@ namespace Zembra.Game.App;
 /// lobby 1          (1 while the lobby is up and its start button takes a tap)
 /// stock 120 2 0 1 3 (coins, Magic, Shuffle, Undo, sticker packs)
 /// intro Ice        (the gimmick card up now, if any)
-/// diary 1 0 0      (the diary: 1 while shown and settled, the spread shown, 1 while a page turns)
+/// diary 1 0 0      (the diary: 0 closed, 1 shown and settled, 2 opening or closing; the spread; 1 while a page turns)
 /// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
@@ -117,8 +117,8 @@ public sealed class TestPlanFile
         _diary ??= EngineObject.FindFirstObjectByType<DiaryStickerController>(includeInactive: true);
         if (_diary is { } diary && diary)
         {
-            var shown = diary.SceneObject.ActiveInHierarchy && diary.IsInitialized && !diary.IsTransitionPlaying;
-            _text.Append(inv, $"diary {(shown ? 1 : 0)} {diary.DiarySpread} {(diary.IsTurningPage ? 1 : 0)}\n");
+            var shown = !diary.SceneObject.ActiveInHierarchy ? 0 : diary.IsInitialized && !diary.IsTransitionPlaying ? 1 : 2;
+            _text.Append(inv, $"diary {shown} {diary.DiarySpread} {(diary.IsTurningPage ? 1 : 0)}\n");
         }
 
         AppendButtons(inv);
