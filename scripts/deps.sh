@@ -1,6 +1,6 @@
 # Shared by ./play and ./test: the Debian packages the game and its tests need, and how to get them.
 GAME_PACKAGES=(libx11-6 libgl1 libglx-mesa0 libgl1-mesa-dri libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
-TEST_PACKAGES=(xvfb xauth xdotool)
+TEST_PACKAGES=(xvfb xauth xdotool postgresql)
 
 ensure_packages() {
   local missing=()

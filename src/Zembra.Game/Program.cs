@@ -79,7 +79,7 @@ public static class Program
                 PointerEventSystem.Install(host, new WindowPointerRaycaster(render));
                 AudioSystem.Install(host);
                 PuzzleWiring.Install();
-                var core = GameScene.Build();
+                var core = GameScene.Build(profileFolder: data.Folder);
                 if (options.TestPlan is { } planPath)
                 {
                     plan = new TestPlanFile(planPath, () => core ? core.TileGameFlowController : null, platform.CaptureNextFrame, host.RequestQuit);

@@ -32,7 +32,7 @@ public sealed class FrameWindowTests
     public void TheMessagePopupShowsOverTheStageInThePlayersLanguage(string locale, string file)
     {
         Directory.CreateDirectory(RepoPaths.Screenshots);
-        using var game = new PlayingGame(env =>
+        using var game = new PlayingGame(environment: env =>
         {
             env["LANG"] = locale;
             env.Remove("LC_ALL");

@@ -17,16 +17,36 @@ internal sealed class PlayingGame : IDisposable
     private readonly string _planPath;
     private string? _windowId;
 
+    /// <param name="folder">The data folder; a fresh one when none is given.</param>
     /// <param name="environment">Changes the game's environment (its locale variables, say).</param>
-    public PlayingGame(Action<IDictionary<string, string?>>? environment = null)
+    public PlayingGame(string? folder = null, Action<IDictionary<string, string?>>? environment = null)
     {
-        var folder = GameProcess.TempDataDir();
+        folder ??= GameProcess.TempDataDir();
+        DataDir = folder;
         _planPath = Path.Combine(folder, "plan.txt");
+
+        // A plan left by an earlier run in the same folder must not be read as this run's.
+        File.Delete(_planPath);
         var start = GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath]);
         environment?.Invoke(start.Environment);
         _process = Process.Start(start)!;
         _output = _process.StandardOutput.ReadToEndAsync();
         _error = _process.StandardError.ReadToEndAsync();
+    }
+
+    public string DataDir { get; }
+
+    /// <summary>A value line of the current plan ("coins", "stage", ...), or none.</summary>
+    public string? PlanValue(string name)
+    {
+        try
+        {
+            return File.ReadAllLines(_planPath).FirstOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal))?[(name.Length + 1)..];
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Waits for a plan that holds the condition; fails the test with the last plan after a while.</summary>

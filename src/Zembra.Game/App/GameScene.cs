@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Storage;
 using Zembra.Engine.UI;
 using Zembra.Game.App.Data;
 using Zembra.Game.App.Dispatch;
@@ -9,6 +10,9 @@ using Zembra.Game.App.Localization;
 using Zembra.Game.App.Sound;
 using Zembra.Game.App.Startup;
 using Zembra.Game.App.UI;
+using Zembra.Game.Profile.Documents;
+using Zembra.Game.Profile.SignIn;
+using Zembra.Game.Profile.Store;
 using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -25,11 +29,21 @@ namespace Zembra.Game.App;
 public static class GameScene
 {
     /// <param name="addTray">Adds the tray view to the stage.</param>
-    public static GameCore Build(Action<StageSceneParts>? addTray = null) => Build(out _, addTray);
+    /// <param name="profileFolder">Where the player's profile is kept; none: the profile lives only while the game runs.</param>
+    public static GameCore Build(Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null) =>
+        Build(out _, addTray, profileFolder);
 
-    public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null)
+    public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null)
     {
         var core = BuildFrame(out managers);
+        if (profileFolder is not null)
+        {
+            var documents = AddManager<FirebaseManager>(core.SceneObject);
+            documents.storeFactory = () => DocumentStoreFactory.Create(profileFolder);
+            core.managerList.Add(documents);
+            core.managerList.Add(AddManager<GPGSManager>(core.SceneObject));
+        }
+
         var services = new StageSceneServices(managers.Resources.resourcesData, new StageProfile(), new VibrationHaptics())
         {
             Hud = static () => GameScreens.Hud as IStageHud,

@@ -18,6 +18,7 @@ namespace Zembra.Game.App;
 /// <code>
 /// frame 120
 /// stage 1
+/// coins 0          (the wallet)
 /// state playing|cleared|failed|none
 /// clears 0
 /// losses 0
@@ -73,6 +74,7 @@ public sealed class TestPlanFile
         var inv = CultureInfo.InvariantCulture;
         _text.Clear();
         _text.Append(inv, $"stage {StaticGameData.Level + 1}\n");
+        _text.Append(inv, $"coins {StaticGameData.Coin}\n");
         _text.Append("state ").Append(logic is null ? "none" : logic.IsCleared ? "cleared" : logic.IsFailed ? "failed" : "playing").Append('\n');
         _text.Append(inv, $"clears {_clears}\nlosses {_losses}\n");
         var ready = runner is not null && logic is not null && presenter is not null && IsSettled(runner, logic, presenter)
