@@ -95,28 +95,18 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     [NonSerialized] private readonly TileIce _ice;
     [NonSerialized] private readonly TileSecondSticker _second;
     [NonSerialized] private readonly TileLockBox _lockBox;
+    [NonSerialized] private readonly TilePaperLook _paper;
+    [NonSerialized] private readonly TileFaces _faces;
 
     [NonSerialized] private int _tileId;
     [NonSerialized] private int _tileTypeId;
     [NonSerialized] private TileGimmickType _tileGimmickType;
     [NonSerialized] private bool _hasBackFace;
-    [NonSerialized] private bool _showingMystery;
     [NonSerialized] private bool _inputLocked;
     [NonSerialized] private bool _wantsInteraction = true;
-    [NonSerialized] private bool _isDimmed;
-    [NonSerialized] private float _paperCovered;
-    [NonSerialized] private int _layerDepth;
-    [NonSerialized] private Vector3 _gimmicDefaultLocalPosition;
-    [NonSerialized] private Vector3 _gimmicDefaultLocalScale = Vector3.One;
-    [NonSerialized] private Quaternion _gimmicDefaultLocalRotation = Quaternion.Identity;
-    [NonSerialized] private bool _hasGimmicDefaultTransform;
     [NonSerialized] private BoxCollider2D[] _hitAreas = [];
     [NonSerialized] private Material? _motionMaterial;
     [NonSerialized] private Vector2 _motionOffset;
-    [NonSerialized] private Dictionary<SpriteRenderer, Material?> _creationMaterials = [];
-    [NonSerialized] private Tween? _paperFadeTween;
-    [NonSerialized] private SpriteDrawMode _stickerDefaultDrawMode;
-    [NonSerialized] private Vector2 _stickerDefaultSize;
 
     public TileBlockView()
     {
@@ -126,6 +116,8 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         _ice = new TileIce(this);
         _second = new TileSecondSticker(this);
         _lockBox = new TileLockBox(this);
+        _paper = new TilePaperLook(this);
+        _faces = new TileFaces(this);
     }
 
     public int TileId => _tileId;
@@ -140,7 +132,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
 
     public bool IsTrayQMFrontVisible => _flips.IsTrayQMFrontVisible;
 
-    public bool IsShowingMystery => _showingMystery;
+    public bool IsShowingMystery => _faces.IsShowingMystery;
 
     public bool IsShowingLockTreeBox => _tileGimmickType == TileGimmickType.LockTreeBox;
 
@@ -150,12 +142,12 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
 
     public int ActivePointerId => _press.ActivePointerId;
 
-    public bool IsDimmed => _isDimmed;
+    public bool IsDimmed => _paper.IsDimmed;
 
     /// <summary>How covered the tile looks, 0 to 1.</summary>
-    public float PaperCovered => _paperCovered;
+    public float PaperCovered => _paper.Covered;
 
-    public int LayerDepth => _layerDepth;
+    public int LayerDepth => _paper.LayerDepth;
 
     public Transform VisualRoot => visualRoot ?? Transform;
 
@@ -262,13 +254,13 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         Action<int, int>? onPressDown, Action<int, int>? onPressUp, Action<int, int>? onPressCancel)
     {
         _flips.StopMysteryReveal();
-        _showingMystery = false;
+        _faces.IsShowingMystery = false;
 
         _tileId = tileId;
         _tileTypeId = tileTypeId;
         _tileGimmickType = gimmickType;
         _hasBackFace = hasBackFace;
-        _layerDepth = 0;
+        _paper.SetLayerDepthQuietly(0);
         if (EngineObject.IsLive(spLayerDepthShadow))
         {
             spLayerDepthShadow.Enabled = false;
@@ -298,11 +290,12 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     /// <summary>Redraws the sticker; a mystery tile that stops being one dissolves its hidden image into the face.</summary>
     public void RefreshVisual(int tileTypeId, bool mystery)
     {
-        var wasMystery = _showingMystery;
+        var wasMystery = _faces.IsShowingMystery;
         var question = wasMystery ? spImage?.Sprite : null;
-        _showingMystery = false;
-        RefreshVisualImmediate(tileTypeId, mystery);
-        if (_showingMystery)
+        _faces.IsShowingMystery = false;
+        _tileTypeId = tileTypeId;
+        _faces.Refresh(mystery);
+        if (_faces.IsShowingMystery)
         {
             _flips.StopMysteryReveal();
             return;
@@ -329,7 +322,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         SceneObject.SetActive(true);
 
         SetRendererOn(spBlock, true);
-        RefreshLayerDepthShadow();
+        _paper.RefreshShadow();
         SetRendererOn(spImage, true);
 
         SetDimmed(dimmed, animateColor, mystery);
@@ -374,45 +367,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     public void SetScale() => VisualRoot.LocalScale = new Vector3(moveStartScale, moveStartScale, moveStartScale);
 
     /// <summary>The covered look and the block colour; uncovering with animateColor fades the look out.</summary>
-    public void SetDimmed(bool dimmed, bool animateColor, bool mystery)
-    {
-        var wasDimmed = _isDimmed;
-        _isDimmed = dimmed;
-        if (EngineObject.IsLive(spBlock))
-        {
-            spBlock.Enabled = true;
-            spBlock.Color = GetBlockColor(mystery);
-        }
-
-        if (EngineObject.IsLive(spImage))
-        {
-            spImage.Enabled = true;
-            spImage.Color = Color.White;
-        }
-
-        if (wasDimmed != dimmed || !animateColor)
-        {
-            TweenHandles.Kill(ref _paperFadeTween);
-            if (animateColor && !dimmed)
-            {
-                _paperFadeTween = Tweens.To(() => _paperCovered, v =>
-                    {
-                        _paperCovered = v;
-                        ApplyPaperReadability();
-                    }, 0f, frontLayerColorDuration)
-                    .SetEase(Ease.OutQuad)
-                    .SetTarget(this);
-                var fade = _paperFadeTween;
-                fade.OnKill(() => TweenHandles.Clear(ref _paperFadeTween, fade));
-            }
-            else
-            {
-                _paperCovered = dimmed ? 1f : 0f;
-            }
-        }
-
-        ApplyPaperReadability();
-    }
+    public void SetDimmed(bool dimmed, bool animateColor, bool mystery) => _paper.SetDimmed(dimmed, animateColor, mystery);
 
     public Color GetBlockColor(bool mystery) => TileBlockColors.For(_tileGimmickType, mystery, _flips.IsTrayQMFrontVisible);
 
@@ -425,13 +380,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     }
 
     /// <summary>Back to the uncovered look at once (before a flight).</summary>
-    public void ResetPaperReadability()
-    {
-        TweenHandles.Kill(ref _paperFadeTween);
-        _isDimmed = false;
-        _paperCovered = 0f;
-        ApplyPaperReadability();
-    }
+    public void ResetPaperReadability() => _paper.Reset();
 
     /// <summary>Sorting of every part around the block's order; nothing without a block.</summary>
     public void SetSortingOrder(int order)
@@ -460,11 +409,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         }
     }
 
-    public void SetLayerDepthVisual(int depth)
-    {
-        _layerDepth = Math.Max(depth, 0);
-        RefreshLayerDepthShadow();
-    }
+    public void SetLayerDepthVisual(int depth) => _paper.SetLayerDepth(depth);
 
     // Press and peel.
     public void SetInputLocked(bool locked)
@@ -574,72 +519,14 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         ApplyHitAreas();
     }
 
-    internal void ShowFrontFaceVisual()
-    {
-        if (!EngineObject.IsLive(spImage))
-        {
-            return;
-        }
+    internal void ShowFrontFaceVisual() => _faces.ShowFront();
 
-        var sticker = spImage;
-        sticker.DrawMode = _stickerDefaultDrawMode;
-        sticker.Size = _stickerDefaultSize;
-        sticker.Transform.LocalPosition = StickerRestPosition;
-        sticker.Transform.LocalScale = StickerRestScale;
-        var res = art;
-        switch (_tileGimmickType)
-        {
-            case TileGimmickType.TrayQM:
-                RefreshGimmicVisual(null);
-                sticker.Sprite = _flips.IsTrayQMFrontVisible ? FaceSprite(_tileTypeId) : res?.TrayQMTileImage;
-                break;
-            case TileGimmickType.Shuffle:
-                sticker.Sprite = BaseStickerSprite();
-                RefreshGimmicVisual(res?.ShuffleImage);
-                break;
-            case TileGimmickType.Magic:
-                sticker.Sprite = BaseStickerSprite();
-                RefreshGimmicVisual(res?.MagicImage);
-                break;
-            case TileGimmickType.SuperMagic:
-                sticker.Sprite = BaseStickerSprite();
-                RefreshGimmicVisual(res?.SuperMagicImage);
-                break;
-            case TileGimmickType.Coin:
-                RefreshGimmicVisual(null);
-                sticker.Sprite = res?.CoinTileImage;
-                break;
-            default:
-                RefreshGimmicVisual(null);
-                sticker.Sprite = FaceSprite(_tileTypeId);
-                break;
-        }
-    }
+    internal void ShowBackFaceVisual() => _faces.ShowBack();
 
-    internal void ShowBackFaceVisual()
-    {
-        if (!EngineObject.IsLive(spImage))
-        {
-            return;
-        }
+    /// <summary>The badge's pose at rest, taken once.</summary>
+    internal (Vector3 Position, Vector3 Scale, Quaternion Rotation) TakeGimmicRestPoseOnce() => _faces.TakeBadgeRestPoseOnce();
 
-        var sticker = spImage;
-        RefreshGimmicVisual(null);
-        var back = art?.TileBackImage;
-        sticker.Sprite = back;
-        if (!EngineObject.IsLive(spBlock))
-        {
-            return;
-        }
-
-        sticker.DrawMode = SpriteDrawMode.Simple;
-        sticker.Transform.LocalPosition = ReferenceEquals(spBlock.SceneObject, SceneObject) ? Vector3.Zero : spBlock.Transform.LocalPosition;
-        if (back is { } sprite && sprite.Size.X > 0f && sprite.Size.Y > 0f)
-        {
-            var block = spBlock.DrawMode != SpriteDrawMode.Simple ? spBlock.Size : spBlock.Sprite?.Size ?? Vector2.Zero;
-            sticker.Transform.LocalScale = new Vector3(block.X / sprite.Size.X, block.Y / sprite.Size.Y, 1f);
-        }
-    }
+    internal void RestoreGimmicRestPose() => _faces.RestoreBadgeRestPose();
 
     /// <summary>The face list, or none without art.</summary>
     internal IReadOnlyList<Sprite?>? FaceList() => art?.TileFaces;
@@ -670,52 +557,11 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         sticker.LocalRotation = StickerRestRotation;
     }
 
-    /// <summary>The badge's pose at rest, taken once.</summary>
-    internal (Vector3 Position, Vector3 Scale, Quaternion Rotation) TakeGimmicRestPoseOnce()
-    {
-        if (!_hasGimmicDefaultTransform && EngineObject.IsLive(spGimmic))
-        {
-            var overlay = spGimmic.Transform;
-            _gimmicDefaultLocalPosition = overlay.LocalPosition;
-            _gimmicDefaultLocalScale = overlay.LocalScale;
-            _gimmicDefaultLocalRotation = overlay.LocalRotation;
-            _hasGimmicDefaultTransform = true;
-        }
+    internal void ApplyPaperReadability() => _paper.Apply();
 
-        return (_gimmicDefaultLocalPosition, _gimmicDefaultLocalScale, _gimmicDefaultLocalRotation);
-    }
-
-    internal void RestoreGimmicRestPose()
-    {
-        if (!_hasGimmicDefaultTransform || !EngineObject.IsLive(spGimmic))
-        {
-            return;
-        }
-
-        var overlay = spGimmic.Transform;
-        overlay.LocalPosition = _gimmicDefaultLocalPosition;
-        overlay.LocalScale = _gimmicDefaultLocalScale;
-        overlay.LocalRotation = _gimmicDefaultLocalRotation;
-    }
-
-    internal void ApplyPaperReadability()
-    {
-        var covered = behindLayerBlend * _paperCovered;
-        var tone = PaperLook.Tone(behindLayerColor);
-        SetPaper(spBlock, covered, tone);
-        SetPaper(spImage, covered, tone);
-        SetPaper(spDoubleImage, covered, tone);
-        SetPaper(spGimmic, covered, tone);
-        foreach (var ice in _ice.Renderers)
-        {
-            SetPaper(ice, covered, tone);
-        }
-
-        if (EngineObject.IsLive(spLayerDepthShadow))
-        {
-            spLayerDepthShadow.Color = PaperLook.ShadowColor(layerDepthShadowColor, _paperCovered);
-        }
-    }
+    /// <summary>The view's own materials (peel, motion, reveal) take the covered look's values themselves.</summary>
+    internal bool IsOwnMaterial(Material material) =>
+        _press.OwnsMaterial(material) || ReferenceEquals(material, _motionMaterial) || _flips.OwnsMaterial(material);
 
     internal Material? MotionMaterialOrDefault()
     {
@@ -741,16 +587,10 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     {
         DefaultScale = VisualRoot.LocalScale;
         _hitAreas = GetComponentsInChildren<BoxCollider2D>(includeInactive: true);
-        foreach (var part in new[] { spBlock, spImage, spDoubleImage, spGimmic })
-        {
-            if (EngineObject.IsLive(part))
-            {
-                _creationMaterials[part] = part.Material;
-            }
-        }
+        _paper.TakeCreationMaterials();
 
-        FindGimmicIfUnset();
-        TakeGimmicRestPoseOnce();
+        _faces.FindBadgeIfUnset();
+        _faces.TakeBadgeRestPoseOnce();
         if (EngineObject.IsLive(spImage))
         {
             if (enableTileImageMotion)
@@ -761,8 +601,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
             TakeStickerRestPose();
             _second.TakeBasePose(spImage.Transform);
             StickerDefaultMaterial = spImage.Material;
-            _stickerDefaultDrawMode = spImage.DrawMode;
-            _stickerDefaultSize = spImage.Size;
+            _faces.TakeStickerDefaults(spImage);
         }
 
         _ = Shared.PeelMaterial;
@@ -777,9 +616,9 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     protected override void OnDisable()
     {
         _flips.StopMysteryReveal();
-        _showingMystery = false;
+        _faces.IsShowingMystery = false;
         StopBlockedFeedback();
-        TweenHandles.Kill(ref _paperFadeTween);
+        _paper.Stop();
         _ice.Stop();
         _lockBox.Stop();
         _flips.StopOnDisable();
@@ -830,176 +669,6 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
                 hit.Enabled = on;
             }
         }
-    }
-
-    private void RefreshVisualImmediate(int tileTypeId, bool mystery)
-    {
-        _tileTypeId = tileTypeId;
-
-        if (!EngineObject.IsLive(spImage))
-        {
-            return;
-        }
-
-        RefreshGimmicVisual(null);
-        if (_lockBox.IsPlaying)
-        {
-            return;
-        }
-
-        if (_hasBackFace && !_flips.IsBackFaceRevealed)
-        {
-            ShowBackFaceVisual();
-            return;
-        }
-
-        if (mystery)
-        {
-            _showingMystery = true;
-            spImage.Sprite = art?.HiddenTileImage;
-            return;
-        }
-
-        switch (_tileGimmickType)
-        {
-            case TileGimmickType.TrayQM:
-                if (_flips.IsTrayQMFrontVisible)
-                {
-                    ShowFrontFaceVisual();
-                }
-                else
-                {
-                    spImage.Sprite = art?.TrayQMTileImage;
-                }
-
-                break;
-            case TileGimmickType.Coin:
-                spImage.Sprite = art?.CoinTileImage;
-                break;
-            case TileGimmickType.LockTreeBox:
-                spImage.Sprite = art?.LockTreeBoxImage;
-                break;
-            case TileGimmickType.BackFace:
-                if (_flips.IsBackFaceRevealed)
-                {
-                    ShowFrontFaceVisual();
-                }
-                else
-                {
-                    ShowBackFaceVisual();
-                }
-
-                break;
-            default:
-                ShowFrontFaceVisual();
-                break;
-        }
-    }
-
-    /// <summary>The face of a plain tile; an id outside the face list shows nothing.</summary>
-    private Sprite? FaceSprite(int tileTypeId)
-    {
-        var faces = FaceList();
-        var index = TileFaceIndex.Front(tileTypeId, faces?.Count ?? 0);
-        if (index < 0)
-        {
-            Log.Warning($"Tile {_tileId} has face {tileTypeId}, which the face list (of {faces?.Count ?? 0}) does not hold; it shows no face.");
-            return null;
-        }
-
-        return faces![index];
-    }
-
-    private Sprite? BaseStickerSprite()
-    {
-        var faces = FaceList();
-        var index = TileFaceIndex.Base(_tileTypeId, faces?.Count ?? 0);
-        return index < 0 ? null : faces![index];
-    }
-
-    private void FindGimmicIfUnset()
-    {
-        if (!EngineObject.IsLive(spGimmic))
-        {
-            spGimmic = VisualRoot.SceneObject.FindChild(GimmicChildName)?.GetComponent<SpriteRenderer>();
-        }
-    }
-
-    /// <summary>Shows a badge over the sticker, or hides the badge for none.</summary>
-    private void RefreshGimmicVisual(Sprite? sprite)
-    {
-        FindGimmicIfUnset();
-        if (!EngineObject.IsLive(spGimmic))
-        {
-            return;
-        }
-
-        var overlay = spGimmic;
-        overlay.Sprite = sprite;
-        overlay.Enabled = sprite is not null;
-        overlay.SceneObject.SetActive(sprite is not null);
-        if (sprite is not null && EngineObject.IsLive(spImage))
-        {
-            overlay.SortingLayer = spImage.SortingLayer;
-            overlay.SortingOrder = spImage.SortingOrder + 1;
-            overlay.Color = Color.White;
-        }
-
-        TakeGimmicRestPoseOnce();
-    }
-
-    /// <summary>
-    /// The covered look of one part: the view's own materials (peel, motion) take the values; any other part
-    /// switches between its creation material and a shared covered material.
-    /// </summary>
-    private void SetPaper(SpriteRenderer? renderer, float covered, Vector4 tone)
-    {
-        if (!EngineObject.IsLive(renderer))
-        {
-            return;
-        }
-
-        if (renderer.Material is { } own && IsOwnMaterial(own))
-        {
-            own.SetFloat(PaperCoveredId, covered);
-            own.SetVector(PaperToneId, tone);
-            return;
-        }
-
-        renderer.Material = covered > 0f ? Shared.PaperMaterial(covered, tone) : CreationMaterial(renderer);
-    }
-
-    private bool IsOwnMaterial(Material material) =>
-        _press.OwnsMaterial(material) || ReferenceEquals(material, _motionMaterial) || _flips.OwnsMaterial(material);
-
-    private Material? CreationMaterial(SpriteRenderer part) =>
-        _creationMaterials.TryGetValue(part, out var material) ? material : StickerDefaultMaterial;
-
-    private void RefreshLayerDepthShadow()
-    {
-        if (!EngineObject.IsLive(spBlock) || spBlock.Sprite is null)
-        {
-            SetRendererOn(spLayerDepthShadow, false);
-            return;
-        }
-
-        if (!EngineObject.IsLive(spLayerDepthShadow))
-        {
-            return;
-        }
-
-        var shadow = spLayerDepthShadow;
-        var block = spBlock;
-        shadow.Transform.LocalPosition = PaperLook.ShadowOffset(layerDepthShadowOffset, _layerDepth, maxLayerDepthShadowSteps);
-        shadow.Sprite = block.Sprite;
-        ApplyPaperReadability();
-        shadow.DrawMode = block.DrawMode;
-        shadow.Size = block.Size;
-        shadow.FlipX = block.FlipX;
-        shadow.FlipY = block.FlipY;
-        shadow.SortingLayer = block.SortingLayer;
-        shadow.SortingOrder = block.SortingOrder - 1;
-        shadow.Enabled = block.Enabled;
     }
 
     private void ScrollTileImage()

@@ -6,6 +6,8 @@ namespace Zembra.Game.Tests.Stage.Fakes;
 /// <summary>Every screen and manager of the stage as one recording stand-in; each can be taken away.</summary>
 public sealed class FakeServices : IStageServices, IStageHud, IStageLobby, IStageSound, IStageUi, IStageAds, IGimmickIntroduction
 {
+    private bool _selectable = true;
+
     public bool HasHud { get; set; } = true;
 
     public bool HasAds { get; set; } = true;
@@ -40,7 +42,18 @@ public sealed class FakeServices : IStageServices, IStageHud, IStageLobby, IStag
 
     public IGimmickIntroduction? GimmickIntroduction => this;
 
-    public bool Selectable { get; set; } = true;
+    public bool Selectable
+    {
+        get => _selectable;
+        set
+        {
+            _selectable = value;
+            SelectableWrites.Add(Zembra.Engine.Timing.Time.FrameCount);
+        }
+    }
+
+    /// <summary>The frames in which the runner refreshed the HUD's selectable state.</summary>
+    public List<int> SelectableWrites { get; } = [];
 
     public void ForceLayoutUpdate()
     {

@@ -19,6 +19,7 @@ public sealed class RunnerTimingTests
     [InlineData("clear popup at the latest 1.25 s of real time and a frame after the clear", 1.25f + Frame, Frame)]
     [InlineData("clear popup a frame after the match effects end, and a frame", 2 * Frame, 0f)]
     [InlineData("initial placement after the first frame's layout", Frame, 0f)]
+    [InlineData("HUD refreshed a settle after the match completes", 0.12f, Frame)]
     public void Each_step_comes_at_its_time(string step, float expectedSeconds, float tolerance)
     {
         using var scene = new StageScene();
@@ -212,6 +213,18 @@ public sealed class RunnerTimingTests
                 scene.Host.StepSeconds(0.3f);
                 scene.Tray.EffectsPlaying = false;
                 return SecondsUntil(scene, () => scene.Services.ClearPopups == 1);
+            }
+
+            case "HUD refreshed a settle after the match completes":
+            {
+                StartTriple(scene);
+                scene.Tap(2);
+                scene.Host.StepUntil(() => scene.Tile(2).IsRemoved);
+                var completed = Time.FrameCount;
+                scene.Host.StepSeconds(0.5f);
+
+                // The last refresh after the match (the board's own changes refresh it at once).
+                return (scene.Services.SelectableWrites[^1] - completed) * scene.Host.FixedDelta;
             }
 
             case "initial placement after the first frame's layout":
