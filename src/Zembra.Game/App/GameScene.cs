@@ -13,6 +13,7 @@ using Zembra.Game.App.UI;
 using Zembra.Game.Profile.Documents;
 using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
+using Zembra.Game.Screens.Clear;
 using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -36,6 +37,7 @@ public static class GameScene
     public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null)
     {
         var core = BuildFrame(out managers);
+        ClearPopupTemplate.Register(Zembra.Engine.Hosting.EngineContext.Current.Resources);
         if (profileFolder is not null)
         {
             var documents = AddManager<FirebaseManager>(core.SceneObject);
@@ -48,6 +50,7 @@ public static class GameScene
         {
             Hud = static () => GameScreens.Hud as IStageHud,
             Lobby = static () => GameScreens.Lobby as IStageLobby,
+            OpenClearPopup = static () => GameCore.UI?.OpenUI(UIType.PopupUI_Clear, Canvas_SortOrder.POPUP),
         };
         var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;

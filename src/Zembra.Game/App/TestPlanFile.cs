@@ -3,8 +3,11 @@ using System.Numerics;
 using System.Text;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
+using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
 using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
+using Zembra.Game.Screens.Clear;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
 using Zembra.Puzzle.Board;
@@ -25,6 +28,8 @@ namespace Zembra.Game.App;
 /// ready 1          (1 while input is free, nothing flies or matches and no loading screen or popup covers the stage)
 /// tray 3 3         (the types in the tray, in order)
 /// tile ID TYPE X Y (one line per free tile: its centre in window pixels, top-left origin)
+/// pack X Y         (while the clear popup's sticker pack waits for its tap)
+/// next X Y         (while the clear popup's Next button can be pressed)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
 /// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text) and "quit".
@@ -100,6 +105,7 @@ public sealed class TestPlanFile
             }
         }
 
+        AppendClearPopup();
         var body = _text.ToString();
         if (body == _written)
         {
@@ -110,6 +116,30 @@ public sealed class TestPlanFile
         var temporary = _path + ".tmp";
         File.WriteAllText(temporary, $"frame {frame.ToString(inv)}\n{body}");
         File.Move(temporary, _path, overwrite: true);
+    }
+
+    private void AppendClearPopup()
+    {
+        if (GameCore.UI?.GetUI<PopupUI_Clear>(UIType.PopupUI_Clear) is not { } popup || !popup.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (popup.IsWaitingNewPackClick && popup.NewPackTransform is { } pack)
+        {
+            AppendWindowPoint("pack", pack);
+        }
+        else if (!popup.IsNextButtonClicked && popup.btnNext is { } next && next.SceneObject.ActiveInHierarchy)
+        {
+            AppendWindowPoint("next", next.Transform);
+        }
+    }
+
+    private void AppendWindowPoint(string name, Transform transform)
+    {
+        var screen = RectTransformUtility.WorldToScreenPoint(null, transform.Position);
+        var window = Screen.ToWindow(screen);
+        _text.Append(CultureInfo.InvariantCulture, $"{name} {window.X:0} {window.Y:0}\n");
     }
 
     private void CountOutcome(TileGameLogic? logic)

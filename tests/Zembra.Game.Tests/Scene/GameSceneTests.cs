@@ -17,9 +17,10 @@ public sealed class GameSceneTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void StageOnePlaysToItsClearByTapsAndTheNextStageStarts()
+    public void StageOnePlaysToItsClearByTapsAndNextOnTheClearPopupStartsStageTwo()
     {
         _game.WaitForStage(1);
+        StaticGameData.DocumentServiceLocator = () => _game.Server;
         Assert.Equal(1, StaticGameData.Level + 1);
         Assert.NotEmpty(_game.FreeTiles());
 
@@ -34,20 +35,24 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(_game.Logic.Board.Tiles.Count, taps);
         _game.Host.StepUntil(() => _game.Messages.Any(m => m.StartsWith("[Stage] Stage 1 cleared", StringComparison.Ordinal)));
 
-        // The next stage waits out the pause, then starts in place of the lobby's start button.
+        var popup = _game.PassClearPopup();
         _game.WaitForStage(2);
         Assert.Equal(1, StaticGameData.Level);
-        Assert.Contains(_game.Messages, m => m.Contains("Stage 1 cleared; stage 2 starts", StringComparison.Ordinal));
+        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.Contains(_game.Messages, m => m.Contains("Stage 1 cleared; the clear popup opens", StringComparison.Ordinal));
     }
 
     [Fact]
     public void ALostStageStartsAgainOnTheSameBoardAfterAPause()
     {
         _game.WaitForStage(1);
+        StaticGameData.DocumentServiceLocator = () => _game.Server;
         while (!_game.Logic.IsGameOver)
         {
             _game.TapAndSettle(PickCompleting(_game.FreeTiles(), _game.Logic.Tray.Tiles));
         }
+
+        _game.PassClearPopup();
 
         // Stage 2 has more faces than stage 1, enough to fill the tray without a triple.
         _game.WaitForStage(2);

@@ -8,8 +8,8 @@ using Zembra.Puzzle.Progression;
 namespace Zembra.Game.Stage.Scene;
 
 /// <summary>
-/// Stands in for the clear and fail popups until they exist: after a clear the cleared stage is saved and
-/// the next stage starts; after a loss the stage restarts on the same board. Each waits a short pause of
+/// Opens the clear popup the game gives, and stands in for the fail popup until it exists. Without a clear
+/// popup the cleared stage is saved and the next stage starts; after a loss the stage restarts on the same board. Each waits a short pause of
 /// real time first, so the cleared board or the full tray can be seen, and gives up when another stage
 /// started meanwhile.
 /// </summary>
@@ -21,17 +21,26 @@ public sealed class StagePopupStandIn : IStageUi
 
     private readonly TileGameFlowController _flow;
     private readonly IStageProfile _profile;
+    private readonly Action? _openClearPopup;
 
-    public StagePopupStandIn(TileGameFlowController flow, IStageProfile profile)
+    public StagePopupStandIn(TileGameFlowController flow, IStageProfile profile, Action? openClearPopup = null)
     {
         _flow = flow ?? throw new ArgumentNullException(nameof(flow));
         _profile = profile ?? throw new ArgumentNullException(nameof(profile));
+        _openClearPopup = openClearPopup;
     }
 
     public bool HasOpenPopupUI() => false;
 
     public void OpenClearPopup()
     {
+        if (_openClearPopup is { } open)
+        {
+            Log.Info(Tag + $"Stage {_profile.Level + 1} cleared; the clear popup opens");
+            open();
+            return;
+        }
+
         var cleared = _profile.Level;
         var next = StageProgressionPolicy.AfterClear(cleared, cleared, _profile.MaxLevel);
         Log.Info(Tag + $"Stage {cleared + 1} cleared; stage {next + 1} starts (no clear popup yet)");

@@ -15,6 +15,9 @@ public sealed record StageSceneServices(IStageResources? Resources, IStageProfil
 
     public Func<IStageSound?> Sound { get; init; } = static () => null;
 
+    /// <summary>Opens the clear popup; none: the next stage starts by itself after a clear.</summary>
+    public Action? OpenClearPopup { get; init; }
+
     /// <summary>The tile views' own sound effects.</summary>
     public ITileViewSounds? TileSounds { get; init; }
 }
