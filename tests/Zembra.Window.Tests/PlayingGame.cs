@@ -111,6 +111,38 @@ internal sealed class PlayingGame : IDisposable
         Assert.True(File.Exists(path), $"No screenshot at {path}");
     }
 
+    /// <summary>Sets the clear gift counter, as if that many stages had been cleared since the last box.</summary>
+    public void GiftCount(int count) => Request("gift " + Text(count));
+
+    /// <summary>
+    /// Waits for the clear popup, taps its sticker pack when it shows one (and saves a screenshot of it when
+    /// a path is given), then waits for Next and taps it.
+    /// </summary>
+    public StagePlan PassClearPopup(string? packShot = null, string? resultShot = null, float resultDelaySeconds = 1.6f)
+    {
+        var plan = WaitFor(p => p.Pack is not null || p.Next is not null, "the clear popup");
+        if (plan.Pack is not null)
+        {
+            Thread.Sleep(1200);
+            if (packShot is not null)
+            {
+                Screenshot(packShot);
+            }
+
+            Click(WaitFor(p => p.Pack is not null, "the sticker pack").Pack!);
+            plan = WaitFor(p => p.Next is not null, "the Next button");
+        }
+
+        if (resultShot is not null)
+        {
+            Thread.Sleep((int)(resultDelaySeconds * 1000));
+            Screenshot(resultShot);
+        }
+
+        Click(WaitFor(p => p.Next is not null, "the Next button").Next!);
+        return plan;
+    }
+
     /// <summary>Opens the message popup with the text of a localization key.</summary>
     public void Message(string key) => Request("message " + key);
 

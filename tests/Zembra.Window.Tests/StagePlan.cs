@@ -7,6 +7,14 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
 {
     public sealed record Tile(int Id, int Type, int X, int Y);
 
+    /// <summary>The clear popup's Next button while it can be pressed, in window pixels.</summary>
+    public Tile? Next { get; init; }
+
+    /// <summary>The clear popup's sticker pack while it waits for its tap.</summary>
+    public Tile? Pack { get; init; }
+
+    public int Coins { get; init; }
+
     /// <summary>None while the file is missing or half written.</summary>
     public static StagePlan? TryRead(string path)
     {
@@ -48,7 +56,23 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
         var tray = values["tray"].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Int).ToList();
         return new StagePlan(
             Int(values["frame"]), Int(values["stage"]), values["state"], Int(values["clears"]), Int(values["losses"]),
-            values["ready"] == "1", tray, tiles);
+            values["ready"] == "1", tray, tiles)
+        {
+            Next = Point(values, "next"),
+            Pack = Point(values, "pack"),
+            Coins = values.TryGetValue("coins", out var coins) ? Int(coins) : 0,
+        };
+    }
+
+    private static Tile? Point(Dictionary<string, string> values, string name)
+    {
+        if (!values.TryGetValue(name, out var text))
+        {
+            return null;
+        }
+
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 2 ? new Tile(-1, -1, Int(parts[0]), Int(parts[1])) : null;
     }
 
     private static int Int(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);

@@ -26,13 +26,18 @@ public sealed class StagePlayTests
 
         plan = game.WaitFor(p => p.Clears == 1, "the clear");
         Assert.Equal(0, plan.Losses);
+        var before = plan.Coins;
         game.Screenshot(Shot("stage-clear.png"));
-        game.WaitFor(p => p.Stage == 2 && p.State == "playing", "stage 2");
+
+        // Stage 1 introduces a new tile face: the popup shows it as a sticker pack before the result.
+        game.PassClearPopup(Shot("clear-new-sticker.png"), Shot("clear-result.png"));
+        plan = game.WaitFor(p => p.Stage == 2 && p.State == "playing", "stage 2");
         var result = game.Quit();
 
         Assert.True(result.ExitCode == 0, result.AllOutput);
-        Assert.Contains("[Stage] Stage 1 cleared; stage 2 starts", result.Output, StringComparison.Ordinal);
+        Assert.Contains("[Stage] Stage 1 cleared; the clear popup opens", result.Output, StringComparison.Ordinal);
         Assert.Equal(total, taken);
+        Assert.True(plan.Coins >= before + 10, $"the wallet went from {before} to {plan.Coins}");
     }
 
     [Fact]
@@ -48,6 +53,7 @@ public sealed class StagePlayTests
             plan = game.Take(PickCompleting(plan));
         }
 
+        game.PassClearPopup();
         plan = game.WaitFor(p => p.Stage == 2 && p.State == "playing" && p.Ready, "stage 2 ready");
         while (plan.State == "playing")
         {
@@ -93,6 +99,30 @@ public sealed class StagePlayTests
         static bool Paper((byte R, byte G, byte B) c) => Math.Abs(c.R - 246) <= 2 && Math.Abs(c.G - 237) <= 2 && Math.Abs(c.B - 222) <= 2;
         Assert.Equal(0, shot.Count(0, 0, 20, 700, Paper));
         Assert.Equal(0, shot.Count(880, 0, 900, 700, Paper));
+    }
+
+    [Fact]
+    public void TheFifthClearOpensTheGiftBox()
+    {
+        Directory.CreateDirectory(RepoPaths.Screenshots);
+        using var game = new PlayingGame();
+        var plan = game.WaitFor(p => p.Stage == 1 && p.State == "playing" && p.Ready, "stage 1 ready");
+        game.GiftCount(4);
+        while (plan.State == "playing" && plan.Tiles.Count > 0)
+        {
+            plan = game.Take(PickCompleting(plan));
+        }
+
+        plan = game.WaitFor(p => p.Clears == 1, "the clear");
+        var before = plan.Coins;
+
+        // The gauge fills in 0.6 s, then the box opens and its coins fly for about 1.8 s.
+        game.PassClearPopup(resultShot: Shot("clear-gift-box.png"), resultDelaySeconds: 1.1f);
+        plan = game.WaitFor(p => p.Stage == 2 && p.State == "playing", "stage 2");
+        var result = game.Quit();
+
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        Assert.True(plan.Coins >= before + 50 + 10, $"the wallet went from {before} to {plan.Coins}");
     }
 
     private static string Shot(string name) => Path.Combine(RepoPaths.Screenshots, name);

@@ -32,7 +32,8 @@ namespace Zembra.Game.App;
 /// next X Y         (while the clear popup's Next button can be pressed)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
-/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text) and "quit".
+/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text), "gift N"
+/// (set the clear gift counter, so that a test can reach the gift box) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -198,6 +199,11 @@ public sealed class TestPlanFile
             else if (line.StartsWith("message ", StringComparison.Ordinal))
             {
                 GameCore.UI?.OpenUI<PopupUI_Common>(UIType.PopupUI_Common, Canvas_SortOrder.POPUP)?.SetTextKey(line[8..].Trim());
+            }
+            else if (line.StartsWith("gift ", StringComparison.Ordinal)
+                && int.TryParse(line[5..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 5)
+            {
+                StaticGameData.StageClearRewardCount = count;
             }
             else if (line.Trim() == "quit")
             {

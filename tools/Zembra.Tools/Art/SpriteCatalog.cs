@@ -90,6 +90,11 @@ public static class SpriteCatalog
         Sticker(list, "UI/gift_box", StickerLayout.Icon, UiMotifs.GiftBox, "clear popup gift box, closed");
         Sticker(list, "UI/gift_box_open", StickerLayout.Icon, UiMotifs.GiftBoxOpen, "clear popup gift box, opened");
         Sticker(list, "UI/sticker_pack", StickerLayout.Pack, UiMotifs.StickerPack, "sticker pack");
+        Sticker(list, "UI/clear_frame", ClearMotifs.FrameLayout, ClearMotifs.Frame, "clear popup card (drawn at 940 x 1320 in the UI)");
+        Sticker(list, "UI/lettering_pink", ClearMotifs.RibbonLayout, ClearMotifs.RibbonPink, "clear lettering ribbon, pink (the words are text on top)");
+        Sticker(list, "UI/lettering_mint", ClearMotifs.RibbonLayout, ClearMotifs.RibbonMint, "clear lettering ribbon, mint");
+        Sticker(list, "UI/lettering_peeled", ClearMotifs.RibbonLayout, ClearMotifs.RibbonPeeled, "clear lettering ribbon, half peeled (never chosen)");
+        Sticker(list, "UI/button_next", StickerLayout.StartButton, ClearMotifs.NextButton, "clear popup Next / Home button (the label is text on top)");
         for (var spread = 0; spread < DiaryPainter.Count; spread++)
         {
             var index = spread;

@@ -43,7 +43,7 @@ public static class ClearPopupTemplate
     public static readonly Color Red = Color.FromBytes(232, 84, 84);
     public static readonly Color Paper = Color.FromBytes(255, 250, 241);
 
-    private static readonly Vector2 FrameSize = new(940f, 1320f);
+    private static readonly Vector2 FrameSize = new(940f, 1316f);
 
     /// <summary>Registers the template under the popup's resource path.</summary>
     public static void Register(ResourceRegistry resources) => PopupTemplates.Register(resources, UIType.PopupUI_Clear, Build);
@@ -61,14 +61,12 @@ public static class ClearPopupTemplate
 
         var frame = UIBuild.Child(root, "Frame");
         frame.RectTransform!.SizeDelta = FrameSize;
-        var card = Picture(frame, "Card", Frame, Vector2.Zero, FrameSize);
-        card.Type = ImageType.Sliced;
-        card.PreserveAspect = false;
+        Picture(frame, "Card", Frame, Vector2.Zero, FrameSize).PreserveAspect = false;
 
         BuildLettering(frame);
         BuildCelebration(frame);
-        BuildStars(frame);
-        BuildRewardRow(frame);
+        var stars = BuildStars(frame);
+        BuildRewardRow(stars);
         BuildItemRow(frame);
         var gauge = BuildGiftGauge(frame);
         var update = Label(frame, "UpdateText", new Vector2(0f, -410f), new Vector2(820f, 110f), 36, Ink);
@@ -137,7 +135,7 @@ public static class ClearPopupTemplate
     }
 
     /// <summary>Star 3 stands on the left: the stars of a grade attach from the left.</summary>
-    private static void BuildStars(SceneObject frame)
+    private static SceneObject BuildStars(SceneObject frame)
     {
         var point = UIBuild.Child(frame, "StarPoint");
         point.RectTransform!.AnchoredPosition = new Vector2(0f, 330f);
@@ -149,12 +147,14 @@ public static class ClearPopupTemplate
             star.RectTransform.LocalEulerZ = turn;
             Picture(star.SceneObject, "Fill", StarFull, Vector2.Zero, new Vector2(size, size));
         }
+
+        return point;
     }
 
-    /// <summary>The coin the reward flies from, with the row "10 x3 + 25" beside it.</summary>
-    private static void BuildRewardRow(SceneObject frame)
+    /// <summary>The coin the reward flies from, with the row "10 x3 + 25" beside it; part of the star result.</summary>
+    private static void BuildRewardRow(SceneObject starPoint)
     {
-        var icon = Picture(frame, "CoinIcon", Coin, new Vector2(-230f, 110f), new Vector2(120f, 120f));
+        var icon = Picture(starPoint, "CoinIcon", Coin, new Vector2(-150f, -220f), new Vector2(120f, 120f));
         var row = UIBuild.Child(icon.SceneObject, "Text");
         var rect = row.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
@@ -178,7 +178,6 @@ public static class ClearPopupTemplate
         var text = Label(row, name, Vector2.Zero, new Vector2(width, 100f), size, color);
         text.Alignment = TextAnchor.MiddleLeft;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
     }
 
     /// <summary>The received items: the stage's coins (and, made at run time, the new sticker).</summary>
@@ -230,7 +229,7 @@ public static class ClearPopupTemplate
         button.TargetGraphic = next;
         var label = Label(next.SceneObject, "Txt_Next", new Vector2(0f, 6f), new Vector2(400f, 120f), 60, Color.White);
         label.Effect = TextEffect.Outline;
-        label.EffectColor = Color.FromBytes(30, 110, 52, 200);
+        label.EffectColor = Color.FromBytes(170, 64, 40, 200);
         label.EffectDistance = new Vector2(3f, -3f);
         return button;
     }
@@ -245,7 +244,7 @@ public static class ClearPopupTemplate
         var pack = UIBuild.Child(panel, "NewPack(Clone)");
         pack.RectTransform!.AnchoredPosition = new Vector2(0f, -20f);
         pack.RectTransform.SizeDelta = new Vector2(340f, 442f);
-        UIBuild.Rounded(pack, Color.White);
+        UIBuild.Rounded(pack, Color.FromBytes(255, 232, 240));
         Picture(pack, "PackImg", "Sprites/Faces/sticker_00", new Vector2(0f, 10f), new Vector2(260f, 260f));
         var cover = Picture(pack, "PackCover", StickerPack, Vector2.Zero, new Vector2(340f, 442f));
         cover.RaycastTarget = false;

@@ -244,6 +244,15 @@ public sealed partial class PopupUI_Clear
 
         if (row is not null)
         {
+            // Texts take the width of what they show, so the row's layout sets them side by side.
+            foreach (var text in all)
+            {
+                if (text is not null && text.SceneObject.ActiveSelf)
+                {
+                    text.RectTransform.SetSizeWithCurrentAnchors(0, MathF.Ceiling(text.PreferredWidth));
+                }
+            }
+
             LayoutRebuilder.ForceRebuildLayoutImmediate(row);
         }
 
