@@ -20,8 +20,8 @@ public sealed class ClearPopupFlowTests : IDisposable
         _scene.Step();
         Assert.Equal(1, _scene.LevelWrites);
 
-        popup.OnClick_Next();
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
+        _scene.InFrame(popup.OnClick_Next);
         _scene.StepSeconds(1f);
 
         Assert.Equal(1, _scene.LevelWrites);
@@ -37,7 +37,7 @@ public sealed class ClearPopupFlowTests : IDisposable
         _scene.Server.HoldWrites();
         var popup = _scene.Open();
         _scene.Step();
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
         _scene.StepSeconds(1f);
         Assert.Equal(0, _scene.FakeStage.Starts);
 
@@ -58,7 +58,7 @@ public sealed class ClearPopupFlowTests : IDisposable
         Assert.False(_scene.SaveFailureShown);
 
         _scene.Server.Result = true;
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
         _scene.StepSeconds(1f);
 
         Assert.Equal(2, _scene.LevelWrites);
@@ -81,7 +81,7 @@ public sealed class ClearPopupFlowTests : IDisposable
             _scene.Server.Failure = new InvalidOperationException("the server is down");
         }
 
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
         _scene.StepSeconds(0.5f);
 
         Assert.True(_scene.SaveFailureShown);
@@ -92,7 +92,7 @@ public sealed class ClearPopupFlowTests : IDisposable
 
         _scene.Server.Failure = null;
         _scene.Server.Result = true;
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
         _scene.StepSeconds(1f);
 
         Assert.Equal(1, _scene.FakeStage.Starts);
@@ -119,7 +119,7 @@ public sealed class ClearPopupFlowTests : IDisposable
         Assert.Equal(final, notice.SceneObject.ActiveSelf);
         Assert.Contains("10", notice.Content, StringComparison.Ordinal);
 
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
         _scene.StepSeconds(1f);
         Assert.Equal(final ? 1 : 0, _scene.FakeStage.Homes);
         Assert.Equal(final ? 0 : 1, _scene.FakeStage.Starts);
@@ -131,8 +131,8 @@ public sealed class ClearPopupFlowTests : IDisposable
         _scene.FakeStage.StageCoin = 3;
         var popup = _scene.Open();
         _scene.Step();
-        Zembra.Engine.Tasks.FrameTasks.Post(popup.CompleteClearAndGoHome);
-        _scene.Step(2);
+        _scene.InFrame(popup.CompleteClearAndGoHome);
+        _scene.Step();
 
         Assert.Equal(1, _scene.FakeStage.Homes);
         Assert.Equal(0, _scene.FakeStage.Starts);
@@ -144,7 +144,7 @@ public sealed class ClearPopupFlowTests : IDisposable
     {
         var popup = _scene.Open();
         _scene.Step();
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
         _scene.Step(2);
         Assert.True(popup.NextButtonPeeledImage?.SceneObject.ActiveSelf);
 
@@ -160,7 +160,7 @@ public sealed class ClearPopupFlowTests : IDisposable
     {
         var popup = _scene.Open();
         _scene.Step();
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
         _scene.StepSeconds(1f);
 
         _scene.FakeStage.StageCoin = 4;
@@ -171,7 +171,7 @@ public sealed class ClearPopupFlowTests : IDisposable
         Assert.Equal(5, popup.ClearedLevel);
         Assert.True(popup.btnNext!.Interactable);
         Assert.True(popup.btnNext.SceneObject.ActiveSelf);
-        popup.OnClick_Next();
+        _scene.InFrame(popup.OnClick_Next);
         _scene.StepSeconds(1f);
         Assert.Equal(2, _scene.FakeStage.Starts);
         Assert.Equal(6, StaticGameData.Level);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Tasks;
 using Zembra.Engine.UI;
 using Zembra.Game.App;
 using Zembra.Game.App.UI;
@@ -68,11 +69,21 @@ public sealed class ClearPopupScene : IDisposable, IClearPopupServices
 
     public int LevelWrites => Server.Writes.Count(w => w.Fields.ContainsKey(nameof(UserInfo.Level)));
 
-    /// <summary>Opens the popup as the stage runner does.</summary>
+    /// <summary>Opens the popup as the stage runner does, within a frame.</summary>
     public PopupUI_Clear Open()
     {
-        Popup = GameCore.UI!.OpenUI<PopupUI_Clear>(UIType.PopupUI_Clear, Canvas_SortOrder.POPUP)!;
-        return Popup;
+        InFrame(() => Popup = GameCore.UI!.OpenUI<PopupUI_Clear>(UIType.PopupUI_Clear, Canvas_SortOrder.POPUP)!);
+        return Popup!;
+    }
+
+    /// <summary>
+    /// Runs the action in the next frame, as a button or the stage would: the popup's routines then go on
+    /// on the frame loop, not on the test's own context.
+    /// </summary>
+    public void InFrame(Action action)
+    {
+        FrameTasks.Post(action);
+        Step();
     }
 
     public void Step(int frames = 1) => Frame.Host.Step(frames);
