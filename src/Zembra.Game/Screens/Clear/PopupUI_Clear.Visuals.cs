@@ -277,15 +277,8 @@ public sealed partial class PopupUI_Clear
         }
 
         var copy = _nextButtonPeeledImage;
-        var from = image.RectTransform;
-        var to = copy.RectTransform;
-        to.AnchorMin = from.AnchorMin;
-        to.AnchorMax = from.AnchorMax;
-        to.Pivot = from.Pivot;
-        to.SizeDelta = from.SizeDelta;
+        LiftedCopy.FitTo(copy, image);
         copy.Sprite = image.Sprite;
-        copy.Type = image.Type;
-        copy.PreserveAspect = image.PreserveAspect;
         copy.Material = _nextButtonPeeledMaterial;
     }
 

@@ -277,7 +277,8 @@ public sealed partial class PopupUI_Clear : UIBase
     private void SetClearPopupMode(bool hasNewUnlock)
     {
         var flow = CurrentStage();
-        _isFinalStageClear = ClearRewardMath.IsFinalStage(flow?.CurrentLevelData?.stageNumber, StaticGameData.Level, StaticGameData.MaxLevel);
+        // The cleared level, not the current one: the save may have advanced it before the pack is tapped.
+        _isFinalStageClear = ClearRewardMath.IsFinalStage(flow?.CurrentLevelData?.stageNumber, _clearedLevel, StaticGameData.MaxLevel);
         var show = !hasNewUnlock;
         flow?.SetStageStarPointActive(show);
         Find("StarPoint")?.SceneObject.SetActive(show);
