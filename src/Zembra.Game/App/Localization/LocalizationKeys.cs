@@ -11,6 +11,7 @@ public static class LocalizationKeys
         "common_ok", "Common_Error_No_Add", "Common_Error_Network",
         "stage_progressSaveFailed", "shop_purchaseSaveFailed",
         "clear_next", "clear_home", "clear_allStages", "clear_stageLeft", "clear_stagesLeft",
+        "clear_title", "clear_newSticker", "clear_tapSticker",
         "Mail_Title", "mail_prompt", "mail_device", "mail_os", "mail_version", "mail_engine",
         "shop_booster_magic", "shop_booster_shuffle", "shop_booster_undo", "shop_sticker",
         "gimmick_intro_tap",

@@ -24,6 +24,7 @@ public static class ClearPopupTemplate
     public const string Path = "Popup/PopupUI_Clear";
     public const string TitleKey = "clear_title";
     public const string NewStickerKey = "clear_newSticker";
+    public const string TapStickerKey = "clear_tapSticker";
 
     public const string LetteringPink = "Sprites/UI/lettering_pink";
     public const string LetteringMint = "Sprites/UI/lettering_mint";
@@ -248,6 +249,8 @@ public static class ClearPopupTemplate
         Picture(pack, "PackImg", "Sprites/Faces/sticker_00", new Vector2(0f, 10f), new Vector2(260f, 260f));
         var cover = Picture(pack, "PackCover", StickerPack, Vector2.Zero, new Vector2(340f, 442f));
         cover.RaycastTarget = false;
+        var hint = Label(panel, "Txt_TapSticker", new Vector2(0f, -340f), new Vector2(820f, 90f), 44, Color.FromBytes(232, 110, 130));
+        hint.SceneObject.AddComponent<LocalizeText>().key = TapStickerKey;
         panel.SetActive(false);
         return panel;
     }
