@@ -18,15 +18,40 @@ internal sealed class PlayingGame : IDisposable
     private string? _windowId;
 
     /// <param name="environment">Changes the game's environment (its locale variables, say).</param>
-    public PlayingGame(Action<IDictionary<string, string?>>? environment = null)
+    /// <param name="pressStart">Clicks the lobby's start button as soon as it takes a click.</param>
+    /// <param name="dataDir">The game's data folder; a fresh one when none.</param>
+    public PlayingGame(Action<IDictionary<string, string?>>? environment = null, bool pressStart = true, string? dataDir = null)
     {
-        var folder = GameProcess.TempDataDir();
+        var folder = dataDir ?? GameProcess.TempDataDir();
+        DataDir = folder;
         _planPath = Path.Combine(folder, "plan.txt");
+        File.Delete(_planPath);
         var start = GameProcess.StartInfo(["--data-dir", folder, "--test-plan", _planPath]);
         environment?.Invoke(start.Environment);
         _process = Process.Start(start)!;
         _output = _process.StandardOutput.ReadToEndAsync();
         _error = _process.StandardError.ReadToEndAsync();
+        if (pressStart)
+        {
+            PressStart();
+        }
+    }
+
+    public string DataDir { get; }
+
+    /// <summary>Waits for the lobby, then clicks its start button.</summary>
+    public StagePlan PressStart()
+    {
+        var plan = WaitFor(p => p.Lobby && p.Buttons.ContainsKey("StartBtn"), "the lobby");
+        Click("StartBtn", plan);
+        return WaitFor(p => !p.Lobby, "the stage to start");
+    }
+
+    /// <summary>Clicks the named button where the last plan says it is.</summary>
+    public void Click(string button, StagePlan plan)
+    {
+        Assert.True(plan.Buttons.TryGetValue(button, out var at), $"No button {button} in the plan: {string.Join(' ', plan.Buttons.Keys)}");
+        Click(at.X, at.Y);
     }
 
     /// <summary>Waits for a plan that holds the condition; fails the test with the last plan after a while.</summary>
@@ -58,11 +83,17 @@ internal sealed class PlayingGame : IDisposable
     }
 
     /// <summary>A press and release at the tile, held for a few frames, in the game's window.</summary>
-    public void Click(StagePlan.Tile tile)
+    public void Click(StagePlan.Tile tile) => Click(tile.X, tile.Y);
+
+    /// <summary>A press and release at a window position, held for a few frames.</summary>
+    public void Click(int x, int y)
     {
         _windowId ??= XDoTool("search", "--sync", "--name", "^Zembra$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        XDoTool("mousemove", "--window", _windowId, Text(tile.X), Text(tile.Y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+        XDoTool("mousemove", "--window", _windowId, Text(x), Text(y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
     }
+
+    /// <summary>Sends one request line to the game (see the game's test plan file).</summary>
+    public void Send(string line) => Request(line);
 
     /// <summary>Clicks the tile, then waits until it left the board and the stage settled (or ended).</summary>
     public StagePlan Take(StagePlan.Tile tile)

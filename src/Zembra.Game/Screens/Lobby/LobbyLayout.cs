@@ -13,8 +13,8 @@ namespace Zembra.Game.Screens.Lobby;
 
 /// <summary>
 /// The lobby's objects under the screen layer, for the 1080 x 1920 layout: the background "BG1" with the
-/// small book "LobbyDiary" beside it, the title, the mascot holding a face sticker, the start
-/// button with its label, and the round "ShopBtn" and "DiaryBtn" (with its "RedDot") either side of it.
+/// small book "LobbyDiary" beside it, the title, the start button with its label and the mascot
+/// holding a face sticker (which leaves with the button), and the round "ShopBtn" and "DiaryBtn" (with its "RedDot") either side of it.
 /// </summary>
 public static class LobbyLayout
 {
@@ -70,7 +70,7 @@ public static class LobbyLayout
         labelText.EffectDistance = new Vector2(3f, -3f);
         labelText.RaycastTarget = false;
 
-        var expression = Picture(screenLayer, "Mascot", "UI/mascot_0", new Vector2(280f, 280f), new Vector2(350f, -380f));
+        var expression = Picture(start.SceneObject, "Mascot", "UI/mascot_0", new Vector2(280f, 280f), new Vector2(350f, 240f));
         var mascot = Picture(expression.SceneObject, "MascotSticker", "Faces/sticker_00", new Vector2(120f, 120f), new Vector2(0f, -52f));
         mascot.RectTransform.LocalEulerZ = -8f;
 
