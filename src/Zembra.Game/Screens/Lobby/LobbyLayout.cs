@@ -7,7 +7,6 @@ using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.Localization;
 using Zembra.Game.App.UI;
 using Zembra.Game.Screens.Effects;
-using EngineResources = Zembra.Engine.Assets.Resources;
 
 namespace Zembra.Game.Screens.Lobby;
 
@@ -23,8 +22,6 @@ public static class LobbyLayout
     /// <summary>The small book keeps the diary's page ratio (1500 x 1186).</summary>
     public static readonly Vector2 BookSize = new(800f, 632.5f);
     public static readonly Vector2 BookPosition = new(0f, 40f);
-
-    private static readonly Color Ink = Color.FromBytes(84, 62, 48);
 
     /// <summary>
     /// Builds the lobby on the screen layer and wakes its component there. The background draws in its own
@@ -99,20 +96,10 @@ public static class LobbyLayout
         return lobby;
     }
 
-    private static Sprite? Sprite(string path) => EngineResources.Load<Sprite>("Sprites/" + path);
+    private static Sprite? Sprite(string path) => ScreenParts.Sprite(path);
 
-    private static Image Picture(SceneObject parent, string name, string sprite, Vector2 size, Vector2 position)
-    {
-        var part = UIBuild.Child(parent, name);
-        var rect = part.RectTransform!;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        var image = part.AddComponent<Image>();
-        image.Sprite = Sprite(sprite);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Picture(SceneObject parent, string name, string sprite, Vector2 size, Vector2 position) =>
+        ScreenParts.Picture(parent, name, Sprite(sprite), size, position);
 
     private static Button RoundButton(SceneObject parent, string name, string sprite, string labelKey, Vector2 position)
     {
@@ -121,16 +108,8 @@ public static class LobbyLayout
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         image.SceneObject.AddComponent<UIButtonStickerPeelFeedback>();
-        var label = UIBuild.Child(image.SceneObject, "Label");
-        var rect = label.RectTransform!;
-        rect.SizeDelta = new Vector2(240f, 60f);
-        rect.AnchoredPosition = new Vector2(0f, -112f);
-        var text = label.AddComponent<Text>();
-        text.FontSize = 40;
-        text.Color = Ink;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        label.AddComponent<LocalizeText>().key = labelKey;
+        var label = ScreenParts.Text(image.SceneObject, "Label", string.Empty, new Vector2(0f, -112f), new Vector2(240f, 60f), 40, ScreenParts.Ink);
+        label.SceneObject.AddComponent<LocalizeText>().key = labelKey;
         return button;
     }
 }
