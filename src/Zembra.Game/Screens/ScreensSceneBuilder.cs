@@ -1,4 +1,5 @@
 using Zembra.Engine.UI;
+using Zembra.Game.Diary;
 using Zembra.Game.App.UI;
 using Zembra.Game.Screens.GimmickIntro;
 using Zembra.Game.Screens.Lobby;
@@ -14,6 +15,8 @@ namespace Zembra.Game.Screens;
 /// </summary>
 public static class ScreensSceneBuilder
 {
+    public const string DiaryPopupName = "PopupUI_Dairy";
+
     public static Canvas_SCREEN Build(CanvasRoot canvasRoot, StageSceneParts stage)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
@@ -34,6 +37,23 @@ public static class ScreensSceneBuilder
             services.GimmickIntroduction = new GimmickIntroduction();
         }
 
+        AddDiaryDataHolder(canvasRoot);
         return LobbyLayout.Build(screenLayer, StageSceneBuilder.BackgroundSortingOrder + 1, stage.Canvas.SceneObject);
+    }
+
+    /// <summary>
+    /// Until the diary screen is built, an empty, inactive "PopupUI_Dairy" on the popup layer carries the diary's
+    /// data step, so that each lobby refresh keeps the diary data in shape (starter packs, unlocked faces).
+    /// </summary>
+    private static void AddDiaryDataHolder(CanvasRoot canvasRoot)
+    {
+        if (canvasRoot.trPopupParent?.SceneObject is not { } popups || popups.FindChild(DiaryPopupName) is not null)
+        {
+            return;
+        }
+
+        var holder = UIBuild.Child(popups, DiaryPopupName);
+        holder.SetActive(false);
+        holder.AddComponent<DiaryStickerController>();
     }
 }
