@@ -7,7 +7,7 @@ public sealed class DeepStageTests
     public void StageFiftyOpensWithItsLayersInView()
     {
         Directory.CreateDirectory(RepoPaths.Screenshots);
-        using var game = new PlayingGame(arguments: ["--stage", "50"]);
+        using var game = new PlayingGame(pressStart: false, arguments: ["--stage", "50"]);
         var plan = game.WaitFor(p => p.State == "playing" && p.Ready && p.Tiles.Count > 0, "stage 50 ready");
         game.Screenshot(Path.Combine(RepoPaths.Screenshots, "stage-050.png"));
         var result = game.Quit();

@@ -20,7 +20,8 @@ internal sealed class PlayingGame : IDisposable
     /// <param name="folder">The data folder; a fresh one when none is given.</param>
     /// <param name="environment">Changes the game's environment (its locale variables, say).</param>
     /// <param name="arguments">More command-line options for the game.</param>
-    public PlayingGame(string? folder = null, Action<IDictionary<string, string?>>? environment = null, params string[] arguments)
+    /// <param name="pressStart">Clicks the lobby's start button as soon as it takes a click.</param>
+    public PlayingGame(string? folder = null, Action<IDictionary<string, string?>>? environment = null, bool pressStart = true, params string[] arguments)
     {
         folder ??= GameProcess.TempDataDir();
         DataDir = folder;
@@ -33,9 +34,28 @@ internal sealed class PlayingGame : IDisposable
         _process = Process.Start(start)!;
         _output = _process.StandardOutput.ReadToEndAsync();
         _error = _process.StandardError.ReadToEndAsync();
+        if (pressStart)
+        {
+            PressStart();
+        }
     }
 
     public string DataDir { get; }
+
+    /// <summary>Waits for the lobby, then clicks its start button.</summary>
+    public StagePlan PressStart()
+    {
+        var plan = WaitFor(p => p.Lobby && p.Buttons.ContainsKey("StartBtn"), "the lobby");
+        Click("StartBtn", plan);
+        return WaitFor(p => !p.Lobby, "the stage to start");
+    }
+
+    /// <summary>Clicks the named button where the last plan says it is.</summary>
+    public void Click(string button, StagePlan plan)
+    {
+        Assert.True(plan.Buttons.TryGetValue(button, out var at), $"No button {button} in the plan: {string.Join(' ', plan.Buttons.Keys)}");
+        Click(at.X, at.Y);
+    }
 
     /// <summary>A value line of the current plan ("coins", "stage", ...), or none.</summary>
     public string? PlanValue(string name)
@@ -79,9 +99,12 @@ internal sealed class PlayingGame : IDisposable
     }
 
     /// <summary>A press and release at the tile, held for a few frames, in the game's window.</summary>
-    public void Click(StagePlan.Tile tile)
+    public void Click(StagePlan.Tile tile) => Click(tile.X, tile.Y);
+
+    /// <summary>A press and release at a window position, held for a few frames.</summary>
+    public void Click(int x, int y)
     {
-        XDoTool("mousemove", "--window", WindowId(), Text(tile.X), Text(tile.Y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+        XDoTool("mousemove", "--window", WindowId(), Text(x), Text(y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
     }
 
     /// <summary>Resizes the game's window as a player dragging its edge would, and gives the game a moment to follow.</summary>
@@ -90,6 +113,9 @@ internal sealed class PlayingGame : IDisposable
         XDoTool("windowsize", WindowId(), Text(width), Text(height));
         Thread.Sleep(300);
     }
+
+    /// <summary>Sends one request line to the game (see the game's test plan file).</summary>
+    public void Send(string line) => Request(line);
 
     /// <summary>Clicks the tile, then waits until it left the board and the stage settled (or ended).</summary>
     public StagePlan Take(StagePlan.Tile tile)

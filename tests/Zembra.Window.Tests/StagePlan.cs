@@ -7,6 +7,18 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
 {
     public sealed record Tile(int Id, int Type, int X, int Y);
 
+    /// <summary>The lobby is up and its start button takes a tap.</summary>
+    public bool Lobby { get; init; }
+
+    /// <summary>Coins, Magic, Shuffle, Undo and sticker packs.</summary>
+    public IReadOnlyList<int> Stock { get; init; } = [];
+
+    /// <summary>The gimmick card up now, or none.</summary>
+    public string? Intro { get; init; }
+
+    /// <summary>The buttons a player can tap, by object name: their centres in window pixels.</summary>
+    public IReadOnlyDictionary<string, (int X, int Y)> Buttons { get; init; } = new Dictionary<string, (int X, int Y)>();
+
     /// <summary>None while the file is missing or half written.</summary>
     public static StagePlan? TryRead(string path)
     {
@@ -22,6 +34,7 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
 
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var tiles = new List<Tile>();
+        var buttons = new Dictionary<string, (int X, int Y)>(StringComparer.Ordinal);
         foreach (var line in lines)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -33,6 +46,10 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
             if (parts[0] == "tile" && parts.Length == 5)
             {
                 tiles.Add(new Tile(Int(parts[1]), Int(parts[2]), Int(parts[3]), Int(parts[4])));
+            }
+            else if (parts[0] == "button" && parts.Length == 4)
+            {
+                buttons[parts[1]] = (Int(parts[2]), Int(parts[3]));
             }
             else
             {
@@ -48,7 +65,13 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
         var tray = values["tray"].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Int).ToList();
         return new StagePlan(
             Int(values["frame"]), Int(values["stage"]), values["state"], Int(values["clears"]), Int(values["losses"]),
-            values["ready"] == "1", tray, tiles);
+            values["ready"] == "1", tray, tiles)
+        {
+            Lobby = values.GetValueOrDefault("lobby") == "1",
+            Stock = values.TryGetValue("stock", out var stock) ? stock.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Int).ToList() : [],
+            Intro = values.GetValueOrDefault("intro"),
+            Buttons = buttons,
+        };
     }
 
     private static int Int(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);

@@ -14,6 +14,7 @@ using Zembra.Game.Profile.Ads;
 using Zembra.Game.Profile.Documents;
 using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
+using Zembra.Game.Screens;
 using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -23,7 +24,7 @@ namespace Zembra.Game.App;
 /// <summary>
 /// Builds the game's scene: the main-thread dispatcher, the canvas root with its three UI layers, the
 /// "GameCore" object with its managers as children, in start order, and the stage. The loading screen is
-/// up from the first frame. Until there is a lobby, the player's current stage starts as soon as the core is ready.
+/// up from the first frame and hands over to the lobby, whose start button starts the player's current stage.
 /// </summary>
 /// <remarks>The drawing system must be installed first (the resource catalog loads sprites through it), and
 /// the audio system too for the clips to load.</remarks>
@@ -54,7 +55,7 @@ public static class GameScene
         };
         var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;
-        stage.Flow.SceneObject.AddComponent<StageAutoStart>().flow = stage.Flow;
+        ScreensSceneBuilder.Build(managers.CanvasRoot, stage);
         return core;
     }
 

@@ -5,8 +5,8 @@ using Zembra.Game.Stage.Flow;
 namespace Zembra.Game.App;
 
 /// <summary>
-/// Until there is a lobby with its start button, the player's current stage starts by itself once the
-/// game core is ready and the loading screen has gone (so its timer does not run unseen).
+/// For looking at one stage (the hidden --stage option): the player is put on it and it starts by itself,
+/// past the lobby, once the game core is ready and the loading screen has gone (so its timer does not run unseen).
 /// </summary>
 public sealed class StageAutoStart : Behaviour
 {

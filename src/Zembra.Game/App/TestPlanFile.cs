@@ -3,8 +3,13 @@ using System.Numerics;
 using System.Text;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
+using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
+using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
+using Zembra.Game.Screens.GimmickIntro;
+using Zembra.Game.Screens.Lobby;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
 using Zembra.Puzzle.Board;
@@ -25,9 +30,15 @@ namespace Zembra.Game.App;
 /// ready 1          (1 while input is free, nothing flies or matches and no loading screen or popup covers the stage)
 /// tray 3 3         (the types in the tray, in order)
 /// tile ID TYPE X Y (one line per free tile: its centre in window pixels, top-left origin)
+/// lobby 1          (1 while the lobby is up and its start button takes a tap)
+/// stock 120 2 0 1 3 (coins, Magic, Shuffle, Undo, sticker packs)
+/// intro Ice        (the gimmick card up now, if any)
+/// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
-/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text) and "quit".
+/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text),
+/// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
+/// the player N coins, in memory, while the lobby is up) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -87,6 +98,18 @@ public sealed class TestPlanFile
         }
 
         _text.Append('\n');
+        var lobby = Canvas_SCREEN.instance;
+        var lobbyReady = lobby is { IsLobby: true, btnStageStart: { } start } && start.SceneObject.ActiveInHierarchy && start.Interactable
+            && GameCore.isCoreReady && GameCore.SCENE is not { IsShown: true } && GameCore.UI?.HasOpenPopupUI() != true;
+        _text.Append("lobby ").Append(lobbyReady ? '1' : '0').Append('\n');
+        var user = StaticGameData.UserInfo;
+        _text.Append(inv, $"stock {StaticGameData.Coin} {StaticGameData.Magic} {StaticGameData.Shuffle} {StaticGameData.Undo} {user?.StickerPackCount ?? 0}\n");
+        if (GimmickIntroPopup.activePopup is { ShownKind: { } kind })
+        {
+            _text.Append("intro ").Append(kind.ToString()).Append('\n');
+        }
+
+        AppendButtons(inv);
         if (logic is not null && presenter is not null && Camera.Main is { } camera)
         {
             foreach (var tile in logic.Board.Tiles)
@@ -110,6 +133,24 @@ public sealed class TestPlanFile
         var temporary = _path + ".tmp";
         File.WriteAllText(temporary, $"frame {frame.ToString(inv)}\n{body}");
         File.Move(temporary, _path, overwrite: true);
+    }
+
+    private void AppendButtons(CultureInfo inv)
+    {
+        foreach (var button in EngineObject.FindObjectsByType<Button>())
+        {
+            if (!button.SceneObject.IsInScene || !button.IsInteractable() || button.SceneObject.RectTransform is not { } rect
+                || rect.GetComponentInParent<Canvas>() is not { } canvas)
+            {
+                continue;
+            }
+
+            var corners = rect.GetWorldCorners();
+            var centre = (corners[0] + corners[2]) / 2f;
+            var screen = canvas.DrawingCamera is { } camera ? camera.WorldToScreenPoint(centre) : centre;
+            var window = Screen.ToWindow(new Vector2(screen.X, screen.Y));
+            _text.Append(inv, $"button {button.SceneObject.Name.Replace(' ', '_')} {window.X:0} {window.Y:0}\n");
+        }
     }
 
     private void CountOutcome(TileGameLogic? logic)
@@ -150,6 +191,13 @@ public sealed class TestPlanFile
         return true;
     }
 
+    private static bool TryReadNumber(string line, string prefix, out int value)
+    {
+        value = 0;
+        return line.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(line.AsSpan(prefix.Length).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    }
+
     private void CarryOutRequests()
     {
         if (!File.Exists(_requestPath))
@@ -168,6 +216,21 @@ public sealed class TestPlanFile
             else if (line.StartsWith("message ", StringComparison.Ordinal))
             {
                 GameCore.UI?.OpenUI<PopupUI_Common>(UIType.PopupUI_Common, Canvas_SortOrder.POPUP)?.SetTextKey(line[8..].Trim());
+            }
+            else if (line.Trim() == "start")
+            {
+                Canvas_SCREEN.instance?.OnClick_StageStart();
+            }
+            else if (Canvas_SCREEN.instance is { IsLobby: true } lobby && StaticGameData.UserInfo is { } user
+                && TryReadNumber(line, "level ", out var stage))
+            {
+                user.Level = Math.Max(stage - 1, 0);
+                lobby.Refresh_UI();
+            }
+            else if (Canvas_SCREEN.instance is { IsLobby: true } && StaticGameData.UserInfo is { } rich
+                && TryReadNumber(line, "coins ", out var coins))
+            {
+                rich.Coin = coins;
             }
             else if (line.Trim() == "quit")
             {

@@ -90,6 +90,10 @@ public static class SpriteCatalog
         Sticker(list, "UI/gift_box", StickerLayout.Icon, UiMotifs.GiftBox, "clear popup gift box, closed");
         Sticker(list, "UI/gift_box_open", StickerLayout.Icon, UiMotifs.GiftBoxOpen, "clear popup gift box, opened");
         Sticker(list, "UI/sticker_pack", StickerLayout.Pack, UiMotifs.StickerPack, "sticker pack");
+        Sticker(list, "UI/sticker_pack_3", StickerLayout.Bundle, ScreenMotifs.PackBundle3, "shop bundle of three sticker packs");
+        Sticker(list, "UI/sticker_pack_5", StickerLayout.Bundle, ScreenMotifs.PackBundle5, "shop bundle of five sticker packs");
+        Sticker(list, "UI/mascot_0", StickerLayout.Mascot, ScreenMotifs.MascotSmile, "lobby mascot, smiling (a tile face sticker lies on its paws)");
+        Sticker(list, "UI/mascot_1", StickerLayout.Mascot, ScreenMotifs.MascotCheer, "lobby mascot, cheering (the other face it takes turns with)");
         for (var spread = 0; spread < DiaryPainter.Count; spread++)
         {
             var index = spread;

@@ -31,7 +31,7 @@ public sealed class GameStageServices : IStageServices
 
     public IStageAds? Ads => _game.Ads();
 
-    public IGimmickIntroduction? GimmickIntroduction => null;
+    public IGimmickIntroduction? GimmickIntroduction { get; set; }
 
     public void ForceLayoutUpdate() => RenderSystem.Current?.Layout();
 }
