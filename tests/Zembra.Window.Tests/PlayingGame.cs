@@ -91,6 +91,25 @@ internal sealed class PlayingGame : IDisposable
         Assert.True(File.Exists(path), $"No screenshot at {path}");
     }
 
+    /// <summary>Asks for the frame that many seconds of game time into the next match to be saved to the file.</summary>
+    public void ShotAtNextMatch(double seconds, string path)
+    {
+        File.Delete(path);
+        Request(string.Create(CultureInfo.InvariantCulture, $"shot-match {seconds} {path}"));
+    }
+
+    /// <summary>Waits until a screenshot asked for earlier has been written.</summary>
+    public void WaitForShot(string path)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(path) && clock.Elapsed < Patience)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(File.Exists(path), $"No screenshot at {path}");
+    }
+
     /// <summary>Opens the message popup with the text of a localization key.</summary>
     public void Message(string key) => Request("message " + key);
 
