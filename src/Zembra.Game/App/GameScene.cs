@@ -9,6 +9,7 @@ using Zembra.Game.App.Localization;
 using Zembra.Game.App.Sound;
 using Zembra.Game.App.Startup;
 using Zembra.Game.App.UI;
+using Zembra.Game.Screens.Effects;
 using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -34,6 +35,7 @@ public static class GameScene
         {
             Hud = static () => GameScreens.Hud as IStageHud,
             Lobby = static () => GameScreens.Lobby as IStageLobby,
+            MatchEffects = TrayMatchEffects.AddTo,
         };
         var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;
