@@ -31,8 +31,13 @@ public static class GameScene
     public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null)
     {
         var core = BuildFrame(out managers);
+
+        // Registered once its start-up step is done; a sound asked for before then has no clips yet and is skipped.
+        var sound = managers.Sound;
         var services = new StageSceneServices(managers.Resources.resourcesData, new StageProfile(), new VibrationHaptics())
         {
+            Sound = () => sound,
+            TileSounds = sound,
             Hud = static () => GameScreens.Hud as IStageHud,
             Lobby = static () => GameScreens.Lobby as IStageLobby,
             MatchEffects = TrayMatchEffects.AddTo,
