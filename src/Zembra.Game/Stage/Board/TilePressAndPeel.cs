@@ -130,7 +130,8 @@ internal sealed class TilePressAndPeel
         StopBlockedFeedback();
         var root = _view.VisualRoot;
         var rest = _view.DefaultLocalPosition;
-        var shake = Tweens.To(() => root.LocalPosition.X, x => root.LocalPosition = root.LocalPosition with { X = x }, rest.X + 0.06f, 0.025f)
+        var distance = BlockedShakeDistance(root, _view.blockedShakeDistance, _view.blockedShakeMinPixels);
+        var shake = Tweens.To(() => root.LocalPosition.X, x => root.LocalPosition = root.LocalPosition with { X = x }, rest.X + distance, 0.025f)
             .SetEase(Ease.Linear)
             .SetLoops(6, LoopType.Yoyo)
             .SetTarget(root);
@@ -143,6 +144,19 @@ internal sealed class TilePressAndPeel
                 root.LocalPosition = _view.DefaultLocalPosition;
             }
         });
+    }
+
+    /// <summary>The shake's reach in the root's parent units: the distance, or the pixel minimum through the main camera when that is more.</summary>
+    private static float BlockedShakeDistance(Transform root, float distance, float minPixels)
+    {
+        if (Camera.Main is not { } camera || Screen.Height <= 0)
+        {
+            return distance;
+        }
+
+        var worldPerPixel = 2f * camera.OrthographicSize / Screen.Height;
+        var parentScale = root.Parent is { } parent ? MathF.Abs(parent.LossyScale.X) : 1f;
+        return parentScale > 0f ? MathF.Max(distance, minPixels * worldPerPixel / parentScale) : distance;
     }
 
     public void StopBlockedFeedback()
