@@ -63,6 +63,12 @@ internal sealed class PlayingGame : IDisposable
         XDoTool("mousemove", "--window", WindowId(), Text(tile.X), Text(tile.Y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
     }
 
+    /// <summary>Presses on the tile and keeps the button down until <see cref="Release"/>.</summary>
+    public void Press(StagePlan.Tile tile) =>
+        XDoTool("mousemove", "--window", WindowId(), Text(tile.X), Text(tile.Y), "mousedown", "1");
+
+    public void Release() => XDoTool("mouseup", "1");
+
     /// <summary>Resizes the game's window as a player dragging its edge would, and gives the game a moment to follow.</summary>
     public void Resize(int width, int height)
     {

@@ -339,7 +339,11 @@ internal sealed class TilePressAndPeel
         }
     }
 
-    /// <summary>The sticker draws with the view's own copy of the peel material, when the peel shader exists.</summary>
+    /// <summary>
+    /// The sticker draws with the view's own copy of the peel material, when the peel shader exists. The copy
+    /// takes the tile's covered look at once: a value a material leaves unset would be drawn with whatever the
+    /// last tile drawn with that shader set.
+    /// </summary>
     public void UsePeelMaterial()
     {
         if (TileBlockView.Shared.PeelMaterial is not { } shared || !EngineObject.IsLive(Sticker))
@@ -349,6 +353,7 @@ internal sealed class TilePressAndPeel
 
         _peelStickerMaterial ??= new Material(shared);
         Sticker.Material = _peelStickerMaterial;
+        _view.ApplyPaperReadability();
     }
 
     public void CreatePeeledSticker()

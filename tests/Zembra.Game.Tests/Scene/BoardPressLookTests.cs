@@ -5,9 +5,12 @@ using Zembra.Puzzle.Levels;
 
 namespace Zembra.Game.Tests.Scene;
 
-/// <summary>A tap on a tile that cannot be taken shakes it, far enough to be seen on the default 540 x 960 window whatever the board's size.</summary>
+/// <summary>
+/// What a press shows on the board with the shipped shaders: a tile that cannot be taken shakes, far enough to
+/// be seen on the default 540 x 960 window whatever the board's size; a free tile peels with its own look.
+/// </summary>
 [Collection(PlayerStateCollection.Name)]
-public sealed class BlockedTapTests : IDisposable
+public sealed class BoardPressLookTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();
 
@@ -40,6 +43,25 @@ public sealed class BlockedTapTests : IDisposable
         Assert.Equal(rest, camera.WorldToScreenPoint(view.VisualRoot.Position).X, 0.01f);
         _game.Runner.boardPresenter.OnTilePressUp(covered.Id, 0);
         Assert.Empty(_game.Logic.Tray.Tiles);
+    }
+
+    [Fact]
+    public void A_pressed_free_tile_peels_with_every_value_of_its_own_look_set()
+    {
+        _game.WaitForStage(1);
+        var tile = _game.FreeTiles()[0];
+        Assert.True(_game.Runner.boardPresenter!.TryGetView(tile.Id, out var found));
+        var sticker = ((TileBlockView)found).spImage!;
+
+        _game.Runner.boardPresenter.OnTilePressDown(tile.Id, 0);
+        _game.Host.Step();
+
+        // The shader keeps the last value drawn for one a material leaves out, which could be a covered tile's.
+        var peel = sticker.Material!;
+        Assert.Equal(TileBlockView.PeelShaderName, peel.Shader.Name);
+        Assert.True(peel.HasProperty("_PaperCovered") && peel.HasProperty("_PaperTone") && peel.HasProperty("_MainUV"));
+        Assert.Equal(0f, peel.GetFloat("_PaperCovered"));
+        Assert.True(peel.GetFloat("_PeelAmount") > 0f);
     }
 
     private void Play(TileLevelData level)
