@@ -13,8 +13,8 @@ public static class TrayMatchEffects
 {
     public const string VfxRootName = "MatchVFX";
 
-    /// <summary>The burst's reach in tray units: a little more than two places either side of the gather point.</summary>
-    public const float BurstRadius = 230f;
+    /// <summary>The burst's reach in canvas units: its stars and confetti (of fixed size) spread a place and a half round the gather point without crowding it.</summary>
+    public const float BurstRadius = 210f;
 
     public static IMatchEffects AddTo(TrayPresenter tray)
     {
