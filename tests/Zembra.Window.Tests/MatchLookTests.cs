@@ -63,8 +63,7 @@ public sealed class MatchLookTests
     {
         for (var i = 0; i < 6 && !File.Exists(path) && plan.State == "playing"; i++)
         {
-            plan = game.Take(plan.Tiles.OrderByDescending(t => plan.Tray.Count(x => x == t.Type))
-                .ThenByDescending(t => plan.Tiles.Count(x => x.Type == t.Type)).ThenBy(t => t.Id).First());
+            plan = game.Take(StagePlayTests.PickCompleting(plan));
         }
 
         game.WaitForShot(path);

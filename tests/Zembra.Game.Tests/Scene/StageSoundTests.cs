@@ -47,12 +47,7 @@ public sealed class StageSoundTests : IDisposable
 
         // The rest of the stage: one click per tile, one match per triple, the win once as the stage is cleared.
         var tiles = _game.Logic.Board.Tiles.Count;
-        while (!_game.Logic.IsGameOver)
-        {
-            var free = _game.FreeTiles();
-            var tray = _game.Logic.Tray.Tiles;
-            _game.TapAndSettle(free.OrderByDescending(t => tray.Count(x => x.TileTypeId == t.TileTypeId)).ThenBy(t => t.Id).First());
-        }
+        PlayOut(completing: true);
 
         Assert.True(_game.Logic.IsCleared);
         Assert.Equal(0, Played(SoundDataType.Win));
@@ -65,16 +60,22 @@ public sealed class StageSoundTests : IDisposable
         // Stage 2, taken without ever making a triple, is lost: the loss sounds once.
         _game.WaitForStage(2);
         Assert.Same(Sound.bgmInGameClip, Sound.ActiveBgmSource!.Clip);
-        while (!_game.Logic.IsGameOver)
-        {
-            var free = _game.FreeTiles();
-            var tray = _game.Logic.Tray.Tiles;
-            _game.TapAndSettle(free.OrderBy(t => tray.Count(x => x.TileTypeId == t.TileTypeId)).ThenBy(t => t.Id).First());
-        }
+        PlayOut(completing: false);
 
         Assert.True(_game.Logic.IsFailed);
         Assert.Equal(1, Played(SoundDataType.Lose));
         Assert.Equal(1, Played(SoundDataType.Win));
+    }
+
+    /// <summary>Taps until the stage ends: each time the free tile whose face the tray holds most of (completing) or fewest of.</summary>
+    private void PlayOut(bool completing)
+    {
+        while (!_game.Logic.IsGameOver)
+        {
+            var tray = _game.Logic.Tray.Tiles;
+            var free = _game.FreeTiles().OrderBy(t => (completing ? -1 : 1) * tray.Count(x => x.TileTypeId == t.TileTypeId)).ThenBy(t => t.Id);
+            _game.TapAndSettle(free.First());
+        }
     }
 
     private int Played(SoundDataType kind)
