@@ -107,6 +107,12 @@ internal sealed class PlayingGame : IDisposable
         XDoTool("mousemove", "--window", WindowId(), Text(x), Text(y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
     }
 
+    /// <summary>Presses on the tile and keeps the button down until <see cref="Release"/>.</summary>
+    public void Press(StagePlan.Tile tile) =>
+        XDoTool("mousemove", "--window", WindowId(), Text(tile.X), Text(tile.Y), "mousedown", "1");
+
+    public void Release() => XDoTool("mouseup", "1");
+
     /// <summary>Resizes the game's window as a player dragging its edge would, and gives the game a moment to follow.</summary>
     public void Resize(int width, int height)
     {
@@ -129,6 +135,25 @@ internal sealed class PlayingGame : IDisposable
     {
         File.Delete(path);
         Request("shot " + path);
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(path) && clock.Elapsed < Patience)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(File.Exists(path), $"No screenshot at {path}");
+    }
+
+    /// <summary>Asks for the frame that many seconds of game time into the next match to be saved to the file.</summary>
+    public void ShotAtNextMatch(double seconds, string path)
+    {
+        File.Delete(path);
+        Request(string.Create(CultureInfo.InvariantCulture, $"shot-match {seconds} {path}"));
+    }
+
+    /// <summary>Waits until a screenshot asked for earlier has been written.</summary>
+    public void WaitForShot(string path)
+    {
         var clock = Stopwatch.StartNew();
         while (!File.Exists(path) && clock.Elapsed < Patience)
         {

@@ -98,7 +98,7 @@ public sealed class StagePlayTests
     private static string Shot(string name) => Path.Combine(RepoPaths.Screenshots, name);
 
     /// <summary>The free tile whose face the tray holds most of, then the face most common among the free tiles.</summary>
-    private static StagePlan.Tile PickCompleting(StagePlan plan) =>
+    internal static StagePlan.Tile PickCompleting(StagePlan plan) =>
         plan.Tiles.OrderByDescending(t => plan.Tray.Count(x => x == t.Type))
             .ThenByDescending(t => plan.Tiles.Count(x => x.Type == t.Type))
             .ThenBy(t => t.Id)

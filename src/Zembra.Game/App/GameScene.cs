@@ -15,6 +15,7 @@ using Zembra.Game.Profile.Documents;
 using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
 using Zembra.Game.Screens;
+using Zembra.Game.Screens.Effects;
 using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -47,11 +48,16 @@ public static class GameScene
             core.managerList.Add(AddManager<AdMobManager>(core.SceneObject));
         }
 
+        // Registered once its start-up step is done; a sound asked for before then has no clips yet and is skipped.
+        var sound = managers.Sound;
         var services = new StageSceneServices(managers.Resources.resourcesData, new StageProfile(), new VibrationHaptics())
         {
+            Sound = () => sound,
+            TileSounds = sound,
             Hud = static () => GameScreens.Hud as IStageHud,
             Lobby = static () => GameScreens.Lobby as IStageLobby,
             Ads = static () => GameCore.ADMOB,
+            MatchEffects = TrayMatchEffects.AddTo,
         };
         var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;

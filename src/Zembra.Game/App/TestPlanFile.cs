@@ -36,7 +36,8 @@ namespace Zembra.Game.App;
 /// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
-/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text),
+/// "shot PATH" (save the next frame as a PNG), "shot-match SECONDS PATH" (save the first frame that many seconds
+/// of game time after the next match starts), "message KEY" (open the message popup with that text),
 /// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
 /// the player N coins, in memory, while the lobby is up) and "quit".
 /// </summary>
@@ -50,6 +51,10 @@ public sealed class TestPlanFile
     private readonly StringBuilder _text = new();
     private string _written = string.Empty;
     private TileGameLogic? _countedLogic;
+    private string? _matchShotPath;
+    private float _matchShotDelay;
+    private float _matchShotAt = -1f;
+    private bool _wasMatching;
     private int _clears;
     private int _losses;
 
@@ -68,6 +73,7 @@ public sealed class TestPlanFile
         {
             Write(frame);
             CarryOutRequests();
+            TakeMatchShot();
         }
         catch (IOException exception)
         {
@@ -213,6 +219,13 @@ public sealed class TestPlanFile
             {
                 _captureNextFrame(line[5..].Trim());
             }
+            else if (line.StartsWith("shot-match ", StringComparison.Ordinal) && line[11..].Trim().Split(' ', 2) is [var delay, var path]
+                && float.TryParse(delay, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+            {
+                _matchShotPath = path.Trim();
+                _matchShotDelay = seconds;
+                _matchShotAt = -1f;
+            }
             else if (line.StartsWith("message ", StringComparison.Ordinal))
             {
                 GameCore.UI?.OpenUI<PopupUI_Common>(UIType.PopupUI_Common, Canvas_SortOrder.POPUP)?.SetTextKey(line[8..].Trim());
@@ -236,6 +249,30 @@ public sealed class TestPlanFile
             {
                 _requestQuit();
             }
+        }
+    }
+
+    /// <summary>Once a match has run for the asked time, the next frame is saved (only a match that starts after the request counts).</summary>
+    private void TakeMatchShot()
+    {
+        var matching = _flow()?.gameRunner?.IsMatchSequencePlaying ?? false;
+        var started = matching && !_wasMatching;
+        _wasMatching = matching;
+        if (_matchShotPath is not { } path)
+        {
+            return;
+        }
+
+        if (started && _matchShotAt < 0f)
+        {
+            _matchShotAt = Zembra.Engine.Timing.Time.ScaledTime + _matchShotDelay;
+        }
+
+        if (_matchShotAt >= 0f && Zembra.Engine.Timing.Time.ScaledTime >= _matchShotAt)
+        {
+            _matchShotPath = null;
+            _matchShotAt = -1f;
+            _captureNextFrame(path);
         }
     }
 }

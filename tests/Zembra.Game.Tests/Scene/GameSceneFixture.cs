@@ -31,6 +31,7 @@ public sealed class GameSceneFixture : IDisposable
         Host.Context.Resources.RootDirectory = AssetFolder.Find();
         var render = RenderSystem.Install(Host);
         Zembra.Engine.Input.PointerEventSystem.Install(Host, new WindowPointerRaycaster(render));
+        Zembra.Engine.Audio.AudioSystem.Install(Host);
         PuzzleWiring.Install();
         Core = GameScene.Build();
     }

@@ -77,6 +77,15 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     public float shakeDuration = 0.3f;
     public float shakeStrength = 6f;
     public int shakeVibrato = 12;
+
+    /// <summary>How far a blocked tap moves the tile sideways, in the tile's own units.</summary>
+    public float blockedShakeDistance = 0.06f;
+
+    /// <summary>
+    /// A desktop has no vibration to tell of a blocked tap, so the shake reaches at least this many window
+    /// pixels, also on a board the camera shows small.
+    /// </summary>
+    public float blockedShakeMinPixels = 12f;
     public float stickerPeelDuration = 0.2f;
     public float stickerPeelDistance = 0.25f;
     public float stickerPeelMinAmount = 0.26f;

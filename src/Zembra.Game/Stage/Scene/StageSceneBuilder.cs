@@ -122,6 +122,7 @@ public static class StageSceneBuilder
         var rect = tray.SceneObject.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = new Vector2(0f, -TrayTopOffset);
+        tray.matchEffects = game.MatchEffects?.Invoke(tray);
         parts.Runner.trayPresenter = tray;
     }
 

@@ -1,5 +1,6 @@
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Services;
+using Zembra.Game.Stage.Tray;
 
 namespace Zembra.Game.Stage.Scene;
 
@@ -16,6 +17,9 @@ public sealed record StageSceneServices(IStageResources? Resources, IStageProfil
     public Func<IStageSound?> Sound { get; init; } = static () => null;
 
     public Func<IStageAds?> Ads { get; init; } = static () => null;
+
+    /// <summary>Gives the built tray its match screen effects (burst, kick, edge glow); none without it.</summary>
+    public Func<TrayPresenter, IMatchEffects?>? MatchEffects { get; init; }
 
     /// <summary>The tile views' own sound effects.</summary>
     public ITileViewSounds? TileSounds { get; init; }
