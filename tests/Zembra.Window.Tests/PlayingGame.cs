@@ -79,9 +79,12 @@ internal sealed class PlayingGame : IDisposable
     }
 
     /// <summary>A press and release at the tile, held for a few frames, in the game's window.</summary>
-    public void Click(StagePlan.Tile tile)
+    public void Click(StagePlan.Tile tile) => ClickAt(tile.X, tile.Y);
+
+    /// <summary>A press and release at a point of the game's window (pixels, top-left origin).</summary>
+    public void ClickAt(int x, int y)
     {
-        XDoTool("mousemove", "--window", WindowId(), Text(tile.X), Text(tile.Y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+        XDoTool("mousemove", "--window", WindowId(), Text(x), Text(y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
     }
 
     /// <summary>Resizes the game's window as a player dragging its edge would, and gives the game a moment to follow.</summary>
@@ -114,6 +117,9 @@ internal sealed class PlayingGame : IDisposable
 
     /// <summary>Opens the message popup with the text of a localization key.</summary>
     public void Message(string key) => Request("message " + key);
+
+    /// <summary>Opens the settings popup.</summary>
+    public void Settings() => Request("settings");
 
     /// <summary>Asks the game to quit, and returns what it printed once it has.</summary>
     public GameProcess.Result Quit()

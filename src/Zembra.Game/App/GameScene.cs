@@ -14,6 +14,7 @@ using Zembra.Game.Profile.Ads;
 using Zembra.Game.Profile.Documents;
 using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
+using Zembra.Game.Screens.Settings;
 using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -37,6 +38,7 @@ public static class GameScene
     public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null)
     {
         var core = BuildFrame(out managers);
+        PopupTemplates.Register(Zembra.Engine.Hosting.EngineContext.Current.Resources, UIType.PopupUI_Setting, SettingsPopupTemplate.Build);
         if (profileFolder is not null)
         {
             var documents = AddManager<FirebaseManager>(core.SceneObject);

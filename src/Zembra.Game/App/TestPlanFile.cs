@@ -4,7 +4,9 @@ using System.Text;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
 using Zembra.Game.App.UI;
+using Zembra.Engine.UI;
 using Zembra.Game.Profile;
+using Zembra.Game.Screens.Settings;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
 using Zembra.Puzzle.Board;
@@ -25,9 +27,11 @@ namespace Zembra.Game.App;
 /// ready 1          (1 while input is free, nothing flies or matches and no loading screen or popup covers the stage)
 /// tray 3 3         (the types in the tray, in order)
 /// tile ID TYPE X Y (one line per free tile: its centre in window pixels, top-left origin)
+/// switches 1 1 0   (the music, sound and vibration settings)
+/// settings X Y     (while the settings popup shows: the centre of its music switch row in window pixels)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
-/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text) and "quit".
+/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text), "settings" (open the settings popup) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -100,6 +104,16 @@ public sealed class TestPlanFile
             }
         }
 
+        _text.Append(inv, $"switches {Bit(StaticGameData.OnBGM)} {Bit(StaticGameData.OnSFX)} {Bit(StaticGameData.OnVibration)}\n");
+        if (GameCore.UI?.GetUI(UIType.PopupUI_Setting) is PopupUI_Setting { SceneObject.ActiveInHierarchy: true } settings
+            && settings.btnBGM?.SceneObject.RectTransform is { } row)
+        {
+            var corners = row.GetWorldCorners();
+            var centre = (corners[0] + corners[2]) / 2f;
+            var window = Screen.ToWindow(RectTransformUtility.WorldToScreenPoint(null, centre));
+            _text.Append(inv, $"settings {window.X:0} {window.Y:0}\n");
+        }
+
         var body = _text.ToString();
         if (body == _written)
         {
@@ -111,6 +125,8 @@ public sealed class TestPlanFile
         File.WriteAllText(temporary, $"frame {frame.ToString(inv)}\n{body}");
         File.Move(temporary, _path, overwrite: true);
     }
+
+    private static char Bit(bool on) => on ? '1' : '0';
 
     private void CountOutcome(TileGameLogic? logic)
     {
@@ -168,6 +184,10 @@ public sealed class TestPlanFile
             else if (line.StartsWith("message ", StringComparison.Ordinal))
             {
                 GameCore.UI?.OpenUI<PopupUI_Common>(UIType.PopupUI_Common, Canvas_SortOrder.POPUP)?.SetTextKey(line[8..].Trim());
+            }
+            else if (line.Trim() == "settings")
+            {
+                PopupUI_Setting.Open();
             }
             else if (line.Trim() == "quit")
             {

@@ -90,6 +90,11 @@ public static class SpriteCatalog
         Sticker(list, "UI/gift_box", StickerLayout.Icon, UiMotifs.GiftBox, "clear popup gift box, closed");
         Sticker(list, "UI/gift_box_open", StickerLayout.Icon, UiMotifs.GiftBoxOpen, "clear popup gift box, opened");
         Sticker(list, "UI/sticker_pack", StickerLayout.Pack, UiMotifs.StickerPack, "sticker pack");
+        Sticker(list, "UI/settings_music", StickerLayout.Icon, SettingsMotifs.Music, "settings popup: music switch");
+        Sticker(list, "UI/settings_sound", StickerLayout.Icon, SettingsMotifs.Sound, "settings popup: sound switch");
+        Sticker(list, "UI/settings_vibration", StickerLayout.Icon, SettingsMotifs.Vibration, "settings popup: vibration switch");
+        Sticker(list, "UI/settings_home", StickerLayout.Icon, SettingsMotifs.Home, "settings popup: Home button");
+        Sticker(list, "UI/settings_gear", StickerLayout.Icon, SettingsMotifs.Gear, "settings popup: header sticker");
         for (var spread = 0; spread < DiaryPainter.Count; spread++)
         {
             var index = spread;
