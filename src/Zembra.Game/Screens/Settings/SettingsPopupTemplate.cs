@@ -43,15 +43,11 @@ public static class SettingsPopupTemplate
         root.AddComponent<Canvas>();
         var group = root.AddComponent<CanvasGroup>();
 
-        var dim = UIBuild.Child(root, "Dim");
-        dim.RectTransform!.Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.12f, 0.08f, 0.06f, 0.55f);
-        var btnDim = dim.AddComponent<Button>();
-        btnDim.Transition = SelectionTransition.None;
+        var btnDim = CommonPopupTemplate.AddDim(root);
 
         var frame = UIBuild.Child(root, "Frame");
         frame.RectTransform!.SizeDelta = new Vector2(FrameWidth, FrameHeight);
-        Card(frame);
+        CommonPopupTemplate.AddCard(frame, 18f);
         Header(frame);
 
         var popup = root.AddComponent<PopupUI_Setting>();
@@ -93,29 +89,6 @@ public static class SettingsPopupTemplate
         popup.objOpenAnim = frame;
         root.SetActive(false);
         return root;
-    }
-
-    private static void Card(SceneObject frame)
-    {
-        var shadow = UIBuild.Child(frame, "Shadow");
-        shadow.RectTransform!.Stretch();
-        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -18f);
-        UIBuild.Rounded(shadow, new Color(0.25f, 0.12f, 0.05f, 0.28f)).RaycastTarget = false;
-
-        // The card takes the clicks that miss its buttons, so they never reach the dim behind it.
-        var card = UIBuild.Child(frame, "Card");
-        card.RectTransform!.Stretch();
-        UIBuild.Rounded(card, Paper);
-        var edge = UIBuild.Child(card, "Edge");
-        edge.RectTransform!.Stretch();
-        edge.RectTransform.OffsetMin = new Vector2(14f, 14f);
-        edge.RectTransform.OffsetMax = new Vector2(-14f, -14f);
-        UIBuild.Rounded(edge, new Color(1f, 0.54f, 0.4f, 0.14f)).RaycastTarget = false;
-        var inner = UIBuild.Child(edge, "Inner");
-        inner.RectTransform!.Stretch();
-        inner.RectTransform.OffsetMin = new Vector2(5f, 5f);
-        inner.RectTransform.OffsetMax = new Vector2(-5f, -5f);
-        UIBuild.Rounded(inner, Paper).RaycastTarget = false;
     }
 
     private static void Header(SceneObject frame)
