@@ -2,13 +2,13 @@ using System.Globalization;
 
 namespace Zembra.Window.Tests;
 
-/// <summary>The settings popup in the real window, over the stage: a switch flipped by a click, then closed.</summary>
+/// <summary>The settings popup in the real window, over the stage: a switch flipped by a click, a sign-in the desktop refuses, then closed.</summary>
 public sealed class SettingsWindowTests
 {
     private static readonly (byte R, byte G, byte B) Card = (255, 250, 241);
 
     [Fact]
-    public void TheSettingsPopupShowsOverTheStageFlipsTheMusicAndClosesOnTheDim()
+    public void TheSettingsPopupShowsOverTheStageFlipsTheMusicRefusesGoogleAndClosesOnTheDim()
     {
         Directory.CreateDirectory(RepoPaths.Screenshots);
         using var game = new PlayingGame();
@@ -26,6 +26,13 @@ public sealed class SettingsWindowTests
         game.WaitFor(_ => game.PlanValue("switches") == "0 1 0", "the music switched off");
         var off = Path.Combine(RepoPaths.Screenshots, "settings-popup-music-off.png");
         game.Screenshot(off);
+
+        // The desktop has no Google sign-in: the button says so for a moment and the popup stays.
+        game.ClickAt(row[2], row[3]);
+        Thread.Sleep(500);
+        var google = Path.Combine(RepoPaths.Screenshots, "settings-popup-google-failed.png");
+        game.Screenshot(google);
+        Assert.NotNull(game.PlanValue("settings"));
 
         game.ClickAt(12, 12);
         game.WaitFor(p => p.Ready && game.PlanValue("settings") is null, "the popup closed");

@@ -4,6 +4,7 @@ using System.Text;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
 using Zembra.Game.App.UI;
+using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 using Zembra.Game.Profile;
 using Zembra.Game.Screens.Settings;
@@ -28,7 +29,7 @@ namespace Zembra.Game.App;
 /// tray 3 3         (the types in the tray, in order)
 /// tile ID TYPE X Y (one line per free tile: its centre in window pixels, top-left origin)
 /// switches 1 1 0   (the music, sound and vibration settings)
-/// settings X Y     (while the settings popup shows: the centre of its music switch row in window pixels)
+/// settings X Y X Y (while the settings popup shows: the centres of its music row and its Google button in window pixels)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
 /// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text), "settings" (open the settings popup) and "quit".
@@ -106,12 +107,11 @@ public sealed class TestPlanFile
 
         _text.Append(inv, $"switches {Bit(StaticGameData.OnBGM)} {Bit(StaticGameData.OnSFX)} {Bit(StaticGameData.OnVibration)}\n");
         if (GameCore.UI?.GetUI(UIType.PopupUI_Setting) is PopupUI_Setting { SceneObject.ActiveInHierarchy: true } settings
-            && settings.btnBGM?.SceneObject.RectTransform is { } row)
+            && settings.btnBGM?.SceneObject.RectTransform is { } music && settings.btnGoogle?.SceneObject.RectTransform is { } google)
         {
-            var corners = row.GetWorldCorners();
-            var centre = (corners[0] + corners[2]) / 2f;
-            var window = Screen.ToWindow(RectTransformUtility.WorldToScreenPoint(null, centre));
-            _text.Append(inv, $"settings {window.X:0} {window.Y:0}\n");
+            var m = WindowCentre(music);
+            var g = WindowCentre(google);
+            _text.Append(inv, $"settings {m.X:0} {m.Y:0} {g.X:0} {g.Y:0}\n");
         }
 
         var body = _text.ToString();
@@ -127,6 +127,12 @@ public sealed class TestPlanFile
     }
 
     private static char Bit(bool on) => on ? '1' : '0';
+
+    private static Vector2 WindowCentre(RectTransform rect)
+    {
+        var corners = rect.GetWorldCorners();
+        return Screen.ToWindow(RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f));
+    }
 
     private void CountOutcome(TileGameLogic? logic)
     {
