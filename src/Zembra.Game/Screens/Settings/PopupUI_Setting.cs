@@ -100,14 +100,7 @@ public sealed partial class PopupUI_Setting : UIBase
     public override void OnAwake()
     {
         base.OnAwake();
-        objSfxOn ??= Lookup(SfxOnPath);
-        objSfxOff ??= Lookup(SfxOffPath);
-        objVibeOn ??= Lookup(VibeOnPath);
-        objVibeOff ??= Lookup(VibeOffPath);
-        btnBGM ??= Lookup(MusicPath)?.GetComponent<Button>();
-        btnSFX ??= Lookup(SfxPath)?.GetComponent<Button>();
-        btnVibe ??= Lookup(VibePath)?.GetComponent<Button>();
-
+        LookUpEmptyFields();
         AddClickSoundListeners();
         btnDim?.OnClick.AddListener(CloseUI);
         btnClose?.OnClick.AddListener(CloseUI);
@@ -126,6 +119,8 @@ public sealed partial class PopupUI_Setting : UIBase
 
     public override void OpenUI()
     {
+        // A popup loaded inactive wakes only when it first shows, after this has set the looks.
+        LookUpEmptyFields();
         ApplyLocalizedFonts();
         SetBgmOn(StaticGameData.OnBGM);
         SetSfxOn(StaticGameData.OnSFX);
@@ -220,6 +215,17 @@ public sealed partial class PopupUI_Setting : UIBase
         flowController is not null && flowController ? flowController : Core.TileGameFlowController;
 
     private SceneObject? Lookup(string path) => SceneObject.FindChild(path);
+
+    private void LookUpEmptyFields()
+    {
+        objSfxOn ??= Lookup(SfxOnPath);
+        objSfxOff ??= Lookup(SfxOffPath);
+        objVibeOn ??= Lookup(VibeOnPath);
+        objVibeOff ??= Lookup(VibeOffPath);
+        btnBGM ??= Lookup(MusicPath)?.GetComponent<Button>();
+        btnSFX ??= Lookup(SfxPath)?.GetComponent<Button>();
+        btnVibe ??= Lookup(VibePath)?.GetComponent<Button>();
+    }
 
     private void SetBgmOn(bool isOn)
     {

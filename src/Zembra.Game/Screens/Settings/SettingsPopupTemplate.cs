@@ -57,8 +57,7 @@ public static class SettingsPopupTemplate
         popup.objBgmOn = music.FindChild("Switch/Switch_On");
         popup.objBgmOff = music.FindChild("Switch/Switch_Off");
 
-        // The popup wakes only when it first shows, after its first open has set the looks: so the template
-        // hands over every part the popup could otherwise look up.
+        // The template hands over the parts the popup could also find by their paths.
         popup.objSfxOn = frame.FindChild("Sfx/Switch/Switch_On");
         popup.objSfxOff = frame.FindChild("Sfx/Switch/Switch_Off");
         popup.objVibeOn = frame.FindChild("CameraShake/Switch/Switch_On");

@@ -30,12 +30,13 @@ public sealed class SettingsScene : IDisposable
 {
     private readonly HapticsScope _haptics;
 
-    public SettingsScene(string locale = "en_US.UTF-8")
+    /// <param name="template">The popup's layout; the game's own unless given.</param>
+    public SettingsScene(string locale = "en_US.UTF-8", Func<SceneObject>? template = null)
     {
         Frame = new FrameScene(locale);
         PointerEventSystem.Install(Host, new WindowPointerRaycaster(RenderSystem.Current!));
         var resources = Frame.Host.Context.Resources;
-        PopupTemplates.Register(resources, UIType.PopupUI_Setting, SettingsPopupTemplate.Build);
+        PopupTemplates.Register(resources, UIType.PopupUI_Setting, template ?? SettingsPopupTemplate.Build);
         PopupTemplates.Register(resources, UIType.PopupUI_Clear, StandInClearPopup.Template);
         PopupTemplates.Register(resources, UIType.PopupUI_Fail, TestPopup.Template(UIType.PopupUI_Fail));
         _haptics = new HapticsScope(Haptics);
