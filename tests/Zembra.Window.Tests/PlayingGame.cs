@@ -166,6 +166,9 @@ internal sealed class PlayingGame : IDisposable
     /// <summary>Opens the message popup with the text of a localization key.</summary>
     public void Message(string key) => Request("message " + key);
 
+    /// <summary>Opens the settings popup.</summary>
+    public void Settings() => Request("settings");
+
     /// <summary>Asks the game to quit, and returns what it printed once it has.</summary>
     public GameProcess.Result Quit()
     {

@@ -16,6 +16,7 @@ using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
 using Zembra.Game.Screens;
 using Zembra.Game.Screens.Effects;
+using Zembra.Game.Screens.Settings;
 using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
@@ -39,6 +40,7 @@ public static class GameScene
     public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null)
     {
         var core = BuildFrame(out managers);
+        PopupTemplates.Register(Zembra.Engine.Hosting.EngineContext.Current.Resources, UIType.PopupUI_Setting, SettingsPopupTemplate.Build);
         if (profileFolder is not null)
         {
             var documents = AddManager<FirebaseManager>(core.SceneObject);

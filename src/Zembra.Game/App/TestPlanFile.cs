@@ -10,6 +10,7 @@ using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
 using Zembra.Game.Screens.GimmickIntro;
 using Zembra.Game.Screens.Lobby;
+using Zembra.Game.Screens.Settings;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
 using Zembra.Puzzle.Board;
@@ -34,12 +35,14 @@ namespace Zembra.Game.App;
 /// stock 120 2 0 1 3 (coins, Magic, Shuffle, Undo, sticker packs)
 /// intro Ice        (the gimmick card up now, if any)
 /// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
+/// switches 1 1 0   (the music, sound and vibration settings)
+/// settings X Y X Y (while the settings popup shows: the centres of its music row and its Google button in window pixels)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
 /// "shot PATH" (save the next frame as a PNG), "shot-match SECONDS PATH" (save the first frame that many seconds
 /// of game time after the next match starts), "message KEY" (open the message popup with that text),
 /// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
-/// the player N coins, in memory, while the lobby is up) and "quit".
+/// the player N coins, in memory, while the lobby is up), "settings" (open the settings popup) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -129,6 +132,15 @@ public sealed class TestPlanFile
             }
         }
 
+        _text.Append(inv, $"switches {Bit(StaticGameData.OnBGM)} {Bit(StaticGameData.OnSFX)} {Bit(StaticGameData.OnVibration)}\n");
+        if (GameCore.UI?.GetUI(UIType.PopupUI_Setting) is PopupUI_Setting { SceneObject.ActiveInHierarchy: true } settings
+            && settings.btnBGM?.SceneObject.RectTransform is { } music && settings.btnGoogle?.SceneObject.RectTransform is { } google)
+        {
+            var m = WindowCentre(music);
+            var g = WindowCentre(google);
+            _text.Append(inv, $"settings {m.X:0} {m.Y:0} {g.X:0} {g.Y:0}\n");
+        }
+
         var body = _text.ToString();
         if (body == _written)
         {
@@ -157,6 +169,14 @@ public sealed class TestPlanFile
             var window = Screen.ToWindow(new Vector2(screen.X, screen.Y));
             _text.Append(inv, $"button {button.SceneObject.Name.Replace(' ', '_')} {window.X:0} {window.Y:0}\n");
         }
+    }
+
+    private static char Bit(bool on) => on ? '1' : '0';
+
+    private static Vector2 WindowCentre(RectTransform rect)
+    {
+        var corners = rect.GetWorldCorners();
+        return Screen.ToWindow(RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f));
     }
 
     private void CountOutcome(TileGameLogic? logic)
@@ -244,6 +264,10 @@ public sealed class TestPlanFile
                 && TryReadNumber(line, "coins ", out var coins))
             {
                 rich.Coin = coins;
+            }
+            else if (line.Trim() == "settings")
+            {
+                PopupUI_Setting.Open();
             }
             else if (line.Trim() == "quit")
             {

@@ -94,6 +94,11 @@ public static class SpriteCatalog
         Sticker(list, "UI/sticker_pack_5", StickerLayout.Bundle, ScreenMotifs.PackBundle5, "shop bundle of five sticker packs");
         Sticker(list, "UI/mascot_0", StickerLayout.Mascot, ScreenMotifs.MascotSmile, "lobby mascot, smiling (a tile face sticker lies on its paws)");
         Sticker(list, "UI/mascot_1", StickerLayout.Mascot, ScreenMotifs.MascotCheer, "lobby mascot, cheering (the other face it takes turns with)");
+        Sticker(list, "UI/settings_music", StickerLayout.Icon, SettingsMotifs.Music, "settings popup: music switch");
+        Sticker(list, "UI/settings_sound", StickerLayout.Icon, SettingsMotifs.Sound, "settings popup: sound switch");
+        Sticker(list, "UI/settings_vibration", StickerLayout.Icon, SettingsMotifs.Vibration, "settings popup: vibration switch");
+        Sticker(list, "UI/settings_home", StickerLayout.Icon, SettingsMotifs.Home, "settings popup: Home button");
+        Sticker(list, "UI/settings_gear", StickerLayout.Icon, SettingsMotifs.Gear, "settings popup: header sticker");
         for (var spread = 0; spread < DiaryPainter.Count; spread++)
         {
             var index = spread;
