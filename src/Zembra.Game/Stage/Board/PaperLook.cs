@@ -9,6 +9,13 @@ public static class PaperLook
     /// <summary>The tone colour as the shaders take it: rgb from gamma to linear space, alpha as it is.</summary>
     public static Vector4 Tone(Color color) => new(ToLinear(color.R), ToLinear(color.G), ToLinear(color.B), color.A);
 
+    /// <summary>
+    /// How a part's vertices carry its covered look (<see cref="Zembra.Engine.Graphics.SpriteRenderer.VertexData"/>):
+    /// the amount, and the tone's linear rgb as whole bytes r + 256 g + 65536 b (exact in a float).
+    /// </summary>
+    public static Vector2 VertexData(float covered, Vector4 tone) =>
+        new(covered, Byte(tone.X) + (256f * Byte(tone.Y)) + (65536f * Byte(tone.Z)));
+
     /// <summary>A covered tile's shadow is fainter: 45 % of the alpha when fully covered.</summary>
     public static Color ShadowColor(Color shadow, float paperCovered) =>
         shadow with { A = shadow.A * (1f - (0.55f * Math.Clamp(paperCovered, 0f, 1f))) };
@@ -20,6 +27,8 @@ public static class PaperLook
         var k = Math.Max(Math.Min(depth, steps), 1);
         return new Vector3(offsetPerStep.X * k, offsetPerStep.Y * k, 0f);
     }
+
+    private static float Byte(float c) => MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
 
     /// <summary>The sRGB transfer function, gamma to linear.</summary>
     public static float ToLinear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);

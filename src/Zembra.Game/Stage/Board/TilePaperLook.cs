@@ -117,7 +117,11 @@ internal sealed class TilePaperLook
 
         if (EngineObject.IsLive(view.spLayerDepthShadow))
         {
-            view.spLayerDepthShadow.Color = PaperLook.ShadowColor(view.layerDepthShadowColor, Covered);
+            // The shadow dims by its colour; it draws on the board material to stay in the board's draws.
+            var shadow = view.spLayerDepthShadow;
+            shadow.Color = PaperLook.ShadowColor(view.layerDepthShadowColor, Covered);
+            shadow.Material = TileBlockView.Shared.BoardMaterial;
+            shadow.VertexData = PaperLook.VertexData(0f, tone);
         }
     }
 
@@ -152,7 +156,8 @@ internal sealed class TilePaperLook
 
     /// <summary>
     /// The covered look of one part: the view's own materials (peel, motion) take the values; any other part
-    /// switches between its creation material and a shared covered material.
+    /// draws with the shared board material, its covered amount in its vertices (a part made with a material
+    /// of its own goes back to it when uncovered).
     /// </summary>
     private void SetPaper(SpriteRenderer? renderer, float covered, System.Numerics.Vector4 tone)
     {
@@ -168,8 +173,8 @@ internal sealed class TilePaperLook
             return;
         }
 
-        renderer.Material = covered > 0f
-            ? TileBlockView.Shared.PaperMaterial(covered, tone)
-            : _creationMaterials.TryGetValue(renderer, out var material) ? material : _view.StickerDefaultMaterial;
+        var creation = _creationMaterials.TryGetValue(renderer, out var material) ? material : _view.StickerDefaultMaterial;
+        renderer.Material = covered > 0f || creation is null ? TileBlockView.Shared.BoardMaterial : creation;
+        renderer.VertexData = PaperLook.VertexData(covered, tone);
     }
 }
