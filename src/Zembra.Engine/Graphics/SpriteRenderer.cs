@@ -40,6 +40,12 @@ public sealed class SpriteRenderer : Behaviour
     /// </summary>
     public Vector2 VertexData { get; set; }
 
+    /// <summary>
+    /// Not drawn while set, whatever <see cref="Behaviour.Enabled"/> says: for a sprite its owner knows to be
+    /// wholly hidden under something opaque (the engine does not test that).
+    /// </summary>
+    public bool Culled { get; set; }
+
     public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>Drawn size in local units when not <see cref="SpriteDrawMode.Simple"/>; the sprite's own size until set.</summary>

@@ -87,6 +87,11 @@ internal sealed class DrawListBuilder
     private void Sprite(DrawList list, in WorldEntry entry, in ScreenMapping mapping, GraphicsContext context)
     {
         var renderer = (SpriteRenderer)entry.Component;
+        if (renderer.Culled)
+        {
+            return;
+        }
+
         var sprite = renderer.Sprite!;
         var rect = renderer.LocalRect;
         float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;

@@ -157,6 +157,30 @@ public sealed class TileBlockViewLookTests : IDisposable
         Assert.Equal(view.layerDepthShadowColor.A, view.spLayerDepthShadow.Color.A, 4);
     }
 
+    [Fact]
+    public void AWhollyCoveredTileDrawsNoPartAndItsCoverTakesOnTheHiddenShadows()
+    {
+        var hidden = _f.Spawn(gimmick: TileGimmickType.Ice);
+        var cover = _f.Spawn(typeId: 5);
+        hidden.SetDimmed(true, false, false);
+        cover.RestoreAsBoardTile(5, false, false, false);
+
+        hidden.SetCoveredWholly(true, 0);
+        cover.SetCoveredWholly(false, 2);
+
+        SpriteRenderer[] parts = [hidden.spLayerDepthShadow!, hidden.spBlock!, hidden.spImage!, hidden.spGimmic!, .. hidden.IceRenderers];
+        Assert.All(parts, p => Assert.True(p.Culled));
+        Assert.False(cover.spBlock!.Culled);
+        var one = cover.layerDepthShadowColor.A;
+        var below = one * 0.45f;
+        Assert.Equal(1f - ((1f - one) * (1f - below) * (1f - below)), cover.spLayerDepthShadow!.Color.A, 4);
+
+        hidden.SetCoveredWholly(false, 0);
+        cover.SetCoveredWholly(false, 0);
+        Assert.All(parts, p => Assert.False(p.Culled));
+        Assert.Equal(one, cover.spLayerDepthShadow.Color.A, 4);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(1f, 1f, 1f, 16777215f)]

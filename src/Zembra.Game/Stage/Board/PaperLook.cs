@@ -20,6 +20,22 @@ public static class PaperLook
     public static Color ShadowColor(Color shadow, float paperCovered) =>
         shadow with { A = shadow.A * (1f - (0.55f * Math.Clamp(paperCovered, 0f, 1f))) };
 
+    /// <summary>
+    /// The shadow of a tile over a stack of covered tiles that are not drawn: their shadows lay exactly under
+    /// its own, so it takes on their alpha as layered shadows add up.
+    /// </summary>
+    public static Color StackedShadowColor(Color shadow, float paperCovered, int hiddenBelow)
+    {
+        var own = ShadowColor(shadow, paperCovered);
+        if (hiddenBelow <= 0)
+        {
+            return own;
+        }
+
+        var below = ShadowColor(shadow, 1f).A;
+        return own with { A = 1f - ((1f - own.A) * MathF.Pow(1f - below, hiddenBelow)) };
+    }
+
     /// <summary>The shadow's local offset for a layer depth: one to <paramref name="maxSteps"/> steps.</summary>
     public static Vector3 ShadowOffset(Vector2 offsetPerStep, int depth, int maxSteps)
     {

@@ -59,6 +59,7 @@ public sealed partial class TileBoardPresenter : Behaviour
     private readonly Dictionary<int, IBoardTileView> _views = [];
     private readonly Dictionary<int, int> _baseSortingOrders = [];
     private readonly Dictionary<int, int> _visualDepths = [];
+    private readonly BoardCoverCulling _culling = new();
 
     private BoardModel? _board;
     private TileGameLogic? _logic;
@@ -512,6 +513,15 @@ public sealed partial class TileBoardPresenter : Behaviour
     public void ClearActivePress() => ForgetPress();
 
     protected override void OnDisable() => matchImpact?.Stop();
+
+    /// <summary>After the frame's moves: tiles wholly under others are not drawn.</summary>
+    protected override void LateUpdate()
+    {
+        if (_board is not null)
+        {
+            _culling.Apply(_board, _views);
+        }
+    }
 
     /// <summary>Layer ascending, then anchor Y descending, then anchor X ascending.</summary>
     internal static void SortInBuildOrder(List<TileNode> tiles) =>

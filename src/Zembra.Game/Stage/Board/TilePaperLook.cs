@@ -13,6 +13,7 @@ internal sealed class TilePaperLook
     private readonly TileBlockView _view;
     private readonly Dictionary<SpriteRenderer, Material?> _creationMaterials = [];
     private Tween? _fadeTween;
+    private int _hiddenBelow;
 
     public TilePaperLook(TileBlockView view)
     {
@@ -25,6 +26,8 @@ internal sealed class TilePaperLook
     public float Covered { get; private set; }
 
     public int LayerDepth { get; private set; }
+
+    public int HiddenBelow => _hiddenBelow;
 
     /// <summary>The materials the parts were made with, which an uncovered part goes back to.</summary>
     public void TakeCreationMaterials()
@@ -101,6 +104,16 @@ internal sealed class TilePaperLook
         RefreshShadow();
     }
 
+    /// <summary>How many tiles this one hides wholly; their shadows, drawn no more, darken its own.</summary>
+    public void SetHiddenBelow(int count)
+    {
+        if (count != _hiddenBelow)
+        {
+            _hiddenBelow = count;
+            Apply();
+        }
+    }
+
     public void Apply()
     {
         var view = _view;
@@ -119,7 +132,7 @@ internal sealed class TilePaperLook
         {
             // The shadow dims by its colour; it draws on the board material to stay in the board's draws.
             var shadow = view.spLayerDepthShadow;
-            shadow.Color = PaperLook.ShadowColor(view.layerDepthShadowColor, Covered);
+            shadow.Color = PaperLook.StackedShadowColor(view.layerDepthShadowColor, Covered, _hiddenBelow);
             shadow.Material = TileBlockView.Shared.BoardMaterial;
             shadow.VertexData = PaperLook.VertexData(0f, tone);
         }
