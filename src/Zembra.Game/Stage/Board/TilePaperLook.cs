@@ -15,9 +15,29 @@ internal sealed class TilePaperLook
     private Tween? _fadeTween;
     private int _hiddenBelow;
 
+    // Made once: an uncovering fade then costs its tween and nothing else.
+    private readonly Func<float> _getCovered;
+    private readonly Action<float> _setCovered;
+    private readonly Action _fadeEnded;
+
     public TilePaperLook(TileBlockView view)
     {
         _view = view;
+        _getCovered = () => Covered;
+        _setCovered = v =>
+        {
+            Covered = v;
+            Apply();
+        };
+
+        // A killed fade is no longer active; a newer one that took its place still is.
+        _fadeEnded = () =>
+        {
+            if (_fadeTween is { IsActive: false })
+            {
+                _fadeTween = null;
+            }
+        };
     }
 
     public bool IsDimmed { get; private set; }
@@ -65,15 +85,10 @@ internal sealed class TilePaperLook
             TweenHandles.Kill(ref _fadeTween);
             if (animateColor && !dimmed)
             {
-                var fade = Tweens.To(() => Covered, v =>
-                    {
-                        Covered = v;
-                        Apply();
-                    }, 0f, view.frontLayerColorDuration)
+                _fadeTween = Tweens.To(_getCovered, _setCovered, 0f, view.frontLayerColorDuration)
                     .SetEase(Ease.OutQuad)
-                    .SetTarget(view);
-                _fadeTween = fade;
-                fade.OnKill(() => TweenHandles.Clear(ref _fadeTween, fade));
+                    .SetTarget(view)
+                    .OnKill(_fadeEnded);
             }
             else
             {
