@@ -15,7 +15,7 @@ public sealed class BoardModel
     }
 
     /// <summary>Every board tile in creation order, whatever its state; bonus stickers are never here.</summary>
-    public IReadOnlyList<TileNode> Tiles => _tiles;
+    public TileList Tiles => new(_tiles);
 
     public float TileHalfWidth { get; }
 

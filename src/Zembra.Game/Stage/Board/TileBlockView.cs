@@ -116,6 +116,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     [NonSerialized] private BoxCollider2D[] _hitAreas = [];
     [NonSerialized] private Material? _motionMaterial;
     [NonSerialized] private Vector2 _motionOffset;
+    [NonSerialized] private bool _coveredWholly;
 
     public TileBlockView()
     {
@@ -159,6 +160,19 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     public int LayerDepth => _paper.LayerDepth;
 
     public Transform VisualRoot => visualRoot ?? Transform;
+
+    public int BlockSortingOrder => EngineObject.IsLive(spBlock) ? spBlock.SortingOrder : int.MinValue;
+
+    public bool IsAtRest =>
+        SceneObject.ActiveSelf && !_press.IsPressed && !_press.IsBlockedFeedbackPlaying && !_press.IsPeelPlaying
+        && !_flips.IsFlipPlaying && !_lockBox.IsPlaying && VisualRoot.LocalPosition == DefaultLocalPosition
+        && VisualRoot.LocalScale == DefaultScale && VisualRoot.LocalRotation == Quaternion.Identity;
+
+    public bool IsSolidCover =>
+        IsAtRest && EngineObject.IsLive(spBlock) && spBlock.Enabled && spBlock.Sprite is not null && spBlock.Color.A >= 1f;
+
+    /// <summary>Wholly under an opaque tile: no part is drawn.</summary>
+    public bool IsCoveredWholly => _coveredWholly;
 
     public Transform ImageTransform => spImage?.Transform ?? Transform;
 
@@ -276,6 +290,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         }
 
         _flips.Reset();
+        SetCoveredWholly(false, 0);
         _press.SetCallbacks(onPressDown, onPressUp, onPressCancel);
         DefaultLocalPosition = VisualRoot.LocalPosition;
 
@@ -419,6 +434,29 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     }
 
     public void SetLayerDepthVisual(int depth) => _paper.SetLayerDepth(depth);
+
+    public void SetCoveredWholly(bool hidden, int hiddenBelow)
+    {
+        if (hidden == _coveredWholly && !hidden && hiddenBelow == _paper.HiddenBelow)
+        {
+            return;
+        }
+
+        _coveredWholly = hidden;
+        _paper.SetHiddenBelow(hidden ? 0 : hiddenBelow);
+        Cull(spLayerDepthShadow, hidden);
+        Cull(spBlock, hidden);
+        Cull(spImage, hidden);
+        Cull(spDoubleImage, hidden);
+        Cull(spGimmic, hidden);
+        Cull(_press.PeeledSticker, hidden);
+        Cull(_flips.MysteryCover, hidden);
+        var ice = _ice.Renderers;
+        for (var i = 0; i < ice.Count; i++)
+        {
+            Cull(ice[i], hidden);
+        }
+    }
 
     // Press and peel.
     public void SetInputLocked(bool locked)
@@ -647,6 +685,14 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         var renderer = part.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         return renderer;
+    }
+
+    private static void Cull(SpriteRenderer? renderer, bool culled)
+    {
+        if (EngineObject.IsLive(renderer))
+        {
+            renderer.Culled = culled;
+        }
     }
 
     private static void SetOrder(SpriteRenderer? renderer, int order)
