@@ -11,7 +11,8 @@ public sealed class DeepStageTests
         var plan = game.WaitFor(p => !p.Lobby && p.State == "playing" && (p.Ready || p.Intro is not null), "stage 50 started");
         if (plan.Intro is not null)
         {
-            // The first stage with a new gimmick explains it first: the card goes with a tap.
+            // The first stage with a new gimmick explains it first: the card goes with a tap, once it takes taps.
+            Thread.Sleep(500);
             game.Click(270, 480);
         }
 

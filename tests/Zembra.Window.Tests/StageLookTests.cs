@@ -10,6 +10,9 @@ public sealed class StageLookTests
     /// <summary>A pixel counts as changed when its channels moved by more than this, summed.</summary>
     private const int ChangedThreshold = 24;
 
+    /// <summary>The stage above the ad banner strip at 540x960 (the banner is the ads' own, not the board's drawing).</summary>
+    private const int AboveBannerHeight = 870;
+
     /// <summary>The gallery's first five rows at 540x960; the peel wobble and the loops play below them.</summary>
     private const int StillRowsHeight = 606;
 
@@ -35,8 +38,8 @@ public sealed class StageLookTests
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, result.AllOutput);
 
-        AssertLooksLike("look-stage-start.png", start);
-        AssertLooksLike("look-stage-taken.png", taken);
+        AssertLooksLike("look-stage-start.png", start, AboveBannerHeight);
+        AssertLooksLike("look-stage-taken.png", taken, AboveBannerHeight);
     }
 
     /// <summary>The gallery's still looks (faces, covered tiles, backs, ice, boxes, badges, the stacked pile), above its animated rows.</summary>
