@@ -10,10 +10,16 @@ using Zembra.Game.App.Localization;
 using Zembra.Game.App.Sound;
 using Zembra.Game.App.Startup;
 using Zembra.Game.App.UI;
+using Zembra.Game.Profile.Ads;
 using Zembra.Game.Profile.Documents;
 using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
+using Zembra.Game.Screens.Fail;
+using Zembra.Game.Screens.Hud;
+using Zembra.Game.Stage.Cameras;
+using Zembra.Game.Stage.Flow;
 using Zembra.Game.Stage.Scene;
+using Zembra.Game.Stage.Tray;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
 
@@ -28,6 +34,8 @@ namespace Zembra.Game.App;
 /// the audio system too for the clips to load.</remarks>
 public static class GameScene
 {
+    public const string MatchCoinSprite = "Sprites/Gimmicks/coin";
+
     /// <param name="addTray">Adds the tray view to the stage.</param>
     /// <param name="profileFolder">Where the player's profile is kept; none: the profile lives only while the game runs.</param>
     public static GameCore Build(Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null) =>
@@ -44,13 +52,20 @@ public static class GameScene
             core.managerList.Add(AddManager<GPGSManager>(core.SceneObject));
         }
 
+        // The desktop's own ads: the banner strip, the interstitial and the rewarded cards.
+        core.managerList.Add(AddManager<AdMobManager>(core.SceneObject));
+        var ui = managers.Ui;
         var services = new StageSceneServices(managers.Resources.resourcesData, new StageProfile(), new VibrationHaptics())
         {
             Hud = static () => GameScreens.Hud as IStageHud,
             Lobby = static () => GameScreens.Lobby as IStageLobby,
+            Popups = new StagePopups(
+                () => ui && ui.HasOpenPopupUI(),
+                () => ui && ui.OpenUI<PopupUI_Fail>(UIType.PopupUI_Fail, Canvas_SortOrder.POPUP) is not null),
         };
         var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;
+        BuildHud(managers.CanvasRoot, stage);
         stage.Flow.SceneObject.AddComponent<StageAutoStart>().flow = stage.Flow;
         return core;
     }
@@ -61,6 +76,7 @@ public static class GameScene
         MainThreadDispatcher.Bootstrap();
         var registry = Zembra.Engine.Hosting.EngineContext.Current.Resources;
         PopupTemplates.RegisterFramePopups(registry);
+        FailPopupTemplate.Register(registry);
         LoadingScreenTemplate.Register(registry);
 
         var root = new SceneObject(nameof(GameCore));
@@ -92,6 +108,30 @@ public static class GameScene
         var sound = AddManager<SoundManager>(root);
         SoundClips.Assign(sound);
         return new FrameManagers(loading, data, localization, resources, ui, sound, canvasRoot);
+    }
+
+    /// <summary>The HUD on its layer; its booster bar is the lower limit of the board camera.</summary>
+    private static void BuildHud(CanvasRoot canvasRoot, StageSceneParts stage)
+    {
+        if (canvasRoot.trHudParent is not { } layer)
+        {
+            return;
+        }
+
+        var hud = HudTemplate.Build(layer);
+        BoardCameraManager.HudBottomFrame = () => hud && hud.objBottomFrame is { } frame ? frame.RectTransform : null;
+        if (stage.Runner.trayPresenter is TrayPresenter tray)
+        {
+            tray.matchCoinSprite = EngineResources.Load<Sprite>(MatchCoinSprite);
+            tray.matchCoinTweenFactory = tray.CreateMatchCoinTween;
+            tray.restoreHudCoinScale = () => Canvas_HUD.instance?.RestoreCoinScale();
+            tray.playMatchCoinSound = () => GameCore.SOUND?.PlaySFX(SoundDataType.GetItem);
+            tray.onMatchCollapse += collapse => Canvas_HUD.instance?.PlayRandomPraise(collapse.PraiseCombo);
+        }
+
+        var director = stage.Flow.SceneObject.AddComponent<InGameEventDirector>();
+        director.events = BoosterUnlockEvents.Create(static () => Canvas_HUD.instance is { } h && h ? h : null);
+        stage.Flow.inGameEventDirector = director;
     }
 
     private static T AddManager<T>(SceneObject root)

@@ -15,6 +15,9 @@ public sealed record StageSceneServices(IStageResources? Resources, IStageProfil
 
     public Func<IStageSound?> Sound { get; init; } = static () => null;
 
+    /// <summary>The game's popups; none: a loss restarts the stage by itself.</summary>
+    public StagePopups? Popups { get; init; }
+
     /// <summary>The tile views' own sound effects.</summary>
     public ITileViewSounds? TileSounds { get; init; }
 }
