@@ -7,6 +7,18 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
 {
     public sealed record Tile(int Id, int Type, int X, int Y);
 
+    /// <summary>The HUD's wallet text.</summary>
+    public string Wallet { get; init; } = string.Empty;
+
+    /// <summary>The open popups by type name.</summary>
+    public IReadOnlyList<string> Popups { get; init; } = [];
+
+    /// <summary>A booster unlock ceremony shows.</summary>
+    public bool Unlocking { get; init; }
+
+    /// <summary>The named buttons that take clicks, as tiles to click (id 0, type 0).</summary>
+    public IReadOnlyDictionary<string, Tile> Buttons { get; init; } = new Dictionary<string, Tile>();
+
     /// <summary>None while the file is missing or half written.</summary>
     public static StagePlan? TryRead(string path)
     {
@@ -22,6 +34,8 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
 
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var tiles = new List<Tile>();
+        var popups = new List<string>();
+        var buttons = new Dictionary<string, Tile>(StringComparer.Ordinal);
         foreach (var line in lines)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -33,6 +47,14 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
             if (parts[0] == "tile" && parts.Length == 5)
             {
                 tiles.Add(new Tile(Int(parts[1]), Int(parts[2]), Int(parts[3]), Int(parts[4])));
+            }
+            else if (parts[0] == "popup" && parts.Length == 2)
+            {
+                popups.Add(parts[1]);
+            }
+            else if (parts[0] == "button" && parts.Length == 4)
+            {
+                buttons[parts[1]] = new Tile(0, 0, Int(parts[2]), Int(parts[3]));
             }
             else
             {
@@ -48,7 +70,13 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
         var tray = values["tray"].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Int).ToList();
         return new StagePlan(
             Int(values["frame"]), Int(values["stage"]), values["state"], Int(values["clears"]), Int(values["losses"]),
-            values["ready"] == "1", tray, tiles);
+            values["ready"] == "1", tray, tiles)
+        {
+            Wallet = values.GetValueOrDefault("wallet", string.Empty),
+            Popups = popups,
+            Unlocking = values.ContainsKey("unlock"),
+            Buttons = buttons,
+        };
     }
 
     private static int Int(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);

@@ -3,6 +3,9 @@ using System.Numerics;
 using System.Text;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
+using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
+using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
 using Zembra.Game.Stage.Board;
@@ -25,9 +28,14 @@ namespace Zembra.Game.App;
 /// ready 1          (1 while input is free, nothing flies or matches and no loading screen or popup covers the stage)
 /// tray 3 3         (the types in the tray, in order)
 /// tile ID TYPE X Y (one line per free tile: its centre in window pixels, top-left origin)
+/// wallet 12        (the HUD's wallet text)
+/// popup PopupUI_Fail (one line per open popup)
+/// unlock 1         (while a booster unlock ceremony shows)
+/// button NAME X Y  (the HUD's, the fail popup's and the ad card's buttons that take clicks, centre in window pixels)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
-/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text) and "quit".
+/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text),
+/// "stage N" (make stage N the player's current one and start it) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -100,6 +108,7 @@ public sealed class TestPlanFile
             }
         }
 
+        WriteScreens(inv);
         var body = _text.ToString();
         if (body == _written)
         {
@@ -110,6 +119,38 @@ public sealed class TestPlanFile
         var temporary = _path + ".tmp";
         File.WriteAllText(temporary, $"frame {frame.ToString(inv)}\n{body}");
         File.Move(temporary, _path, overwrite: true);
+    }
+
+    private static readonly string[] ButtonNames = ["Btn_Continue", "Btn_Retry", "Btn_Undo", "Btn_Magic", "Btn_Shuffle", "CloseButton"];
+
+    private void WriteScreens(CultureInfo inv)
+    {
+        if (SceneObject.Find("CoinText_Black")?.GetComponent<Text>() is { } wallet)
+        {
+            _text.Append("wallet ").Append(wallet.Content).Append('\n');
+        }
+
+        foreach (var ui in GameCore.UI?.OpenUIs ?? [])
+        {
+            if (ui && ui.SceneObject.ActiveInHierarchy)
+            {
+                _text.Append("popup ").Append(ui.UIType.ToString()).Append('\n');
+            }
+        }
+
+        if (SceneObject.Find("ObjBoosterUnlockEventLayer") is not null)
+        {
+            _text.Append("unlock 1\n");
+        }
+
+        foreach (var button in EngineObject.FindObjectsByType<Button>())
+        {
+            if (Array.IndexOf(ButtonNames, button.SceneObject.Name) >= 0 && button.IsInteractable() && button.SceneObject.RectTransform is { } rect)
+            {
+                var window = Screen.ToWindow(RectTransformUtility.WorldToScreenPoint(null, rect.Position));
+                _text.Append(inv, $"button {button.SceneObject.Name} {window.X:0} {window.Y:0}\n");
+            }
+        }
     }
 
     private void CountOutcome(TileGameLogic? logic)
@@ -168,6 +209,13 @@ public sealed class TestPlanFile
             else if (line.StartsWith("message ", StringComparison.Ordinal))
             {
                 GameCore.UI?.OpenUI<PopupUI_Common>(UIType.PopupUI_Common, Canvas_SortOrder.POPUP)?.SetTextKey(line[8..].Trim());
+            }
+            else if (line.StartsWith("stage ", StringComparison.Ordinal)
+                && int.TryParse(line[6..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage)
+                && StaticGameData.UserInfo is { } player && _flow() is { } flow)
+            {
+                player.Level = Math.Max(0, stage - 1);
+                flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: false);
             }
             else if (line.Trim() == "quit")
             {

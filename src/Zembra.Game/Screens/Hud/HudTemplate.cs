@@ -50,14 +50,14 @@ public static class HudTemplate
         root.SetParent(parent.SceneObject, worldPositionStays: false);
         root.RectTransform!.Stretch();
 
-        var coinButton = Pill(root, "Btn_Coin", new Vector2(0f, 1f), new Vector2(36f, -18f), new Vector2(310f, 100f));
+        var coinButton = Pill(root, "Btn_Coin", new Vector2(0f, 1f), new Vector2(36f, -18f), new Vector2(360f, 100f));
         coinButton.SceneObject.RectTransform!.Pivot = new Vector2(0f, 1f);
         coinButton.SceneObject.AddComponent<Button>().Transition = SelectionTransition.None;
         var coin = Picture(coinButton.SceneObject, "Coin", "Sprites/Gimmicks/coin", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(116f, 116f));
         coin.RaycastTarget = false;
-        var black = Label(coinButton.SceneObject, "CoinText_Black", new Vector2(0.5f, 0.5f), new Vector2(46f, 0f), new Vector2(200f, 96f), 58, Ink);
+        var black = Label(coinButton.SceneObject, "CoinText_Black", new Vector2(0f, 0.5f), new Vector2(192f, 0f), new Vector2(150f, 96f), 58, Ink);
         black.Alignment = TextAnchor.MiddleCenter;
-        var red = Label(coinButton.SceneObject, "CoinText_Red", new Vector2(1f, 0f), new Vector2(-24f, -30f), new Vector2(200f, 72f), 46, CoinRed);
+        var red = Label(coinButton.SceneObject, "CoinText_Red", new Vector2(1f, 0.5f), new Vector2(-44f, 0f), new Vector2(90f, 72f), 42, CoinRed);
         red.Alignment = TextAnchor.MiddleRight;
         red.Effect = TextEffect.Outline;
         red.EffectColor = Color.White;
@@ -107,26 +107,21 @@ public static class HudTemplate
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
 
-        var bubble = UIBuild.Child(image.SceneObject, "Count");
-        var bubbleRect = bubble.RectTransform!;
-        bubbleRect.AnchorMin = bubbleRect.AnchorMax = new Vector2(1f, 1f);
-        bubbleRect.SizeDelta = new Vector2(76f, 76f);
-        bubbleRect.AnchoredPosition = new Vector2(-16f, -16f);
-        var bubbleImage = UIBuild.Rounded(bubble, Accent);
-        bubbleImage.RaycastTarget = false;
-        var count = Label(bubble, "Txt_Count", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76f, 76f), 44, Color.White);
+        // Plain lettering only: the press feedback lifts the first picture under the button, which must be its own.
+        var count = Label(image.SceneObject, "Txt_Count", new Vector2(1f, 1f), new Vector2(-20f, -24f), new Vector2(90f, 80f), 58, Color.White);
         count.Alignment = TextAnchor.MiddleCenter;
+        count.Effect = TextEffect.Outline;
+        count.EffectColor = Accent;
+        count.EffectDistance = new Vector2(5f, -5f);
 
-        var ad = UIBuild.Child(image.SceneObject, "Ads");
-        var adRect = ad.RectTransform!;
-        adRect.AnchorMin = adRect.AnchorMax = new Vector2(0.5f, 0f);
-        adRect.SizeDelta = new Vector2(104f, 52f);
-        adRect.AnchoredPosition = new Vector2(0f, 14f);
-        UIBuild.Rounded(ad, AdGreen).RaycastTarget = false;
-        var adText = Label(ad, "Txt_Ad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 52f), 32, Color.White);
+        var adText = Label(image.SceneObject, "Ads", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(120f, 56f), 36, Color.White);
         adText.Alignment = TextAnchor.MiddleCenter;
+        adText.Effect = TextEffect.Outline;
+        adText.EffectColor = AdGreen;
+        adText.EffectDistance = new Vector2(4f, -4f);
         adText.Content = "AD";
-        adText.SceneObject.AddComponent<LocalizeText>().key = AdKey;
+        var ad = adText.SceneObject;
+        ad.AddComponent<LocalizeText>().key = AdKey;
         ad.SetActive(false);
         return (button, count, ad);
     }

@@ -53,6 +53,12 @@ public sealed class StagePopupStandIn : IStageUi
 
     private async Task NextStageAsync(int cleared, int version)
     {
+        // The stage's coins count into the wallet before the clear is saved with it.
+        if (_flow.gameRunner is { } runner)
+        {
+            await runner.ClaimStageCoinRewardAsync();
+        }
+
         var saved = await _profile.SaveClearedStageAsync(cleared);
         if (!saved)
         {
