@@ -18,6 +18,7 @@ using Zembra.Game.Screens.Fail;
 using Zembra.Game.Screens.Hud;
 using Zembra.Game.Stage.Cameras;
 using Zembra.Game.Stage.Flow;
+using Zembra.Game.Stage.Hints;
 using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Tray;
 using Zembra.Game.Stage.Services;
@@ -65,7 +66,7 @@ public static class GameScene
         };
         var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;
-        BuildHud(managers.CanvasRoot, stage);
+        BuildHud(managers.CanvasRoot, stage, managers.Resources.resourcesData);
         stage.Flow.SceneObject.AddComponent<StageAutoStart>().flow = stage.Flow;
         return core;
     }
@@ -111,7 +112,7 @@ public static class GameScene
     }
 
     /// <summary>The HUD on its layer; its booster bar is the lower limit of the board camera.</summary>
-    private static void BuildHud(CanvasRoot canvasRoot, StageSceneParts stage)
+    private static void BuildHud(CanvasRoot canvasRoot, StageSceneParts stage, IStageResources? resources)
     {
         if (canvasRoot.trHudParent is not { } layer)
         {
@@ -127,7 +128,15 @@ public static class GameScene
             tray.restoreHudCoinScale = () => Canvas_HUD.instance?.RestoreCoinScale();
             tray.playMatchCoinSound = () => GameCore.SOUND?.PlaySFX(SoundDataType.GetItem);
             tray.onMatchCollapse += collapse => Canvas_HUD.instance?.PlayRandomPraise(collapse.PraiseCombo);
+            tray.tileArt = resources;
+            tray.hudRoot = () => hud ? hud.SceneObject.RectTransform : null;
         }
+
+        var runner = stage.Runner;
+        var hints = runner.SceneObject.AddComponent<TileSolveRoutePlaybackController>();
+        hints.isInputLocked = () => runner.InputLockCount > 0 || (runner.boardPresenter is { } board && board.InputLockCount > 0);
+        runner.solvePlaybackController = hints;
+        runner.routePlayerFactory = static (board, logic) => new TileSolveRoutePlayer(board, logic);
 
         var director = stage.Flow.SceneObject.AddComponent<InGameEventDirector>();
         director.events = BoosterUnlockEvents.Create(static () => Canvas_HUD.instance is { } h && h ? h : null);
