@@ -44,7 +44,7 @@ public sealed class PopupUI_Fail : UIBase
     public Button? btnContinue;
 
     /// <summary>The stage flow; the game core's when unset.</summary>
-    [NonSerialized] public Func<TileGameFlowController?> flowLocator = static () => GameCore.GetInstance()?.TileGameFlowController;
+    [NonSerialized] public Func<TileGameFlowController?> flowLocator = static () => ScreenServices.Flow;
 
     /// <summary>Shows a rewarded ad; the ads manager's when unset.</summary>
     [NonSerialized] public Func<Task<AdOutcome>>? showRewarded;
@@ -157,9 +157,9 @@ public sealed class PopupUI_Fail : UIBase
 
     private static Canvas_HUD? Hud => Canvas_HUD.instance is { } hud && hud ? hud : null;
 
-    private static SoundManager? Sound => GameCore.GetInstance()?.Get<SoundManager>();
+    private static SoundManager? Sound => ScreenServices.Sound;
 
-    private static UIManager? Ui => GameCore.GetInstance()?.Get<UIManager>();
+    private static UIManager? Ui => ScreenServices.Ui;
 
     private static void PlayAttach(Image? image, UIStickerAttachEffect? effect)
     {
@@ -248,7 +248,7 @@ public sealed class PopupUI_Fail : UIBase
             return show();
         }
 
-        return GameCore.GetInstance()?.Get<AdMobManager>() is { } ads
+        return ScreenServices.Ads is { } ads
             ? ads.ShowRewardedAsync(null)
             : Task.FromResult(AdOutcome.NotAvailable);
     }
@@ -268,7 +268,7 @@ public sealed class PopupUI_Fail : UIBase
 
     private void ApplyLocalizedFonts()
     {
-        if (GameCore.GetInstance()?.Get<LocalizationManager>() is not { } localization)
+        if (ScreenServices.Localization is not { } localization)
         {
             return;
         }

@@ -61,7 +61,7 @@ public sealed partial class Canvas_HUD : Behaviour, IStageHud, IInGameHud, IBoos
     public float buttonFrontLayerColorDuration = 0.5f;
 
     /// <summary>The stage runner the boosters act on; the game core's stage flow's when unset.</summary>
-    [NonSerialized] public Func<TileGameRunner?> runnerLocator = static () => GameCore.GetInstance()?.TileGameFlowController?.gameRunner;
+    [NonSerialized] public Func<TileGameRunner?> runnerLocator = static () => ScreenServices.Flow?.gameRunner;
 
     /// <summary>Shows a rewarded ad (no reward callback); the ads manager's when unset.</summary>
     [NonSerialized] public Func<CancellationToken, Task<AdOutcome>>? showRewarded;
@@ -348,14 +348,14 @@ public sealed partial class Canvas_HUD : Behaviour, IStageHud, IInGameHud, IBoos
         }
     }
 
-    private static SoundManager? Sound => GameCore.GetInstance()?.Get<SoundManager>();
+    private static SoundManager? Sound => ScreenServices.Sound;
 
-    private static UIManager? Ui => GameCore.GetInstance()?.Get<UIManager>();
+    private static UIManager? Ui => ScreenServices.Ui;
 
     private void ShowStageNumber(int stage)
     {
         _stageText ??= FindHudChild(StageTextName)?.GetComponent<Text>();
-        if (_stageText is not null && GameCore.GetInstance()?.Get<LocalizationManager>() is { } localization)
+        if (_stageText is not null && ScreenServices.Localization is { } localization)
         {
             localization.SetLocalizedText(_stageText, HudTemplate.StageKey, stage);
         }
@@ -394,7 +394,7 @@ public sealed partial class Canvas_HUD : Behaviour, IStageHud, IInGameHud, IBoos
             return show(cancellation);
         }
 
-        return GameCore.GetInstance()?.Get<AdMobManager>() is { } ads
+        return ScreenServices.Ads is { } ads
             ? ads.ShowRewardedAsync(null, cancellation)
             : Task.FromResult(AdOutcome.NotAvailable);
     }
