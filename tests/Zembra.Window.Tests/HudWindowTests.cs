@@ -28,7 +28,7 @@ public sealed class HudWindowTests
         plan = game.WaitFor(p => p.Buttons.ContainsKey("CloseButton"), "the ad card's close button");
         game.Click(plan.Buttons["CloseButton"]);
 
-        plan = game.WaitFor(p => p.State == "playing" && p.Popups.Count == 0 && p.Ready, "play after the continue");
+        plan = game.WaitFor(p => p.State == "playing" && p.Popups.Count == 0 && p.Ready && !p.Buttons.ContainsKey("CloseButton"), "play after the continue");
         Assert.Equal(2, plan.Tray.Count);
         Assert.Equal(2, plan.Stage);
         game.Screenshot(Shot("continue-play.png"));

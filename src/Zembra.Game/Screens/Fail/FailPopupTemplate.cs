@@ -136,15 +136,8 @@ public static class FailPopupTemplate
 
     private static Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize, Color color)
     {
-        var obj = UIBuild.Child(parent, name);
-        var rect = obj.RectTransform!;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        var text = obj.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = color;
+        var text = ScreenBuild.Label(parent, name, new Vector2(0.5f, 0.5f), position, size, fontSize, color);
         text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
         return text;
     }
 }

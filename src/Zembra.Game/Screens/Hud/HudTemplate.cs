@@ -53,24 +53,24 @@ public static class HudTemplate
         var coinButton = Pill(root, "Btn_Coin", new Vector2(0f, 1f), new Vector2(36f, -18f), new Vector2(360f, 100f));
         coinButton.SceneObject.RectTransform!.Pivot = new Vector2(0f, 1f);
         coinButton.SceneObject.AddComponent<Button>().Transition = SelectionTransition.None;
-        var coin = Picture(coinButton.SceneObject, "Coin", "Sprites/Gimmicks/coin", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(116f, 116f));
+        var coin = ScreenBuild.Picture(coinButton.SceneObject, "Coin", "Sprites/Gimmicks/coin", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(116f, 116f));
         coin.RaycastTarget = false;
-        var black = Label(coinButton.SceneObject, "CoinText_Black", new Vector2(0f, 0.5f), new Vector2(192f, 0f), new Vector2(150f, 96f), 58, Ink);
+        var black = ScreenBuild.Label(coinButton.SceneObject, "CoinText_Black", new Vector2(0f, 0.5f), new Vector2(192f, 0f), new Vector2(150f, 96f), 58, Ink);
         black.Alignment = TextAnchor.MiddleCenter;
-        var red = Label(coinButton.SceneObject, "CoinText_Red", new Vector2(1f, 0.5f), new Vector2(-44f, 0f), new Vector2(90f, 72f), 42, CoinRed);
+        var red = ScreenBuild.Label(coinButton.SceneObject, "CoinText_Red", new Vector2(1f, 0.5f), new Vector2(-44f, 0f), new Vector2(90f, 72f), 42, CoinRed);
         red.Alignment = TextAnchor.MiddleRight;
         red.Effect = TextEffect.Outline;
         red.EffectColor = Color.White;
         red.EffectDistance = new Vector2(3f, -3f);
         red.SceneObject.SetActive(false);
 
-        var stage = Label(root, "StageText", new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(420f, 90f), 56, Ink);
+        var stage = ScreenBuild.Label(root, "StageText", new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(420f, 90f), 56, Ink);
         stage.Alignment = TextAnchor.MiddleCenter;
         stage.Effect = TextEffect.Outline;
         stage.EffectColor = Color.White;
         stage.EffectDistance = new Vector2(4f, -4f);
 
-        var setting = Picture(root, "Btn_Setting", "Sprites/UI/button_settings", new Vector2(1f, 1f), new Vector2(-36f, -10f), new Vector2(124f, 124f));
+        var setting = ScreenBuild.Picture(root, "Btn_Setting", "Sprites/UI/button_settings", new Vector2(1f, 1f), new Vector2(-36f, -10f), new Vector2(124f, 124f));
         setting.RectTransform.Pivot = new Vector2(1f, 1f);
         var settingButton = setting.SceneObject.AddComponent<Button>();
         settingButton.TargetGraphic = setting;
@@ -103,18 +103,18 @@ public static class HudTemplate
 
     private static (Button Button, Text Count, SceneObject Ad) Booster(SceneObject frame, string name, float x, string sprite)
     {
-        var image = Picture(frame, name, sprite, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(BoosterSize, BoosterSize));
+        var image = ScreenBuild.Picture(frame, name, sprite, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(BoosterSize, BoosterSize));
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
 
         // Plain lettering only: the press feedback lifts the first picture under the button, which must be its own.
-        var count = Label(image.SceneObject, "Txt_Count", new Vector2(1f, 1f), new Vector2(-20f, -24f), new Vector2(90f, 80f), 58, Color.White);
+        var count = ScreenBuild.Label(image.SceneObject, "Txt_Count", new Vector2(1f, 1f), new Vector2(-20f, -24f), new Vector2(90f, 80f), 58, Color.White);
         count.Alignment = TextAnchor.MiddleCenter;
         count.Effect = TextEffect.Outline;
         count.EffectColor = Accent;
         count.EffectDistance = new Vector2(5f, -5f);
 
-        var adText = Label(image.SceneObject, "Ads", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(120f, 56f), 36, Color.White);
+        var adText = ScreenBuild.Label(image.SceneObject, "Ads", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(120f, 56f), 36, Color.White);
         adText.Alignment = TextAnchor.MiddleCenter;
         adText.Effect = TextEffect.Outline;
         adText.EffectColor = AdGreen;
@@ -135,9 +135,9 @@ public static class HudTemplate
         rect.AnchoredPosition = new Vector2(0f, -PraiseY);
         var group = holder.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var shadow = Label(holder, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(5f, -7f), new Vector2(640f, 170f), 112, Ink.WithAlpha(0.55f));
+        var shadow = ScreenBuild.Label(holder, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(5f, -7f), new Vector2(640f, 170f), 112, Ink.WithAlpha(0.55f));
         shadow.Alignment = TextAnchor.MiddleCenter;
-        var face = Label(holder, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 170f), 112, PraiseColors[0]);
+        var face = ScreenBuild.Label(holder, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 170f), 112, PraiseColors[0]);
         face.Alignment = TextAnchor.MiddleCenter;
         face.Effect = TextEffect.Outline;
         face.EffectColor = Color.White;
@@ -167,32 +167,5 @@ public static class HudTemplate
         var image = obj.AddComponent<Image>();
         image.Color = Color.Clear;
         return image;
-    }
-
-    private static Image Picture(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = UIBuild.Child(parent, name);
-        var rect = obj.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        var image = obj.AddComponent<Image>();
-        image.Sprite = EngineResources.Load<Sprite>(sprite);
-        image.PreserveAspect = true;
-        return image;
-    }
-
-    private static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color)
-    {
-        var obj = UIBuild.Child(parent, name);
-        var rect = obj.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        var text = obj.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -40,15 +40,33 @@ public sealed partial class TrayPresenter
     /// <summary>The random hop spread of the coins.</summary>
     [NonSerialized] public Random matchCoinRandom = Random.Shared;
 
-    public static RectTransform? FindMatchCoinTarget() => SceneObject.Find(MatchCoinTargetName)?.RectTransform;
+    [NonSerialized] private RectTransform? _matchCoinTarget;
+    [NonSerialized] private RectTransform? _matchCoinText;
 
-    public static RectTransform? FindMatchCoinText()
+    /// <summary>The HUD's coin button, looked up by name once and kept while it lives.</summary>
+    public RectTransform? FindMatchCoinTarget()
     {
+        if (_matchCoinTarget is null || !_matchCoinTarget)
+        {
+            _matchCoinTarget = SceneObject.Find(MatchCoinTargetName)?.RectTransform;
+        }
+
+        return _matchCoinTarget;
+    }
+
+    /// <summary>The HUD's stage-coin text (usually hidden), looked up once and kept while it lives.</summary>
+    public RectTransform? FindMatchCoinText()
+    {
+        if (_matchCoinText is not null && _matchCoinText)
+        {
+            return _matchCoinText;
+        }
+
         foreach (var text in FindObjectsByType<Text>(includeInactive: true))
         {
             if (text.SceneObject.Name == MatchCoinTextName)
             {
-                return text.RectTransform;
+                return _matchCoinText = text.RectTransform;
             }
         }
 
