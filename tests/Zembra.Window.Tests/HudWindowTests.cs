@@ -49,16 +49,23 @@ public sealed class HudWindowTests
         game.WaitFor(p => p.Stage == 4 && p.Unlocking, "the undo unlock ceremony");
         Thread.Sleep(1000);
         game.Screenshot(Shot("unlock-ceremony.png"));
-        var plan = game.WaitFor(p => !p.Unlocking && p.Ready && p.Buttons.ContainsKey("Btn_Undo"), "the unlocked undo button");
         Thread.Sleep(1300);
+        game.Screenshot(Shot("unlock-burst.png"));
+        var plan = game.WaitFor(p => !p.Unlocking && p.Ready && p.Buttons.ContainsKey("Btn_Undo"), "the unlocked undo button");
+        Thread.Sleep(300);
         game.Screenshot(Shot("unlock-done.png"));
         Assert.False(plan.Buttons.ContainsKey("Btn_Magic"));
 
         // The same stage again: no second ceremony.
         game.StartStage(4);
-        var frame = plan.Frame;
-        plan = game.WaitFor(p => p.Frame > frame + 120 && p.Stage == 4 && p.Ready, "stage 4 again");
-        Assert.False(plan.Unlocking);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            Assert.False(game.WaitFor(static _ => true, "a plan").Unlocking, "a second unlock ceremony");
+            Thread.Sleep(100);
+        }
+
+        plan = game.WaitFor(p => p.Stage == 4 && p.Ready, "stage 4 again");
         Assert.True(plan.Buttons.ContainsKey("Btn_Undo"));
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, result.AllOutput);

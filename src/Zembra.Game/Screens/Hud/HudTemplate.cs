@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
+using Zembra.Engine.Particles;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 using Zembra.Engine.UI.Widgets;
@@ -97,6 +98,7 @@ public static class HudTemplate
         hud.btnSetting = settingButton;
         hud.imgLock = EngineResources.Load<Sprite>("Sprites/UI/booster_locked");
         hud.imgUnlock = EngineResources.Load<Sprite>("Sprites/UI/booster_unlock");
+        hud.vfxUnlock = UnlockBurst(root);
         root.SetActive(true);
         return hud;
     }
@@ -124,6 +126,37 @@ public static class HudTemplate
         ad.AddComponent<LocalizeText>().key = AdKey;
         ad.SetActive(false);
         return (button, count, ad);
+    }
+
+    /// <summary>The sparkle burst behind a booster's icon as it unlocks; a hidden template, copied per showing.</summary>
+    private static SceneObject UnlockBurst(SceneObject root)
+    {
+        var template = UIBuild.Child(root, "VfxUnlock");
+        template.SetActive(false);
+        var burst = template.AddComponent<ParticleSystem>();
+        burst.PlayOnAwake = false;
+        burst.Loop = false;
+        burst.Duration = 1f;
+        burst.RateOverTime = 0f;
+        burst.Bursts.Add(new ParticleBurst(0f, 28));
+        burst.StartLifetime = new MinMax(0.6f, 1f);
+        burst.StartSpeed = new MinMax(420f, 820f);
+        burst.StartSize = new MinMax(40f, 78f);
+        burst.StartRotation = new MinMax(0f, 360f);
+        burst.StartColor = Color.FromBytes(255, 214, 92);
+        burst.StartColorMax = Color.FromBytes(255, 160, 190);
+        burst.Shape = ParticleShape.Circle;
+        burst.ShapeRadius = 40f;
+        burst.ForceEnabled = true;
+        burst.Force = new Vector3(0f, -700f, 0f);
+        burst.ColorOverLifetimeEnabled = true;
+        burst.SizeOverLifetimeEnabled = true;
+        burst.SizeOverLifetimeEnd = 0.3f;
+        burst.RotationOverLifetimeEnabled = true;
+        burst.AngularVelocity = new MinMax(-200f, 200f);
+        burst.Renderer.Sprite = EngineResources.Load<Sprite>("Sprites/UI/fx_twinkle");
+        burst.Renderer.SortingOrder = Canvas_HUD.UnlockEventSortingOrder;
+        return template;
     }
 
     private static void BuildPraise(SceneObject root)
