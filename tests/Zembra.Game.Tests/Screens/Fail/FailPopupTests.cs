@@ -119,6 +119,22 @@ public sealed class FailPopupTests : IDisposable
     }
 
     [Fact]
+    public void AContinueThatReturnsNoTileOpensThePopupAgainForTheStillLostStage()
+    {
+        StaticGameData.IsNoAds = true;
+        var popup = LoseAndOpen();
+        Game.Logic.ClearUndoHistory();
+
+        popup.OnClick_Continue();
+        Game.Host.StepSeconds(0.5f);
+
+        Assert.True(IsOpen(popup));
+        Assert.False(popup.IsContinueClicked);
+        Assert.Equal("10", popup.CountdownText!.Content);
+        Assert.Contains(Game.Logs.Lines, l => l.Message.Contains("returned no tile", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheStageCoinsTurnWhiteAndFadeWithTheCountdown()
     {
         var hud = Canvas_HUD.instance!;
