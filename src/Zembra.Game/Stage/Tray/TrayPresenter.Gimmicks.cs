@@ -85,6 +85,31 @@ public sealed partial class TrayPresenter
         _ => null,
     };
 
+    /// <summary>
+    /// Gives the landing effect (while its template is built) its hidden falling-badge emitter ("VFX_Gimmic"
+    /// with a clear graphic), which only the incomplete-badge effect switches on.
+    /// </summary>
+    public static void AddGimmickVfx(SceneObject placeTemplate)
+    {
+        var vfx = new SceneObject(GimmickVfxName, typeof(RectTransform));
+        vfx.SetParent(placeTemplate, worldPositionStays: false);
+        vfx.SetActive(false);
+        var graphic = vfx.AddComponent<Image>();
+        graphic.Color = Color.Clear;
+        graphic.RaycastTarget = false;
+        var emitter = vfx.AddComponent<ParticleSystem>();
+        emitter.PlayOnAwake = false;
+        emitter.Loop = false;
+        emitter.Duration = 1f;
+        emitter.RateOverTime = 0f;
+        emitter.StartSize = new MinMax(70f, 90f);
+        emitter.Shape = ParticleShape.Cone;
+        emitter.ShapeAngle = 35f;
+        emitter.ShapeRadius = 10f;
+        emitter.AngularVelocity = new MinMax(-240f, 240f);
+        emitter.Renderer.SortingOrder = CompletedGimmickSortingOrder;
+    }
+
     /// <summary>The badge effect of a match on its middle item (at most one of the two applies).</summary>
     public void PlayGimmickMatchEffects(TrayItemView? target, IReadOnlyList<TileNode?>? tiles)
     {
@@ -142,6 +167,12 @@ public sealed partial class TrayPresenter
                 rect.LocalScale = Vector3.One;
             }
 
+            // Only the falling bits show: the landing sparkle of the template stays off.
+            if (instance.GetComponent<Image>() is { } sparkle)
+            {
+                sparkle.Enabled = false;
+            }
+
             var vfx = FindChildRecursive(instance, GimmickVfxName);
             var graphic = vfx?.GetComponent<Graphic>();
             var emitter = vfx?.GetComponent<ParticleSystem>();
@@ -158,6 +189,8 @@ public sealed partial class TrayPresenter
                 graphic.Material = material;
             }
 
+            // Our emitters draw their own sprite: the badge is given to the renderer as well.
+            emitter.Renderer.Sprite = sprite;
             vfx.SetActive(true);
             emitter.Bursts.Clear();
             emitter.Bursts.Add(new ParticleBurst(0f, Math.Max(1, Math.Min(count, 2))));

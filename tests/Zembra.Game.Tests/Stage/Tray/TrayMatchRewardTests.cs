@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembra.Engine.Particles;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 using Zembra.Game.Stage.Tray;
@@ -98,6 +99,42 @@ public sealed class TrayMatchRewardTests : IDisposable
 
         Assert.Equal(completed, TrayPresenter.GetAttachedGimmickMatchType(tiles));
         Assert.Equal(incomplete, string.Join(' ', TrayPresenter.GetIncompleteGimmickTypes(tiles) ?? []));
+    }
+
+    [Fact]
+    public void TwoShuffleBadgesOfAnIncompleteTripleFallAsTwoBitsForThreeSeconds()
+    {
+        _scene.Tray.tileArt = new Zembra.Game.App.ResourcesData { spShuffleImage = TileViewFixture.MakeSprite("shuffle") };
+        var target = _scene.Item(_scene.SendAndLand(0));
+        _scene.Host.StepSeconds(0.5f);
+        var before = EngineObject.FindObjectsByType<ParticleSystem>().Length;
+
+        _scene.Tray.PlayIncompleteGimmickVFX(target, [TileGimmickType.Shuffle, TileGimmickType.Shuffle]);
+        var emitters = EngineObject.FindObjectsByType<ParticleSystem>();
+        Assert.Equal(before + 1, emitters.Length);
+        var bits = emitters.Single(e => e.SceneObject.Name == TrayPresenter.GimmickVfxName && e.SceneObject.ActiveInHierarchy);
+        Assert.Equal([new ParticleBurst(0f, 2)], bits.Bursts);
+        Assert.Equal(new Vector3(0f, -2500f, 0f), bits.Force);
+
+        _scene.StepSeconds(3.2f);
+        Assert.Equal(before, EngineObject.FindObjectsByType<ParticleSystem>().Length);
+    }
+
+    [Fact]
+    public void ACompletedBadgeKeepsTheMatchEffectsPlayingUntilItsShakeEnds()
+    {
+        _scene.Tray.tileArt = new Zembra.Game.App.ResourcesData { spMagicImage = TileViewFixture.MakeSprite("magic") };
+        var target = _scene.Item(_scene.SendAndLand(0));
+        _scene.Tray.PlayCompletedGimmickMatchEffect(target, TileGimmickType.Magic);
+        _scene.Tray.PlayCompletedGimmickMatchEffect(target, TileGimmickType.Magic);
+        Assert.Equal(2, _scene.Tray.ActiveCompletedGimmickEffects);
+        Assert.True(_scene.Tray.AreMatchEffectsPlaying());
+
+        _scene.StepSeconds(1.2f);
+        Assert.Equal(2, _scene.Tray.ActiveCompletedGimmickEffects);
+        _scene.StepSeconds(0.1f);
+        Assert.Equal(0, _scene.Tray.ActiveCompletedGimmickEffects);
+        Assert.Null(SceneObject.Find(TrayPresenter.CompletedGimmickName));
     }
 
     private List<RectTransform> Coins()
