@@ -35,7 +35,7 @@ public sealed partial class Canvas_HUD
             return true;
         }
 
-        if (FindChildRecursive(Transform, PraiseName) is not { } found)
+        if (FindDepthFirst(Transform, PraiseName, StringComparison.OrdinalIgnoreCase) is not { } found)
         {
             return false;
         }
@@ -50,23 +50,5 @@ public sealed partial class Canvas_HUD
     {
         _praiseStamp?.Stop();
         _praiseObject?.SetActive(false);
-    }
-
-    private static Transform? FindChildRecursive(Transform root, string name)
-    {
-        if (string.Equals(root.SceneObject.Name, name, StringComparison.OrdinalIgnoreCase))
-        {
-            return root;
-        }
-
-        for (var i = 0; i < root.ChildCount; i++)
-        {
-            if (FindChildRecursive(root.GetChild(i), name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }

@@ -311,7 +311,7 @@ public sealed partial class Canvas_HUD : Behaviour, IStageHud, IInGameHud, IBoos
 
     /// <summary>The first object of the name under the HUD, inactive ones included, depth first.</summary>
     public Transform? FindHudChild(string objectName) =>
-        string.IsNullOrEmpty(objectName) ? null : FindDepthFirst(Transform, objectName);
+        string.IsNullOrEmpty(objectName) ? null : FindDepthFirst(Transform, objectName, StringComparison.Ordinal);
 
     protected override void Awake()
     {
@@ -369,16 +369,16 @@ public sealed partial class Canvas_HUD : Behaviour, IStageHud, IInGameHud, IBoos
         }
     }
 
-    private static Transform? FindDepthFirst(Transform root, string name)
+    private static Transform? FindDepthFirst(Transform root, string name, StringComparison comparison)
     {
-        if (root.SceneObject.Name == name)
+        if (string.Equals(root.SceneObject.Name, name, comparison))
         {
             return root;
         }
 
         for (var i = 0; i < root.ChildCount; i++)
         {
-            if (FindDepthFirst(root.GetChild(i), name) is { } found)
+            if (FindDepthFirst(root.GetChild(i), name, comparison) is { } found)
             {
                 return found;
             }
