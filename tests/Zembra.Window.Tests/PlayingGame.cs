@@ -163,6 +163,9 @@ internal sealed class PlayingGame : IDisposable
         Assert.True(File.Exists(path), $"No screenshot at {path}");
     }
 
+    /// <summary>Makes stage N the player's current stage and starts it.</summary>
+    public void StartStage(int stage) => Request("stage " + Text(stage));
+
     /// <summary>Opens the message popup with the text of a localization key.</summary>
     public void Message(string key) => Request("message " + key);
 

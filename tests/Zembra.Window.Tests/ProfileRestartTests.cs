@@ -26,6 +26,7 @@ public sealed class ProfileRestartTests
         Assert.Matches("^guest_[0-9a-f]{16}$", player);
         await server.UpdateAsync(new DocumentKey(DBCollectionName.UserInfo, player), DocumentFields.For(DBCollectionName.UserInfo, new Dictionary<string, object> { ["Coin"] = 123 }), null, default);
 
+        var wallet = 0;
         using (var second = new PlayingGame(folder))
         {
             var plan = second.WaitFor(p => p.Stage == 1 && p.State == "playing" && p.Ready && p.Tiles.Count > 0, "stage 1 again");
@@ -36,6 +37,10 @@ public sealed class ProfileRestartTests
             }
 
             second.WaitFor(p => p.Stage == 2 && p.State == "playing", "stage 2 after the clear");
+
+            // The stage's match coins were counted into the wallet before the clear was saved.
+            wallet = int.Parse(second.PlanValue("coins")!, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(wallet > 123, $"wallet {wallet}");
             var result = second.Quit();
             Assert.True(result.ExitCode == 0, result.AllOutput);
         }
@@ -43,7 +48,7 @@ public sealed class ProfileRestartTests
         using (var third = new PlayingGame(folder))
         {
             third.WaitFor(p => p.Stage == 2 && p.State == "playing" && p.Ready, "stage 2 after the restart");
-            Assert.Equal("123", third.PlanValue("coins"));
+            Assert.Equal(wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), third.PlanValue("coins"));
             third.Screenshot(Path.Combine(RepoPaths.Screenshots, "profile-restart-stage-2.png"));
             var result = third.Quit();
             Assert.True(result.ExitCode == 0, result.AllOutput);
@@ -51,7 +56,7 @@ public sealed class ProfileRestartTests
         }
 
         var saved = (await server.GetAsync(new DocumentKey(DBCollectionName.UserInfo, player), default))!;
-        Assert.Equal((1, 123), (((JsonElement)saved.Fields["Level"]!).GetInt32(), ((JsonElement)saved.Fields["Coin"]!).GetInt32()));
+        Assert.Equal((1, wallet), (((JsonElement)saved.Fields["Level"]!).GetInt32(), ((JsonElement)saved.Fields["Coin"]!).GetInt32()));
     }
 
     private static string OnlyPlayer(string serverFile)

@@ -14,10 +14,26 @@ public sealed class StagePlayTests
 
         // The last landing leaves the board empty a moment before its match clears the stage.
         var taken = 0;
+        var shotCoins = false;
         while (plan.State == "playing" && plan.Tiles.Count > 0)
         {
             Assert.True(++taken <= total, "more clicks than tiles");
-            plan = game.Take(PickCompleting(plan));
+            var pick = PickCompleting(plan);
+            var completes = plan.Tray.Count(x => x == pick.Type) == 2;
+            if (completes && !shotCoins)
+            {
+                // The match's coins are on their way to the coin button a moment after the collapse.
+                game.Click(pick);
+                Thread.Sleep(620);
+                game.Screenshot(Shot("match-coins.png"));
+                shotCoins = true;
+                plan = game.WaitFor(p => p.State != "playing" || (p.Ready && p.Tiles.All(t => t.Id != pick.Id)), $"tile {pick.Id} taken");
+            }
+            else
+            {
+                plan = game.Take(pick);
+            }
+
             if (taken == total / 2)
             {
                 game.Screenshot(Shot("stage-mid.png"));
@@ -27,6 +43,9 @@ public sealed class StagePlayTests
         plan = game.WaitFor(p => p.Clears == 1, "the clear");
         Assert.Equal(0, plan.Losses);
         game.Screenshot(Shot("stage-clear.png"));
+
+        // The stage's coins count into the wallet on the HUD.
+        game.WaitFor(p => int.TryParse(p.Wallet, out var wallet) && wallet > 0, "the wallet counted up");
         game.WaitFor(p => p.Stage == 2 && p.State == "playing", "stage 2");
         var result = game.Quit();
 
@@ -59,12 +78,15 @@ public sealed class StagePlayTests
         Assert.Equal(7, plan.Tray.Count);
         game.Screenshot(Shot("stage-loss.png"));
 
-        // The stand-in for the fail popup starts the stage again.
-        game.WaitFor(p => p.Stage == 2 && p.State == "playing" && p.Tray.Count == 0 && p.Ready, "stage 2 again");
+        // The fail popup opens and, left alone, its countdown starts the stage again.
+        game.WaitFor(p => p.Popups.Contains("PopupUI_Fail") && p.Buttons.ContainsKey("Btn_Retry"), "the fail popup");
+        Thread.Sleep(1500);
+        game.Screenshot(Shot("fail-popup.png"));
+        game.WaitFor(p => p.Stage == 2 && p.State == "playing" && p.Tray.Count == 0 && p.Ready && p.Popups.Count == 0, "stage 2 again");
         var result = game.Quit();
 
         Assert.True(result.ExitCode == 0, result.AllOutput);
-        Assert.Contains("[Stage] Stage 2 lost; it starts again", result.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("no fail popup yet", result.Output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -37,12 +37,16 @@ namespace Zembra.Game.App;
 /// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
 /// switches 1 1 0   (the music, sound and vibration settings)
 /// settings X Y X Y (while the settings popup shows: the centres of its music row and its Google button in window pixels)
+/// wallet 12        (the HUD's wallet text)
+/// popup PopupUI_Fail (one line per open popup)
+/// unlock 1         (while a booster unlock ceremony shows)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
 /// "shot PATH" (save the next frame as a PNG), "shot-match SECONDS PATH" (save the first frame that many seconds
 /// of game time after the next match starts), "message KEY" (open the message popup with that text),
 /// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
-/// the player N coins, in memory, while the lobby is up), "settings" (open the settings popup) and "quit".
+/// the player N coins, in memory, while the lobby is up), "stage N" (make stage N the player's current one and
+/// start it), "settings" (open the settings popup) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -141,6 +145,7 @@ public sealed class TestPlanFile
             _text.Append(inv, $"settings {m.X:0} {m.Y:0} {g.X:0} {g.Y:0}\n");
         }
 
+        WriteScreens(inv);
         var body = _text.ToString();
         if (body == _written)
         {
@@ -177,6 +182,27 @@ public sealed class TestPlanFile
     {
         var corners = rect.GetWorldCorners();
         return Screen.ToWindow(RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f));
+    }
+
+    private void WriteScreens(CultureInfo inv)
+    {
+        if (SceneObject.Find("CoinText_Black")?.GetComponent<Text>() is { } wallet)
+        {
+            _text.Append("wallet ").Append(wallet.Content).Append('\n');
+        }
+
+        foreach (var ui in GameCore.UI?.OpenUIs ?? [])
+        {
+            if (ui && ui.SceneObject.ActiveInHierarchy)
+            {
+                _text.Append("popup ").Append(ui.UIType.ToString()).Append('\n');
+            }
+        }
+
+        if (SceneObject.Find("ObjBoosterUnlockEventLayer") is not null)
+        {
+            _text.Append("unlock 1\n");
+        }
     }
 
     private void CountOutcome(TileGameLogic? logic)
@@ -268,6 +294,11 @@ public sealed class TestPlanFile
             else if (line.Trim() == "settings")
             {
                 PopupUI_Setting.Open();
+            }
+            else if (StaticGameData.UserInfo is { } player && _flow() is { } flow && TryReadNumber(line, "stage ", out var startAt))
+            {
+                player.Level = Math.Max(0, startAt - 1);
+                flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: false);
             }
             else if (line.Trim() == "quit")
             {

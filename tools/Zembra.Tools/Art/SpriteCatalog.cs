@@ -79,6 +79,8 @@ public static class SpriteCatalog
         Sticker(list, "UI/button_start", StickerLayout.StartButton, UiMotifs.StartButton, "lobby start button (the label is text on top)");
         Sticker(list, "UI/button_shop", StickerLayout.RoundButton, UiMotifs.ShopButton, "lobby shop button");
         Sticker(list, "UI/button_diary", StickerLayout.RoundButton, UiMotifs.DiaryButton, "lobby diary button");
+        Sticker(list, "UI/button_settings", StickerLayout.RoundButton, UiMotifs.SettingsButton, "HUD settings button");
+        Sticker(list, "UI/fail_tray_full", StickerLayout.Emblem, UiMotifs.FailTrayFull, "fail popup emblem: a full tray spilling over");
         Sticker(list, "UI/red_dot", StickerLayout.Dot, UiMotifs.RedDot, "diary button's red dot");
         Sticker(list, "UI/booster_undo", StickerLayout.Booster, UiMotifs.UndoBooster, "undo booster button");
         Sticker(list, "UI/booster_magic", StickerLayout.Booster, UiMotifs.MagicBooster, "magic booster button");

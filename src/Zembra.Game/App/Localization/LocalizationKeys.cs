@@ -17,6 +17,7 @@ public static class LocalizationKeys
         "Mail_Title", "mail_prompt", "mail_device", "mail_os", "mail_version", "mail_engine",
         "shop_booster_magic", "shop_booster_shuffle", "shop_booster_undo", "shop_sticker",
         "gimmick_intro_tap",
+        "hud_stage", "hud_ad", "fail_title", "fail_continue", "fail_retry",
         "gimmick_TrayQM_title", "gimmick_TrayQM_body", "gimmick_Shuffle_title", "gimmick_Shuffle_body",
         "gimmick_Coin_title", "gimmick_Coin_body", "gimmick_LockTreeBox_title", "gimmick_LockTreeBox_body",
         "gimmick_Ice_title", "gimmick_Ice_body", "gimmick_DoubleSticker_title", "gimmick_DoubleSticker_body",

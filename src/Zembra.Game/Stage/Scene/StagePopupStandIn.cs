@@ -8,10 +8,10 @@ using Zembra.Puzzle.Progression;
 namespace Zembra.Game.Stage.Scene;
 
 /// <summary>
-/// Stands in for the clear and fail popups until they exist: after a clear the cleared stage is saved and
-/// the next stage starts; after a loss the stage restarts on the same board. Each waits a short pause of
-/// real time first, so the cleared board or the full tray can be seen, and gives up when another stage
-/// started meanwhile.
+/// Stands in for the clear popup until it exists: after a clear the cleared stage is saved and the next stage
+/// starts. A loss opens the game's fail popup; without one the stage restarts on the same board. Each
+/// stand-in waits a short pause of real time first, so the cleared board or the full tray can be seen, and
+/// gives up when another stage started meanwhile.
 /// </summary>
 public sealed class StagePopupStandIn : IStageUi
 {
@@ -21,14 +21,16 @@ public sealed class StagePopupStandIn : IStageUi
 
     private readonly TileGameFlowController _flow;
     private readonly IStageProfile _profile;
+    private readonly StagePopups? _popups;
 
-    public StagePopupStandIn(TileGameFlowController flow, IStageProfile profile)
+    public StagePopupStandIn(TileGameFlowController flow, IStageProfile profile, StagePopups? popups = null)
     {
         _flow = flow ?? throw new ArgumentNullException(nameof(flow));
         _profile = profile ?? throw new ArgumentNullException(nameof(profile));
+        _popups = popups;
     }
 
-    public bool HasOpenPopupUI() => false;
+    public bool HasOpenPopupUI() => _popups?.HasOpenPopup() ?? false;
 
     public void OpenClearPopup()
     {
@@ -40,12 +42,23 @@ public sealed class StagePopupStandIn : IStageUi
 
     public void OpenFailPopup()
     {
+        if (_popups?.OpenFailPopup() == true)
+        {
+            return;
+        }
+
         Log.Info(Tag + $"Stage {_profile.Level + 1} lost; it starts again (no fail popup yet)");
         RestartAsync(_flow.FlowVersion).Forget(Tag + "Restarting the stage failed");
     }
 
     private async Task NextStageAsync(int cleared, int version)
     {
+        // The stage's coins count into the wallet before the clear is saved with it.
+        if (_flow.gameRunner is { } runner)
+        {
+            await runner.ClaimStageCoinRewardAsync();
+        }
+
         var saved = await _profile.SaveClearedStageAsync(cleared);
         if (!saved)
         {

@@ -84,7 +84,7 @@ public static class StageSceneBuilder
         flow.gameRunner = runner;
         flow.basicTileImageCount = () => resources?.TileFaces.Count ?? 0;
         flow.profile = game.Profile;
-        var services = new GameStageServices(game, new InGameBackground(background, resources), new StagePopupStandIn(flow, game.Profile));
+        var services = new GameStageServices(game, new InGameBackground(background, resources), new StagePopupStandIn(flow, game.Profile, game.Popups));
         flow.services = services;
         runner.services = services;
         runner.flowController = flow;

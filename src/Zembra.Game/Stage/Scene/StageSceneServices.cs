@@ -21,6 +21,9 @@ public sealed record StageSceneServices(IStageResources? Resources, IStageProfil
     /// <summary>Gives the built tray its match screen effects (burst, kick, edge glow); none without it.</summary>
     public Func<TrayPresenter, IMatchEffects?>? MatchEffects { get; init; }
 
+    /// <summary>The game's popups; none: a loss restarts the stage by itself.</summary>
+    public StagePopups? Popups { get; init; }
+
     /// <summary>The tile views' own sound effects.</summary>
     public ITileViewSounds? TileSounds { get; init; }
 }

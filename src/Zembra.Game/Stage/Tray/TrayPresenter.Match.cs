@@ -118,6 +118,8 @@ public sealed partial class TrayPresenter
         }
 
         AppendGatherToCenterAnimation(sequence, views, onCoinArrived, matchCoinCount, Collapse);
+        var gimmickTarget = views[views.Count / 2];
+        sequence.InsertCallback(matchPopDuration + matchGatherDuration, () => PlayGimmickMatchEffects(gimmickTarget, tiles));
         sequence.AppendInterval(matchBreakDuration + MatchBreakTimeline.EndSlack);
         sequence.AppendCallback(() =>
         {
@@ -132,7 +134,8 @@ public sealed partial class TrayPresenter
     }
 
     public bool AreMatchEffectsPlaying() =>
-        (matchEffects?.IsBurstPlaying ?? false) || _matchBreakSequence is { IsActive: true, IsPlaying: true } || (isMatchEffectPlaying?.Invoke() ?? false);
+        (matchEffects?.IsBurstPlaying ?? false) || _matchBreakSequence is { IsActive: true, IsPlaying: true } || (isMatchEffectPlaying?.Invoke() ?? false)
+        || _activeCompletedGimmickEffects > 0;
 
     /// <summary>Stops the running match; its items that have not collapsed go back to the pool at once.</summary>
     public void KillMatchBreakSequence()
