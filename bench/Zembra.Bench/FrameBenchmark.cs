@@ -16,11 +16,12 @@ using Zembra.Engine.UI;
 namespace Zembra.Bench;
 
 /// <summary>
-/// Frame time of a scene at 1080x1920: 600 turning alpha sprites from several textures (the board atlas
-/// and three separate PNGs, grouped by sorting order as the board's layers are) plus 50 UI elements
-/// (40 images and 10 texts) on an overlay canvas. Measured headless (building the draw list only, with the
-/// bytes it allocates) and in a Raylib window under the game host (the whole frame: update, layout, draw
-/// list, GL drawing and the buffer swap, uncapped), next to the window's own floor (see <see cref="Floor"/>).
+/// Frame time of a scene at 1080x1920 (or <c>--size WxH</c>): 600 turning alpha sprites from several textures
+/// (the board atlas and three separate PNGs, grouped by sorting order as the board's layers are) plus 50 UI
+/// elements (40 images and 10 texts) on an overlay canvas. Measured headless (building the draw list only,
+/// with the bytes it allocates) and in a Raylib window under the game host (the whole frame: update, layout,
+/// draw list, GL drawing and the buffer swap, uncapped), next to the window's own floor (see
+/// <see cref="Floor"/>) and to the last frame replayed through plain raylib (see <see cref="ReplayComparison"/>).
 /// Prints median and 90th percentile.
 /// </summary>
 public static class FrameBenchmark
@@ -29,12 +30,13 @@ public static class FrameBenchmark
 
     public static int Run(string[] args)
     {
+        var size = WindowSize.From(args, 1080, 1920);
         var assets = Zembra.Game.AssetFolder.Find();
-        Headless(assets);
+        Headless(assets, size);
         try
         {
-            Floor();
-            Window(assets);
+            Floor(size);
+            Window(assets, size);
         }
         catch (DisplayUnavailableException e)
         {
@@ -44,9 +46,9 @@ public static class FrameBenchmark
         return 0;
     }
 
-    private static void Headless(string assets)
+    private static void Headless(string assets, WindowSize size)
     {
-        using var host = new HeadlessHost(1080, 1920);
+        using var host = new HeadlessHost(size.Width, size.Height);
         host.Context.Resources.RootDirectory = assets;
         var system = RenderSystem.Install(host);
         BuildScene();
@@ -57,7 +59,7 @@ public static class FrameBenchmark
             host.Step();
             var start = Stopwatch.GetTimestamp();
             list.Clear();
-            system.Draw(list, 1080, 1920);
+            system.Draw(list, size.Width, size.Height);
             if (frame >= Warmup)
             {
                 times[frame - Warmup] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -71,18 +73,18 @@ public static class FrameBenchmark
         for (var frame = 0; frame < Frames; frame++)
         {
             list.Clear();
-            system.Draw(list, 1080, 1920);
+            system.Draw(list, size.Width, size.Height);
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var (median, p90) = Percentiles(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw list build (headless) 1080x1920: {Sprites} sprites + {Images + Texts} UI elements, {list.Items.Count} items covering {CoveredAreas(list, 1080, 1920):F1} window areas (text aside): median {median:F3} ms, p90 {p90:F3} ms, {allocated / Frames} bytes allocated per frame"));
+            $"draw list build (headless) {size}: {Sprites} sprites + {Images + Texts} UI elements, {list.Items.Count} items covering {CoveredAreas(list, size.Width, size.Height):F1} window areas (text aside): median {median:F3} ms, p90 {p90:F3} ms, {allocated / Frames} bytes allocated per frame"));
     }
 
-    private static void Window(string assets)
+    private static void Window(string assets, WindowSize size)
     {
-        using var platform = OpenWindow();
+        using var platform = OpenWindow(size);
         using var host = new GameHost(platform);
         host.Context.Resources.RootDirectory = assets;
         RenderSystem.Install(host);
@@ -100,29 +102,34 @@ public static class FrameBenchmark
 
         var (median, p90) = Percentiles(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window frame 1080x1920: {Sprites} sprites + {Images + Texts} UI elements through the game host: median {median:F2} ms, p90 {p90:F2} ms"));
+            $"window frame {size}: {Sprites} sprites + {Images + Texts} UI elements through the game host: median {median:F2} ms, p90 {p90:F2} ms"));
+        ReplayComparison.Print($"window frame {size}", platform, host.DrawList, median);
     }
 
     /// <summary>
     /// What the window costs without the scene, to read the scene's figure against: an empty frame (clear
     /// and swap), one full-screen alpha quad, and 600 turning 90-pixel alpha sprites of one texture (about
-    /// 2.3 window areas of bilinear sampling and blending, close to the scene's own fill).
+    /// 2.3 window areas of bilinear sampling and blending at 1080x1920, close to the scene's own fill; scaled
+    /// with other window sizes).
     /// </summary>
-    private static void Floor()
+    private static void Floor(WindowSize size)
     {
-        using var platform = OpenWindow();
+        using var platform = OpenWindow(size);
+        float w = size.Width, h = size.Height;
         var texture = platform.Graphics.CreateTexture(96, 96, SpriteArt.Sticker(96, Color.White));
         var tint = Color.White.WithAlpha(0.85f);
         (string Name, Action<DrawList> Fill)[] cases =
         [
             ("empty frame (clear and swap)", static _ => { }),
-            ("one full-screen alpha quad", list => list.AddQuad(texture, Vector2.Zero, new Vector2(1080, 0), new Vector2(1080, 1920),
-                new Vector2(0, 1920), Vector2.Zero, Vector2.One, tint)),
+            ("one full-screen alpha quad", list => list.AddQuad(texture, Vector2.Zero, new Vector2(w, 0), new Vector2(w, h),
+                new Vector2(0, h), Vector2.Zero, Vector2.One, tint)),
             ("600 turning 90 px alpha sprites, one texture", list =>
             {
                 for (var i = 0; i < Sprites; i++)
                 {
-                    list.AddSprite(texture, new Vector2(60 + (i % 20 * 50), 100 + (i / 20 * 58)), new Vector2(90, 90), i * 7, tint);
+                    // Laid out for 1080x1920 and scaled with the window, so that the fill keeps its share.
+                    var scale = new Vector2(w / 1080f, h / 1920f);
+                    list.AddSprite(texture, new Vector2(60 + (i % 20 * 50), 100 + (i / 20 * 58)) * scale, new Vector2(90, 90) * scale, i * 7, tint);
                 }
             }),
         ];
@@ -149,7 +156,7 @@ public static class FrameBenchmark
 
             var (median, p90) = Percentiles(times);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"window floor 1080x1920, {name}: median {median:F2} ms, p90 {p90:F2} ms"));
+                $"window floor {size}, {name}: median {median:F2} ms, p90 {p90:F2} ms"));
         }
     }
 
@@ -234,10 +241,10 @@ public static class FrameBenchmark
         return obj;
     }
 
-    private static RaylibPlatform OpenWindow() => new(new RaylibWindowOptions
+    private static RaylibPlatform OpenWindow(WindowSize size) => new(new RaylibWindowOptions
     {
-        Width = 1080,
-        Height = 1920,
+        Width = size.Width,
+        Height = size.Height,
         TargetFps = 0,
         Resizable = false,
         Audio = false,

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using Zembra.Engine.Backends;
 using Zembra.Engine.Hosting;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Input;
@@ -17,13 +19,16 @@ namespace Zembra.Bench;
 /// <summary>
 /// Frame time of the game scene with a 500-tile stage in play: 498 tiles in five layers of up to 100, one free tile
 /// taken every tenth frame (the one completing a triple when it can), so flights, landings and matches
-/// run while it is measured. Headless (the whole frame with its draw list) and in a 540x960 window under
-/// the game host (the whole frame with GL drawing and the swap, uncapped). Prints median and 90th
+/// run while it is measured. Headless (the whole frame with its draw list) and in a 540x960 window (or
+/// <c>--size WxH</c>) under the game host (the whole frame with GL drawing and the swap, uncapped), with the
+/// window's last frame replayed through plain raylib next to it (see <see cref="ReplayComparison"/>). The
+/// mouse rests over the middle of the board throughout, so every frame hit-tests it as a player's would. Prints median and 90th
 /// percentile, and the managed bytes allocated per steady frame (a frame without a tap, while the flights
 /// and matches of earlier taps play on), per tap (the tap and the frame it lands in) and per frame at
 /// rest (after the last tap, once its flights and matches have played out). The headless
 /// backend's copy of each draw list (kept for tests) is switched off for the measurement and reported on
-/// its own line, so the figures describe the game, not the recorder.
+/// its own line, so the figures describe the game, not the recorder. A last line sets the frames in which a
+/// match's effects (break, burst, kick, edge glow) play beside the frames at rest.
 /// </summary>
 public static class StageBenchmark
 {
@@ -32,18 +37,19 @@ public static class StageBenchmark
 
     public static int Run(string[] args)
     {
+        var size = WindowSize.From(args, 540, 960);
         var assets = Zembra.Game.AssetFolder.Find();
         PlayerPrefs.Use(PreferenceStore.InMemory());
         GameConfig.UsePassphrase("0123456789abcdef0123456789abcdef");
         GameCore.UseInvariantCulture();
-        using (var host = new HeadlessHost(540, 960))
+        using (var host = new HeadlessHost(size.Width, size.Height))
         {
             host.Context.Resources.RootDirectory = assets;
             var runner = BuildGame(host);
             host.StepUntil(() => IsReady(runner));
             host.Platform.Graphics.RecordsFrames = false;
-            var result = Measure(runner, () => host.Step());
-            Print("headless", "F3", runner, result);
+            var result = Measure(runner, host, size, () => host.Step());
+            Print("headless", "F3", size, runner, result);
             var before = GC.GetAllocatedBytesForCurrentThread();
             _ = RecordedFrame.From(host.DrawList);
             Console.WriteLine($"draw-list recording (headless tests only, not in the figures above): {GC.GetAllocatedBytesForCurrentThread() - before} managed bytes per frame");
@@ -51,7 +57,7 @@ public static class StageBenchmark
 
         try
         {
-            Window(assets);
+            Window(assets, size);
         }
         catch (DisplayUnavailableException e)
         {
@@ -61,12 +67,12 @@ public static class StageBenchmark
         return 0;
     }
 
-    private static void Window(string assets)
+    private static void Window(string assets, WindowSize size)
     {
         using var platform = new RaylibPlatform(new RaylibWindowOptions
         {
-            Width = 540,
-            Height = 960,
+            Width = size.Width,
+            Height = size.Height,
             TargetFps = 0,
             Resizable = false,
             Audio = false,
@@ -81,16 +87,31 @@ public static class StageBenchmark
             host.RunFrame(1.0 / 60.0);
         }
 
-        Print("window", "F2", runner, Measure(runner, () => host.RunFrame(1.0 / 60.0)));
+        var median = Print("window", "F2", size, runner, Measure(runner, host, size, () => host.RunFrame(1.0 / 60.0)));
+        ReplayComparison.Print($"stage frame (window) {size}", platform, host.DrawList, median);
     }
 
-    private static void Print(string kind, string format, TileGameRunner runner, Result result)
+    /// <summary>Prints the line of one measurement; returns its median.</summary>
+    private static double Print(string kind, string format, WindowSize size, TileGameRunner runner, Result result)
     {
         var (median, p90) = FrameBenchmark.Percentiles(result.Times);
+        var (input, inputP90) = FrameBenchmark.Percentiles(result.InputTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"stage frame ({kind}) 540x960, {runner.Board!.Tiles.Count} tiles: median {median.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {p90.ToString(format, CultureInfo.InvariantCulture)} ms, "
+            $"stage frame ({kind}) {size}, {runner.Board!.Tiles.Count} tiles: median {median.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {p90.ToString(format, CultureInfo.InvariantCulture)} ms, "
             + $"{result.SteadyBytes:F1} managed bytes per steady frame, {result.TapBytes:F0} per tap ({result.Taps} taps, {result.Removed} tiles matched away), "
-            + $"{result.IdleBytes:F1} per frame at rest"));
+            + $"{result.IdleBytes:F1} per frame at rest; input phase with the mouse resting: median {input:F3} ms, p90 {inputP90:F3} ms"));
+        if (result.EffectTimes.Length == 0)
+        {
+            Console.WriteLine($"stage frame ({kind}): no match played while measured");
+            return median;
+        }
+
+        var (effectMedian, effectP90) = FrameBenchmark.Percentiles(result.EffectTimes);
+        var (restMedian, restP90) = FrameBenchmark.Percentiles(result.RestTimes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"stage frame ({kind}) with a match effect playing: median {effectMedian.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {effectP90.ToString(format, CultureInfo.InvariantCulture)} ms ({result.EffectTimes.Length} frames); "
+            + $"at rest: median {restMedian.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {restP90.ToString(format, CultureInfo.InvariantCulture)} ms"));
+        return median;
     }
 
     private static TileGameRunner BuildGame(Host host)
@@ -109,15 +130,20 @@ public static class StageBenchmark
     private static bool IsReady(TileGameRunner runner) => runner.HasCurrentGame && GameCore.RSS is not null;
 
     /// <summary>Starts the big stage in place of the current one, waits out its placement, then times frames.</summary>
-    private static Result Measure(TileGameRunner runner, Action frame)
+    private static Result Measure(TileGameRunner runner, Host host, WindowSize size, Action frame)
     {
         runner.StartGame(BigLevel(), 20, -1, true);
+        var input = new TimedInput(host.Input!);
+        host.Input = input;
+        input.Process([new RawPointerEvent(PointerEventKind.Move, 0, new Vector2(size.Width / 2f, size.Height / 2f))]);
         for (var i = 0; i < Warmup; i++)
         {
             frame();
         }
 
         var times = new double[Frames];
+        var inputTimes = new double[Frames];
+        var effectTimes = new List<double>();
         long steady = 0, tapped = 0;
         var taps = 0;
         for (var i = 0; i < Frames; i++)
@@ -127,6 +153,12 @@ public static class StageBenchmark
             var start = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            inputTimes[i] = input.LastMilliseconds;
+            if (runner.trayPresenter?.AreMatchEffectsPlaying() == true)
+            {
+                effectTimes.Add(times[i]);
+            }
+
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (tap)
             {
@@ -154,7 +186,16 @@ public static class StageBenchmark
         }
 
         var idle = (double)(GC.GetAllocatedBytesForCurrentThread() - idleStart) / Frames;
-        return new Result(times, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, idle, taps, removed);
+        host.Input = input.Inner;
+        var restTimes = new double[Frames];
+        for (var i = 0; i < Frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            restTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        return new Result(times, inputTimes, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, idle, taps, removed, [.. effectTimes], restTimes);
     }
 
     /// <summary>
@@ -223,5 +264,20 @@ public static class StageBenchmark
         return level;
     }
 
-    private sealed record Result(double[] Times, double SteadyBytes, double TapBytes, double IdleBytes, int Taps, int Removed);
+    private sealed record Result(double[] Times, double[] InputTimes, double SteadyBytes, double TapBytes, double IdleBytes, int Taps, int Removed, double[] EffectTimes, double[] RestTimes);
+
+    /// <summary>The host's input phase, timed: the pointer's hit test and what its handlers do.</summary>
+    private sealed class TimedInput(IInputPhase inner) : IInputPhase
+    {
+        public IInputPhase Inner { get; } = inner;
+
+        public double LastMilliseconds { get; private set; }
+
+        public void Process(IReadOnlyList<RawPointerEvent> events)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Inner.Process(events);
+            LastMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
 }

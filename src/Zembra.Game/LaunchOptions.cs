@@ -38,6 +38,9 @@ public sealed record LaunchOptions
     /// </summary>
     public string? TestPlan { get; init; }
 
+    /// <summary>Start at this stage instead of the player's own (for looking at a stage; not in the help).</summary>
+    public int? Stage { get; init; }
+
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong, one line per mistake.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -116,6 +119,8 @@ public sealed record LaunchOptions
 
         private readonly Option<bool> _benchFrame = new("--bench-frame") { Hidden = true };
 
+        private readonly Option<string?> _stage = new("--stage") { Hidden = true };
+
         public CommandLine()
         {
             RequireText(_dataDir, "--data-dir needs a folder.");
@@ -130,9 +135,16 @@ public sealed record LaunchOptions
             });
             _frames.Validators.Add(static r =>
             {
-                if (FramesOf(r.GetValueOrDefault<string?>()) is null)
+                if (PositiveNumber(r.GetValueOrDefault<string?>()) is null)
                 {
                     r.AddError("--frames needs a positive number.");
+                }
+            });
+            _stage.Validators.Add(static r =>
+            {
+                if (PositiveNumber(r.GetValueOrDefault<string?>()) is null)
+                {
+                    r.AddError("--stage needs a stage number from 1.");
                 }
             });
             _screenshot.Validators.Add(static r =>
@@ -146,7 +158,7 @@ public sealed record LaunchOptions
 
             Root = new RootCommand("Zembra, a tile-matching puzzle game.")
             {
-                _dataDir, _window, _frames, _screenshot, _gallery, _galleryTiles, _galleryEffects, _testPlan, _benchFrame,
+                _dataDir, _window, _frames, _screenshot, _gallery, _galleryTiles, _galleryEffects, _testPlan, _benchFrame, _stage,
             };
 
             // The game has no version switch to offer.
@@ -163,7 +175,8 @@ public sealed record LaunchOptions
             var options = new LaunchOptions
             {
                 DataDir = result.GetValue(_dataDir),
-                Frames = FramesOf(result.GetValue(_frames)),
+                Frames = PositiveNumber(result.GetValue(_frames)),
+                Stage = PositiveNumber(result.GetValue(_stage)),
                 Screenshot = result.GetValue(_screenshot),
                 Gallery = result.GetValue(_gallery) || result.GetValue(_galleryTiles) || result.GetValue(_galleryEffects),
                 GalleryTiles = result.GetValue(_galleryTiles),
@@ -179,7 +192,7 @@ public sealed record LaunchOptions
             return options;
         }
 
-        private static int? FramesOf(string? text) =>
+        private static int? PositiveNumber(string? text) =>
             int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0 ? frames : null;
 
         private static void RequireText(Option<string?> option, string message) =>

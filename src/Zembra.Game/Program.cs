@@ -80,6 +80,13 @@ public static class Program
                 AudioSystem.Install(host);
                 PuzzleWiring.Install();
                 var core = GameScene.Build(profileFolder: data.Folder);
+                if (options.Stage is { } stage)
+                {
+                    // Straight onto the stage asked for, past the lobby.
+                    var start = core.TileGameFlowController!.SceneObject.AddComponent<StageAutoStart>();
+                    start.flow = core.TileGameFlowController;
+                    start.firstStage = stage;
+                }
                 if (options.TestPlan is { } planPath)
                 {
                     plan = new TestPlanFile(planPath, () => core ? core.TileGameFlowController : null, platform.CaptureNextFrame, host.RequestQuit);

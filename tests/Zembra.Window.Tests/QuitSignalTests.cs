@@ -17,14 +17,14 @@ public class QuitSignalTests
         var error = process.StandardError.ReadToEndAsync();
         try
         {
-            // Once a stage plays, the start-up has set what the quit save writes.
+            // Once the lobby takes its start button, the start-up has set what the quit save writes.
             var clock = Stopwatch.StartNew();
-            while (!(StagePlan.TryRead(plan)?.State == "playing") && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
+            while (!(StagePlan.TryRead(plan)?.Lobby == true) && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
             {
                 await Task.Delay(20);
             }
 
-            Assert.True(StagePlan.TryRead(plan)?.State == "playing", "The game never began a stage");
+            Assert.True(StagePlan.TryRead(plan)?.Lobby == true, "The game never showed the lobby");
             using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 await kill.WaitForExitAsync();

@@ -51,6 +51,86 @@ public sealed class RaylibBatchMatchTests(RaylibFixture raylib) : IClassFixture<
             return (mine, reference);
         });
 
+        Assert.True(ours.Count(0, 0, 200, 200, c => c != (51, 77, 64)) > 10_000, "the sprites drew nothing");
+        Assert.Equal(0, Differing(ours, theirs));
+    }
+
+    [Fact]
+    public void MaterialRunsMatchRaylibsBatchWithTheirValuesSetItemByItem()
+    {
+        var (ours, theirs) = raylib.Run(p =>
+        {
+            TextureHandle[] textures =
+            [
+                p.Graphics.CreateTexture(64, 64, SpriteArt.Sticker(64, new Color(0.9f, 0.8f, 0.3f))),
+                p.Graphics.CreateTexture(64, 64, SpriteArt.Sticker(64, new Color(0.3f, 0.8f, 0.9f))),
+            ];
+            var shader = p.Graphics.LoadShader("TintMix", null, TintShader);
+            var reference = RL.LoadShaderFromMemory(null, TintShader);
+
+            // Runs of equal values (one draw each), a value set again after another, a change of texture or clip
+            // inside equal values, and plain sprites between them.
+            (float Amount, int Tint, int Texture, bool Plain, bool Clipped)[] sprites =
+            [
+                (0.3f, 0, 0, false, false), (0.3f, 0, 0, false, false), (0.3f, 0, 0, false, false), (0.8f, 0, 0, false, false),
+                (0.8f, 1, 0, false, false), (0.3f, 0, 0, false, false), (0.3f, 0, 1, false, false), (0, 0, 0, true, false),
+                (0.3f, 0, 1, false, false), (0.3f, 0, 1, false, true), (0.3f, 0, 1, false, true), (0.6f, 1, 1, false, true),
+                (0, 0, 1, true, true), (0.6f, 1, 1, false, false), (0.6f, 1, 1, false, false), (0.3f, 0, 0, false, false),
+            ];
+            Color[] tints = [new(0.2f, 0.1f, 0.7f, 1f), new(0.9f, 0.2f, 0.1f, 1f)];
+            var list = new DrawList { ClearColor = Clear };
+            for (var i = 0; i < sprites.Length; i++)
+            {
+                var (amount, tint, texture, plain, clipped) = sprites[i];
+                var material = -1;
+                if (!plain)
+                {
+                    material = list.RentMaterial(out var state);
+                    state.Shader = shader;
+                    state.Floats["amount"] = amount;
+                    state.Colors["tint"] = tints[tint];
+                }
+
+                list.AddSprite(textures[texture], new Vector2(30 + (i % 4 * 45), 30 + (i / 4 * 45)), new Vector2(70, 60), i * 11f,
+                    new Color(1f, 1f, 1f, 0.7f), clip: clipped ? new RectInt(20, 90, 170, 60) : default, material: material);
+            }
+
+            var mine = Frame(p, list, null);
+            var cost = ((RaylibGraphics)p.Graphics).LastFrameCost;
+            var theirs = Frame(p, new DrawList { ClearColor = Clear }, () => DrawThroughRaylib(list, reference));
+            RL.UnloadShader(reference);
+            foreach (var t in textures)
+            {
+                p.Graphics.DestroyTexture(t);
+            }
+
+            // Equal neighbours on one texture and clip shared their draws.
+            Assert.Equal(12, cost.Draws);
+            return (mine, theirs);
+        });
+
+        Assert.True(ours.Count(0, 0, 200, 200, c => c != (51, 77, 64)) > 10_000, "the sprites drew nothing");
+        Assert.Equal(0, Differing(ours, theirs));
+    }
+
+    private const string TintShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float amount;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            finalColor = vec4(mix(c.rgb, tint.rgb, amount), c.a);
+        }
+        """;
+
+    private static int Differing(RgbaPixels ours, RgbaPixels theirs)
+    {
         var differing = 0;
         for (var y = 0; y < 200; y++)
         {
@@ -63,16 +143,32 @@ public sealed class RaylibBatchMatchTests(RaylibFixture raylib) : IClassFixture<
             }
         }
 
-        Assert.True(ours.Count(0, 0, 200, 200, c => c != (51, 77, 64)) > 10_000, "the sprites drew nothing");
-        Assert.Equal(0, differing);
+        return differing;
     }
 
     // Each item's triangles as raylib quads (a triangle pair a b c, a c d is one quad), as raylib's 2D drawing feeds them.
-    private static void DrawThroughRaylib(DrawList list)
+    // Items with a material draw in raylib's shader mode with the reference program and their values set.
+    private static void DrawThroughRaylib(DrawList list, Raylib_cs.Shader? shader = null)
     {
         var clipOn = false;
         foreach (var item in list.Items)
         {
+            var material = shader is { } program && item.Material >= 0 ? list.Materials[item.Material] : null;
+            if (material is not null)
+            {
+                RL.BeginShaderMode(shader!.Value);
+                foreach (var (name, value) in material.Floats)
+                {
+                    RL.SetShaderValue(shader.Value, RL.GetShaderLocation(shader.Value, name), value, ShaderUniformDataType.Float);
+                }
+
+                foreach (var (name, value) in material.Colors)
+                {
+                    RL.SetShaderValue(shader.Value, RL.GetShaderLocation(shader.Value, name), new Vector4(value.R, value.G, value.B, value.A),
+                        ShaderUniformDataType.Vec4);
+                }
+            }
+
             if (item.Clip.IsEmpty == clipOn)
             {
                 if (clipOn)
@@ -103,6 +199,10 @@ public sealed class RaylibBatchMatchTests(RaylibFixture raylib) : IClassFixture<
 
             Rlgl.End();
             Rlgl.SetTexture(0);
+            if (material is not null)
+            {
+                RL.EndShaderMode();
+            }
         }
 
         if (clipOn)

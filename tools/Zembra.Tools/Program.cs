@@ -1,26 +1,21 @@
+using System.CommandLine;
 using Zembra.Tools.Art;
+using Zembra.Tools.Levels;
+using Zembra.Tools.Sounds;
 
 namespace Zembra.Tools;
 
 public static class Program
 {
-    // Each command lives in its own folder and parses its own arguments; this table is the only place that names them.
-    private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
-    {
-        ["art"] = ArtCommand.Run,
-        ["levels"] = Levels.LevelsCommand.Run,
-        ["sounds"] = Sounds.SoundsCommand.Run,
-    };
-
+    // Each command lives in its own folder and declares its own options; this list is the only place that names them.
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || !Commands.TryGetValue(args[0], out var command))
+        var root = new RootCommand("Zembra's asset tools: the art, the sounds and the levels the game ships.")
         {
-            Console.Error.WriteLine("usage: Zembra.Tools <command> [options]");
-            Console.Error.WriteLine("commands: " + string.Join(", ", Commands.Keys.Order(StringComparer.Ordinal)));
-            return 2;
-        }
-
-        return command(args[1..]);
+            ArtCommand.Create(),
+            SoundsCommand.Create(),
+            LevelsCommand.Create(),
+        };
+        return root.Parse(args).Invoke();
     }
 }

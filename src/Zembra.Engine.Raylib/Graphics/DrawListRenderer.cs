@@ -8,9 +8,9 @@ namespace Zembra.Engine.Raylib.Graphics;
 
 /// <summary>
 /// Turns a draw list into GL draws, strictly in list order. Every item's triangles (text as glyph quads)
-/// are first written into one vertex array and uploaded with one call; then each item is one draw of its
-/// range, with its texture, clip and shader. Feeding vertices one native call at a time through raylib's
-/// batch cost more than the drawing itself.
+/// are first written into one vertex array and uploaded with one call; then each run of neighbours with one
+/// texture, clip, shader and material values is one draw of its range. Feeding vertices one native call at
+/// a time through raylib's batch cost more than the drawing itself.
 /// </summary>
 internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts) : IDisposable
 {
@@ -20,6 +20,12 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     private (int First, int Count)[] _ranges = new (int, int)[256];
     private int _count;
     private RectInt _clip;
+
+    /// <summary>GL draws of the last frame.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Shader program changes of the last frame.</summary>
+    public int ShaderSwitches => _binder.Switches;
 
     public void Render(DrawList list)
     {
@@ -48,6 +54,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             _ranges[i] = (first, _count - first);
         }
 
+        Draws = 0;
         if (_count == 0)
         {
             return;
@@ -68,8 +75,8 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
                 continue;
             }
 
-            // Neighbours on the default shader with one texture and clip (a text's lines) lie back to back in
-            // the buffer: one draw for all of them keeps their order.
+            // Neighbours with one texture, clip, shader and material values (a text's lines, a row of tiles)
+            // lie back to back in the buffer: one draw for all of them keeps their order.
             var last = i;
             while (last + 1 < items.Count && (_ranges[last + 1].Count == 0 || Joins(list, items[i], items[last + 1])))
             {
@@ -91,11 +98,31 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 
     public void Dispose() => _buffer.Dispose();
 
+    /// <summary>
+    /// The triangles of the list this renderer last drew, as it laid them out (text as glyph quads), with each
+    /// item's texture and clip: what a bare raylib program would need to draw the same frame.
+    /// </summary>
+    public FrameCapture Capture(DrawList list)
+    {
+        var runs = new List<FrameCapture.Run>();
+        for (var i = 0; i < list.Items.Count && i < _ranges.Length; i++)
+        {
+            var (first, count) = _ranges[i];
+            if (count > 0 && first + count <= _count)
+            {
+                runs.Add(new FrameCapture.Run(first, count, TextureOf(list.Items[i]), list.Items[i].Clip));
+            }
+        }
+
+        return new FrameCapture(list.ClearColor, _vertices.AsSpan(0, _count).ToArray(), runs, list.Items.Count, Draws, ShaderSwitches);
+    }
+
     private ShaderProgram? ProgramOf(DrawList list, in DrawItem item) =>
         item.Material >= 0 && item.Material < list.Materials.Count ? shaders.Get(list.Materials[item.Material].Shader) : null;
 
     private void Draw(DrawList list, in DrawItem item, int first, int count)
     {
+        Draws++;
         SetClip(item.Clip);
         var program = item.Kind == DrawItemKind.Text ? null : ProgramOf(list, item);
         if (program is null)
@@ -115,10 +142,10 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             return;
         }
 
-        // Uniform values are program state, set afresh for every item that carries a material.
+        // Uniform values are program state: what the program holds from an earlier item stays.
         var material = list.Materials[item.Material];
-        MaterialBinder.SetValues(program, material);
-        var units = MaterialBinder.BindTextures(program, material);
+        MaterialBinder.SetValues(program, material, _binder.Frame);
+        var units = MaterialBinder.BindTextures(program, material, _binder.Frame);
         FrameVertexBuffer.Draw(first, count);
         for (var u = units; u > 0; u--)
         {
@@ -127,11 +154,19 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         }
     }
 
-    private bool Joins(DrawList list, in DrawItem a, in DrawItem b) =>
-        IsPlain(list, a) && IsPlain(list, b) && TextureOf(a) == TextureOf(b)
-        && (a.Clip == b.Clip || (a.Clip.IsEmpty && b.Clip.IsEmpty));
+    private bool Joins(DrawList list, in DrawItem a, in DrawItem b)
+    {
+        if (TextureOf(a) != TextureOf(b) || (a.Clip != b.Clip && !(a.Clip.IsEmpty && b.Clip.IsEmpty)))
+        {
+            return false;
+        }
 
-    private bool IsPlain(DrawList list, in DrawItem item) => item.Kind == DrawItemKind.Text || ProgramOf(list, item) is null;
+        var programA = a.Kind == DrawItemKind.Text ? null : ProgramOf(list, a);
+        var programB = b.Kind == DrawItemKind.Text ? null : ProgramOf(list, b);
+        return programA is null
+            ? programB is null
+            : ReferenceEquals(programA, programB) && MaterialBinder.SameValues(list.Materials[a.Material], list.Materials[b.Material]);
+    }
 
     private uint TextureOf(in DrawItem item)
     {

@@ -92,6 +92,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _renderer.Render(list);
     }
 
+    /// <summary>GL draws and shader program changes of the last rendered list.</summary>
+    public (int Draws, int ShaderSwitches) LastFrameCost => (_renderer.Draws, _renderer.ShaderSwitches);
+
+    /// <summary>The last rendered list as laid out for the GPU; <paramref name="list"/> must be that list, not yet changed.</summary>
+    public FrameCapture CaptureLastFrame(DrawList list) => _renderer.Capture(list);
+
     public byte[] ReadPixels(out int width, out int height)
     {
         _frame.EnsureBegun();

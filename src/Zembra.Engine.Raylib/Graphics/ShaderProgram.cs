@@ -10,6 +10,9 @@ internal sealed unsafe class ShaderProgram(string name, Shader shader)
     public string Name { get; } = name;
     public Shader Shader { get; } = shader;
 
+    /// <summary>What this frame already gave the program's uniforms.</summary>
+    public UniformCache Uniforms { get; } = new();
+
     /// <summary>The shader reads a second UV set, which raylib's 2D batch cannot feed.</summary>
     public bool UsesSecondUv => Shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] >= 0;
 

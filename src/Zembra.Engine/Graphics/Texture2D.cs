@@ -53,7 +53,7 @@ public sealed class Texture2D
     /// <summary>A texture from PNG bytes: uploaded through the current backend, decoded on the CPU only when read.</summary>
     public static Texture2D? FromPng(byte[] png, string name = "", bool smooth = true)
     {
-        if (PngDecoder.ReadSize(png) is not { } size || size.Width <= 0 || size.Height <= 0)
+        if (PngImage.ReadSize(png) is not { } size || size.Width <= 0 || size.Height <= 0)
         {
             return null;
         }
@@ -170,7 +170,7 @@ public sealed class Texture2D
                 throw new InvalidOperationException($"Texture \"{Name}\" has no CPU copy to read.");
             }
 
-            _rgba = PngDecoder.Decode(_encoded, out _, out _);
+            _rgba = PngImage.DecodeRgba(_encoded, Width, Height);
         }
 
         return _rgba;

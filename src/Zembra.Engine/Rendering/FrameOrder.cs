@@ -11,7 +11,9 @@ namespace Zembra.Engine.Rendering;
 /// Walks the scene once, depth first, and lists what it draws in drawing order: per camera (by depth) its
 /// world renderers and camera canvases by sorting layer, sorting order and hierarchy position, then the
 /// overlay canvases. Each canvas that sorts on its own keeps its graphics in hierarchy order; nested
-/// canvases that override sorting become entries of their own. Every list is reused from frame to frame.
+/// canvases that override sorting become entries of their own; 2D hit areas take the place of the topmost
+/// renderer on or below their object (drawing skips them, the pointer raycaster reads them). Every list is
+/// reused from frame to frame.
 /// </summary>
 internal sealed class FrameOrder
 {
@@ -24,16 +26,14 @@ internal sealed class FrameOrder
     private readonly List<CanvasBatch> _batchPool = [];
     private readonly List<(BoxCollider2D Collider, int FirstEntry)> _colliders = [];
     private GraphicsContext _context = null!;
-    private bool _withColliders;
     private int _hierarchy;
     private int _worldSlots;
 
     public int OverlaySlot => Cameras.Count;
 
-    public void Build(GraphicsContext context, List<SceneObject> roots, bool withColliders)
+    public void Build(GraphicsContext context, List<SceneObject> roots)
     {
         _context = context;
-        _withColliders = withColliders;
         Items.Clear();
         World.Clear();
         Batches.Clear();
@@ -168,7 +168,7 @@ internal sealed class FrameOrder
                 case ParticleSystemRenderer { Enabled: true } particles:
                     AddWorld(particles, world, clip, alpha, blocks, batch, hierarchy, particles.SortingLayer, particles.SortingOrder, SortKind.Particles);
                     break;
-                case BoxCollider2D { Enabled: true } collider when _withColliders:
+                case BoxCollider2D { Enabled: true } collider:
                     _colliders.Add((collider, firstEntry));
                     break;
             }

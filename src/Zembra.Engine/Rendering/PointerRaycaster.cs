@@ -9,24 +9,23 @@ namespace Zembra.Engine.Rendering;
 /// <summary>
 /// What lies under a screen point, topmost first, in the frame's drawing order: raycast-target graphics
 /// whose rectangle holds the point (inside every mask above them, and not under a canvas group that lets
-/// the pointer through), and enabled 2D hit areas seen through the cameras that draw them.
+/// the pointer through), and enabled 2D hit areas seen through the cameras that draw them. It reads the
+/// frame order the drawing system built.
 /// </summary>
 internal sealed class PointerRaycaster
 {
-    private readonly FrameOrder _order = new();
     private readonly HashSet<BoxCollider2D> _seen = new(ReferenceEqualityComparer.Instance);
 
-    public void RaycastAll(GraphicsContext context, List<SceneObject> roots, Vector2 screenPoint, List<RaycastResult> results)
+    public void RaycastAll(FrameOrder order, GraphicsContext context, Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
         _seen.Clear();
-        _order.Build(context, roots, withColliders: true);
         var pixel = new Vector2(screenPoint.X, context.ScreenHeight - screenPoint.Y);
-        var items = _order.Items;
+        var items = order.Items;
         for (var i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
-            var mapping = _order.MappingOf(item.Slot);
+            var mapping = order.MappingOf(item.Slot);
             if (!ClipRects.Contains(mapping.Clip, pixel))
             {
                 continue;
@@ -35,10 +34,10 @@ internal sealed class PointerRaycaster
             switch (item.Kind)
             {
                 case SortKind.Canvas:
-                    HitGraphics(_order.Batches[item.Index], mapping, pixel, screenPoint, results);
+                    HitGraphics(order.Batches[item.Index], mapping, pixel, screenPoint, results);
                     break;
                 case SortKind.Collider:
-                    var entry = _order.World[item.Index];
+                    var entry = order.World[item.Index];
                     var collider = (BoxCollider2D)entry.Component;
                     if (ClipRects.Contains(entry.Clip, pixel) && !_seen.Contains(collider) && collider.OverlapPoint(mapping.FromPixel(pixel)))
                     {

@@ -13,6 +13,11 @@ namespace Zembra.Engine.Rendering;
 /// phase (one sorted draw list per frame) and the pointer raycaster in the same order. <see cref="Install"/>
 /// plugs it into a host and registers the drawing resource loaders.
 /// </summary>
+/// <remarks>
+/// The draw phase walks and sorts the scene once, hit areas included. The first raycast of the next frame
+/// (the input phase, before any handler ran) finds the scene as that frame drew it and reuses the order;
+/// any later raycast, or one after end-of-frame destroys or a scene load, walks the scene afresh.
+/// </remarks>
 public sealed class RenderSystem : IDrawPhase, ILayoutPhase, IPointerRaycaster
 {
     private static readonly ConditionalWeakTable<EngineContext, RenderSystem> Systems = new();
@@ -24,6 +29,9 @@ public sealed class RenderSystem : IDrawPhase, ILayoutPhase, IPointerRaycaster
     private readonly PointerRaycaster _raycaster = new();
     private int _laidOutWidth;
     private int _laidOutHeight;
+
+    // The frame whose draw built the order, while its first raycast of the next frame has not come yet.
+    private int _drawnFrame = -1;
 
     private RenderSystem(EngineContext context, IGraphicsBackend backend)
     {
@@ -84,13 +92,25 @@ public sealed class RenderSystem : IDrawPhase, ILayoutPhase, IPointerRaycaster
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         SetScreen(screenWidth, screenHeight);
-        _order.Build(_graphics, _context.Scenes.Roots, withColliders: false);
+        _order.Build(_graphics, _context.Scenes.Roots);
         _builder.Build(list, _order, _graphics);
+
+        // What the end of the frame destroys or loads was drawn but is gone by the next input.
+        _drawnFrame = _context.Scenes.HasEndOfFrameWork ? -1 : _context.Time.FrameCount;
     }
 
     /// <summary>Hits under a screen point (pixels from the bottom-left corner, y up), topmost first.</summary>
-    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results) =>
-        _raycaster.RaycastAll(_graphics, _context.Scenes.Roots, screenPosition, results);
+    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
+    {
+        if (_drawnFrame < 0 || _context.Time.FrameCount != _drawnFrame + 1)
+        {
+            _order.Build(_graphics, _context.Scenes.Roots);
+        }
+
+        // Handlers may change the scene after this hit: the next raycast walks it again.
+        _drawnFrame = -1;
+        _raycaster.RaycastAll(_order, _graphics, screenPosition, results);
+    }
 
     private void SetScreen(int width, int height)
     {

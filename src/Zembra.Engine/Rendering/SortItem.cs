@@ -2,7 +2,8 @@ namespace Zembra.Engine.Rendering;
 
 /// <summary>
 /// One entry of the frame's drawing order: cameras by depth (overlay canvases last), then sorting layer,
-/// sorting order and hierarchy position. Comparable, so sorting a list of them allocates nothing.
+/// sorting order and hierarchy position; components of one object in the order they were walked. Comparable,
+/// so sorting a list of them allocates nothing.
 /// </summary>
 internal struct SortItem : IComparable<SortItem>
 {
@@ -33,6 +34,12 @@ internal struct SortItem : IComparable<SortItem>
             return Order.CompareTo(other.Order);
         }
 
-        return Hierarchy != other.Hierarchy ? Hierarchy.CompareTo(other.Hierarchy) : ((int)Kind).CompareTo((int)other.Kind);
+        if (Hierarchy != other.Hierarchy)
+        {
+            return Hierarchy.CompareTo(other.Hierarchy);
+        }
+
+        // The sort is not stable: the index keeps ties in walk order whatever else the frame holds.
+        return Kind != other.Kind ? ((int)Kind).CompareTo((int)other.Kind) : Index.CompareTo(other.Index);
     }
 }

@@ -12,6 +12,9 @@ using Zembra.Game.App.UI;
 using Zembra.Game.App.Util;
 using Zembra.Game.App.Startup;
 using Zembra.Game.Profile;
+using Zembra.Game.Profile.Ads;
+using Zembra.Game.Profile.Documents;
+using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Stage.Flow;
 
 namespace Zembra.Game.App;
@@ -61,6 +64,15 @@ public sealed class GameCore : SingletonMono<GameCore>
     public static LocalizationManager? LOCAL => Instance.Get<LocalizationManager>();
 
     public static SceneLoadingManager? SCENE => Instance.Get<SceneLoadingManager>();
+
+    /// <summary>The profile document service.</summary>
+    public static FirebaseManager? FB => Instance.Get<FirebaseManager>();
+
+    /// <summary>The games-platform sign-in and guest identity.</summary>
+    public static GPGSManager? GPGS => Instance.Get<GPGSManager>();
+
+    /// <summary>The ads service.</summary>
+    public static AdMobManager? ADMOB => Instance.Get<AdMobManager>();
 
     /// <summary>The manager registered under exactly <typeparamref name="T"/>, or none.</summary>
     public T? Get<T>()

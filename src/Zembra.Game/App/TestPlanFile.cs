@@ -5,8 +5,12 @@ using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
+using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
+using Zembra.Game.Screens.GimmickIntro;
+using Zembra.Game.Screens.Lobby;
+using Zembra.Game.Screens.Settings;
 using Zembra.Game.Screens.Clear;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
@@ -28,12 +32,25 @@ namespace Zembra.Game.App;
 /// ready 1          (1 while input is free, nothing flies or matches and no loading screen or popup covers the stage)
 /// tray 3 3         (the types in the tray, in order)
 /// tile ID TYPE X Y (one line per free tile: its centre in window pixels, top-left origin)
+/// lobby 1          (1 while the lobby is up and its start button takes a tap)
+/// stock 120 2 0 1 3 (coins, Magic, Shuffle, Undo, sticker packs)
+/// intro Ice        (the gimmick card up now, if any)
+/// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
+/// switches 1 1 0   (the music, sound and vibration settings)
+/// settings X Y X Y (while the settings popup shows: the centres of its music row and its Google button in window pixels)
+/// wallet 12        (the HUD's wallet text)
+/// popup PopupUI_Fail (one line per open popup)
+/// unlock 1         (while a booster unlock ceremony shows)
 /// pack X Y         (while the clear popup's sticker pack waits for its tap)
 /// next X Y         (while the clear popup's Next button can be pressed)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
-/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text), "gift N"
-/// (set the clear gift counter, so that a test can reach the gift box) and "quit".
+/// "shot PATH" (save the next frame as a PNG), "shot-match SECONDS PATH" (save the first frame that many seconds
+/// of game time after the next match starts), "message KEY" (open the message popup with that text),
+/// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
+/// the player N coins, in memory, while the lobby is up), "stage N" (make stage N the player's current one and
+/// start it), "settings" (open the settings popup), "gift N" (set the clear gift counter, so that a test can
+/// reach the gift box) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -45,6 +62,10 @@ public sealed class TestPlanFile
     private readonly StringBuilder _text = new();
     private string _written = string.Empty;
     private TileGameLogic? _countedLogic;
+    private string? _matchShotPath;
+    private float _matchShotDelay;
+    private float _matchShotAt = -1f;
+    private bool _wasMatching;
     private int _clears;
     private int _losses;
 
@@ -63,6 +84,7 @@ public sealed class TestPlanFile
         {
             Write(frame);
             CarryOutRequests();
+            TakeMatchShot();
         }
         catch (IOException exception)
         {
@@ -93,6 +115,18 @@ public sealed class TestPlanFile
         }
 
         _text.Append('\n');
+        var lobby = Canvas_SCREEN.instance;
+        var lobbyReady = lobby is { IsLobby: true, btnStageStart: { } start } && start.SceneObject.ActiveInHierarchy && start.Interactable
+            && GameCore.isCoreReady && GameCore.SCENE is not { IsShown: true } && GameCore.UI?.HasOpenPopupUI() != true;
+        _text.Append("lobby ").Append(lobbyReady ? '1' : '0').Append('\n');
+        var user = StaticGameData.UserInfo;
+        _text.Append(inv, $"stock {StaticGameData.Coin} {StaticGameData.Magic} {StaticGameData.Shuffle} {StaticGameData.Undo} {user?.StickerPackCount ?? 0}\n");
+        if (GimmickIntroPopup.activePopup is { ShownKind: { } kind })
+        {
+            _text.Append("intro ").Append(kind.ToString()).Append('\n');
+        }
+
+        AppendButtons(inv);
         if (logic is not null && presenter is not null && Camera.Main is { } camera)
         {
             foreach (var tile in logic.Board.Tiles)
@@ -106,6 +140,16 @@ public sealed class TestPlanFile
             }
         }
 
+        _text.Append(inv, $"switches {Bit(StaticGameData.OnBGM)} {Bit(StaticGameData.OnSFX)} {Bit(StaticGameData.OnVibration)}\n");
+        if (GameCore.UI?.GetUI(UIType.PopupUI_Setting) is PopupUI_Setting { SceneObject.ActiveInHierarchy: true } settings
+            && settings.btnBGM?.SceneObject.RectTransform is { } music && settings.btnGoogle?.SceneObject.RectTransform is { } google)
+        {
+            var m = WindowCentre(music);
+            var g = WindowCentre(google);
+            _text.Append(inv, $"settings {m.X:0} {m.Y:0} {g.X:0} {g.Y:0}\n");
+        }
+
+        WriteScreens(inv);
         AppendClearPopup();
         var body = _text.ToString();
         if (body == _written)
@@ -141,6 +185,53 @@ public sealed class TestPlanFile
         var screen = RectTransformUtility.WorldToScreenPoint(null, transform.Position);
         var window = Screen.ToWindow(screen);
         _text.Append(CultureInfo.InvariantCulture, $"{name} {window.X:0} {window.Y:0}\n");
+    }
+
+    private void AppendButtons(CultureInfo inv)
+    {
+        foreach (var button in EngineObject.FindObjectsByType<Button>())
+        {
+            if (!button.SceneObject.IsInScene || !button.IsInteractable() || button.SceneObject.RectTransform is not { } rect
+                || rect.GetComponentInParent<Canvas>() is not { } canvas)
+            {
+                continue;
+            }
+
+            var corners = rect.GetWorldCorners();
+            var centre = (corners[0] + corners[2]) / 2f;
+            var screen = canvas.DrawingCamera is { } camera ? camera.WorldToScreenPoint(centre) : centre;
+            var window = Screen.ToWindow(new Vector2(screen.X, screen.Y));
+            _text.Append(inv, $"button {button.SceneObject.Name.Replace(' ', '_')} {window.X:0} {window.Y:0}\n");
+        }
+    }
+
+    private static char Bit(bool on) => on ? '1' : '0';
+
+    private static Vector2 WindowCentre(RectTransform rect)
+    {
+        var corners = rect.GetWorldCorners();
+        return Screen.ToWindow(RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f));
+    }
+
+    private void WriteScreens(CultureInfo inv)
+    {
+        if (SceneObject.Find("CoinText_Black")?.GetComponent<Text>() is { } wallet)
+        {
+            _text.Append("wallet ").Append(wallet.Content).Append('\n');
+        }
+
+        foreach (var ui in GameCore.UI?.OpenUIs ?? [])
+        {
+            if (ui && ui.SceneObject.ActiveInHierarchy)
+            {
+                _text.Append("popup ").Append(ui.UIType.ToString()).Append('\n');
+            }
+        }
+
+        if (SceneObject.Find("ObjBoosterUnlockEventLayer") is not null)
+        {
+            _text.Append("unlock 1\n");
+        }
     }
 
     private void CountOutcome(TileGameLogic? logic)
@@ -181,6 +272,13 @@ public sealed class TestPlanFile
         return true;
     }
 
+    private static bool TryReadNumber(string line, string prefix, out int value)
+    {
+        value = 0;
+        return line.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(line.AsSpan(prefix.Length).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    }
+
     private void CarryOutRequests()
     {
         if (!File.Exists(_requestPath))
@@ -196,6 +294,13 @@ public sealed class TestPlanFile
             {
                 _captureNextFrame(line[5..].Trim());
             }
+            else if (line.StartsWith("shot-match ", StringComparison.Ordinal) && line[11..].Trim().Split(' ', 2) is [var delay, var path]
+                && float.TryParse(delay, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+            {
+                _matchShotPath = path.Trim();
+                _matchShotDelay = seconds;
+                _matchShotAt = -1f;
+            }
             else if (line.StartsWith("message ", StringComparison.Ordinal))
             {
                 GameCore.UI?.OpenUI<PopupUI_Common>(UIType.PopupUI_Common, Canvas_SortOrder.POPUP)?.SetTextKey(line[8..].Trim());
@@ -205,10 +310,58 @@ public sealed class TestPlanFile
             {
                 StaticGameData.StageClearRewardCount = count;
             }
+            else if (line.Trim() == "start")
+            {
+                Canvas_SCREEN.instance?.OnClick_StageStart();
+            }
+            else if (Canvas_SCREEN.instance is { IsLobby: true } lobby && StaticGameData.UserInfo is { } user
+                && TryReadNumber(line, "level ", out var stage))
+            {
+                user.Level = Math.Max(stage - 1, 0);
+                lobby.Refresh_UI();
+            }
+            else if (Canvas_SCREEN.instance is { IsLobby: true } && StaticGameData.UserInfo is { } rich
+                && TryReadNumber(line, "coins ", out var coins))
+            {
+                rich.Coin = coins;
+            }
+            else if (line.Trim() == "settings")
+            {
+                PopupUI_Setting.Open();
+            }
+            else if (StaticGameData.UserInfo is { } player && _flow() is { } flow && TryReadNumber(line, "stage ", out var startAt))
+            {
+                player.Level = Math.Max(0, startAt - 1);
+                flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: false);
+            }
             else if (line.Trim() == "quit")
             {
                 _requestQuit();
             }
+        }
+    }
+
+    /// <summary>Once a match has run for the asked time, the next frame is saved (only a match that starts after the request counts).</summary>
+    private void TakeMatchShot()
+    {
+        var matching = _flow()?.gameRunner?.IsMatchSequencePlaying ?? false;
+        var started = matching && !_wasMatching;
+        _wasMatching = matching;
+        if (_matchShotPath is not { } path)
+        {
+            return;
+        }
+
+        if (started && _matchShotAt < 0f)
+        {
+            _matchShotAt = Zembra.Engine.Timing.Time.ScaledTime + _matchShotDelay;
+        }
+
+        if (_matchShotAt >= 0f && Zembra.Engine.Timing.Time.ScaledTime >= _matchShotAt)
+        {
+            _matchShotPath = null;
+            _matchShotAt = -1f;
+            _captureNextFrame(path);
         }
     }
 }

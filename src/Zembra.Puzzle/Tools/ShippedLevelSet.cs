@@ -14,6 +14,9 @@ public static class ShippedLevelSet
     public const int StageCount = LevelsPerDatabase * DatabaseCount;
     public const int TrayCapacity = 7;
 
+    /// <summary>Every shipped level is solved well within this; a level that needs more is remade, not waited for.</summary>
+    public static readonly TileSolveBudget SolveBudget = new(200_000);
+
     public static string DatabaseFileName(int databaseIndex) =>
         string.Format(CultureInfo.InvariantCulture, "TileLevelDatabase_{0:00}.json", databaseIndex + 1);
 

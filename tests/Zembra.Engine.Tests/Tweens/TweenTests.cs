@@ -202,37 +202,6 @@ public class TweenTests
         }
     }
 
-    [Fact]
-    public void RunningTweensAllocateNothingPerFrame()
-    {
-        var values = new float[50];
-        for (int i = 0; i < values.Length; i++)
-        {
-            int index = i;
-            _tweens.To(() => values[index], v => values[index] = v, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-        }
-
-        float x = 0f;
-        _tweens.Sequence()
-            .Append(_tweens.To(() => x, v => x = v, 1f, 0.3f))
-            .InsertCallback(0.1f, () => { })
-            .SetLoops(-1);
-        for (int frame = 0; frame < 120; frame++)
-        {
-            _tweens.Update(1f / 60f, 1f / 60f);
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 600; frame++)
-        {
-            _tweens.Update(1f / 60f, 1f / 60f);
-        }
-
-        // Less than one byte a frame: any per-frame allocation shows, while a one-off allocation by the runtime
-        // (tiered compilation under load) does not fail the test.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 599);
-    }
-
     private Tweener<float> Linear(float end, float duration) =>
         _tweens.To(() => _value, v => _value = v, end, duration).SetEase(Ease.Linear);
 

@@ -10,6 +10,7 @@ using Zembra.Game.App.Startup;
 using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
 using Zembra.Game.Screens.Clear;
+using Zembra.Game.Screens.Lobby;
 using Zembra.Game.Stage.Runner;
 using Zembra.Game.Tests.Data;
 using Zembra.Puzzle.Board;
@@ -32,6 +33,7 @@ public sealed class GameSceneFixture : IDisposable
         Host.Context.Resources.RootDirectory = AssetFolder.Find();
         var render = RenderSystem.Install(Host);
         Zembra.Engine.Input.PointerEventSystem.Install(Host, new WindowPointerRaycaster(render));
+        Zembra.Engine.Audio.AudioSystem.Install(Host);
         PuzzleWiring.Install();
         Core = GameScene.Build();
     }
@@ -53,10 +55,34 @@ public sealed class GameSceneFixture : IDisposable
 
     public IEnumerable<string> Messages => Logs.Lines.Select(l => l.Message);
 
-    /// <summary>Steps until a stage of that number is in play and takes taps (the loading screen has gone).</summary>
-    public void WaitForStage(int stageNumber) =>
+    public Canvas_SCREEN Lobby => Canvas_SCREEN.instance!;
+
+    /// <summary>Steps until the lobby takes a tap on its start button, after the loading screen.</summary>
+    public void WaitForLobby() =>
+        Host.StepUntil(() => GameCore.isCoreReady && Lobby.IsLobby && Lobby.btnStageStart!.Interactable && GameCore.SCENE is not { IsShown: true });
+
+    /// <summary>The centre of a UI object in window pixels, where a player would tap it.</summary>
+    public static Vector2 WindowPosition(RectTransform rect)
+    {
+        var corners = rect.GetWorldCorners();
+        var centre = (corners[0] + corners[2]) / 2f;
+        var camera = rect.GetComponentInParent<Engine.UI.Canvas>()?.DrawingCamera;
+        var screen = camera is null ? centre : camera.WorldToScreenPoint(centre);
+        return Screen.ToWindow(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>Steps until a stage of that number is in play and takes taps; from the lobby, Start is tapped first.</summary>
+    public void WaitForStage(int stageNumber)
+    {
+        if (!Runner.HasCurrentGame)
+        {
+            WaitForLobby();
+            Host.Tap(WindowPosition(Lobby.btnStageStart!.SceneObject.RectTransform!));
+        }
+
         Host.StepUntil(() => Runner.CurrentLevelData?.stageNumber == stageNumber && Runner.Logic is { IsGameOver: false } && IsSettled()
             && GameCore.SCENE is not { IsShown: true });
+    }
 
     public bool IsSettled() =>
         Runner.Logic is { } logic && Runner.InputLockCount == 0 && Runner.boardPresenter!.InputLockCount == 0

@@ -3,8 +3,9 @@ using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 using Zembra.Game.App;
+using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
-using Zembra.Game.Stage.Scene;
+using Zembra.Game.Screens.Fail;
 using Zembra.Puzzle.Board;
 
 namespace Zembra.Game.Tests.Scene;
@@ -43,7 +44,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void ALostStageStartsAgainOnTheSameBoardAfterAPause()
+    public void ALostStageOpensTheFailPopupWhoseCountdownStartsTheSameBoardAgain()
     {
         _game.WaitForStage(1);
         StaticGameData.DocumentServiceLocator = () => _game.Server;
@@ -67,13 +68,13 @@ public sealed class GameSceneTests : IDisposable
 
         Assert.True(lost.IsFailed);
         Assert.Equal(7, lost.Tray.Tiles.Count);
-        _game.Host.StepUntil(() => _game.Messages.Any(m => m.StartsWith("[Stage] Stage 2 lost", StringComparison.Ordinal)));
-        var pauseFrames = (int)(StagePopupStandIn.PauseSeconds / _game.Host.FixedDelta) - 2;
-        _game.Host.Step(pauseFrames);
+        _game.Host.StepUntil(() => FailPopup() is { } popup && popup.SceneObject.ActiveInHierarchy);
+        _game.Host.StepSeconds(PopupUI_Fail.CountdownSeconds - 0.5f);
         Assert.Same(lost, _game.Runner.Logic);
 
         _game.WaitForStage(2);
         Assert.NotSame(lost, _game.Runner.Logic);
+        Assert.False(FailPopup()!.SceneObject.ActiveInHierarchy);
         Assert.Equal(board, _game.Logic.Board.Tiles.Select(t => (t.Anchor.X, t.Anchor.Y, t.Layer, t.TileTypeId)).ToList());
         Assert.Empty(_game.Logic.Tray.Tiles);
     }
@@ -103,6 +104,8 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(background.XMin <= low.X && background.YMin <= low.Y, $"{background} does not reach {low}");
         Assert.True(background.XMax >= high.X && background.YMax >= high.Y, $"{background} does not reach {high}");
     }
+
+    private static PopupUI_Fail? FailPopup() => GameCore.UI?.GetUI<PopupUI_Fail>(UIType.PopupUI_Fail);
 
     /// <summary>The free tile whose face the tray holds most of, then the face most common among the free tiles.</summary>
     private static TileNode PickCompleting(List<TileNode> free, IReadOnlyList<TileNode> tray) =>

@@ -7,8 +7,7 @@ namespace Zembra.Puzzle.Tests.Tools;
 /// <summary>The level databases the game ships: stages 1 to 500, each loadable at its stage and clearable with a tray of 7.</summary>
 public class ShippedLevelsTests
 {
-    // Every shipped level needs far fewer; a level that needs more should be remade, not waited for.
-    private static readonly TileSolveBudget Budget = new(200_000);
+    private static readonly TileSolveBudget Budget = ShippedLevelSet.SolveBudget;
 
     private static readonly Lazy<(string Root, List<TileLevelDatabase> Databases)> Shipped = new(() =>
     {
@@ -72,6 +71,38 @@ public class ShippedLevelsTests
             Assert.Equal("Easy", level.difficulty.difficultyGrade);
             previousTiles = level.GetTileCount();
         }
+    }
+
+    [Fact]
+    public void From_stage_4_on_most_covered_tiles_show_part_of_their_face()
+    {
+        var (_, databases) = Shipped.Value;
+        var levels = databases.SelectMany(d => d.levels!).ToList();
+
+        var flat = levels.Skip(3).Where(l => LayerVisibility.ShowingShare(l) < 0.75).Select(l => l!.Name).ToList();
+
+        Assert.Empty(flat);
+        Assert.True(levels.Skip(3).All(l => LayerVisibility.Count(l).Covered > 0), "every stage from 4 on has covered tiles");
+    }
+
+    [Fact]
+    public void Stages_grow_in_tens_with_a_breather_at_the_sixth_and_a_peak_at_the_tenth()
+    {
+        var (_, databases) = Shipped.Value;
+        var levels = databases.SelectMany(d => d.levels!).Select(l => l!).ToList();
+        int Tiles(int stage) => levels[stage - 1].GetTileCount();
+        int Layers(int stage) => levels[stage - 1].layers!.Count(l => l?.tiles?.Count > 0);
+
+        for (var ten = 10; ten < 500; ten += 10)
+        {
+            Assert.True(Tiles(ten + 6) < Tiles(ten + 5) && Tiles(ten + 6) < Tiles(ten + 10), $"stage {ten + 6} is a breather");
+            Assert.True(Enumerable.Range(ten + 1, 9).All(s => Tiles(s) <= Tiles(ten + 10) * 1.1), $"stage {ten + 10} is the peak of its ten");
+        }
+
+        var fifties = Enumerable.Range(0, 10).Select(f => Enumerable.Range((f * 50) + 4, 46).Average(s => Tiles(s))).ToList();
+        var layerFifties = Enumerable.Range(0, 10).Select(f => Enumerable.Range((f * 50) + 4, 46).Average(s => Layers(s))).ToList();
+        Assert.Equal(fifties.Order(), fifties);
+        Assert.True(layerFifties[9] > layerFifties[0] + 1.5, "later stages are deeper");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using SkiaSharp;
@@ -16,28 +17,18 @@ public static class ArtCommand
     public const string AtlasImage = "Atlas/board_atlas.png";
     public const string AtlasJson = "Atlas/board_atlas.json";
 
-    public static int Run(string[] args)
+    public static Command Create()
+    {
+        var output = new Option<string>("--out") { Description = "the folder the sprites go to", HelpName = "DIR", DefaultValueFactory = _ => "assets/Sprites" };
+        var preview = new Option<string?>("--preview") { Description = "also write a contact sheet and board and lobby mock-ups here", HelpName = "DIR" };
+        var command = new Command("art", "Draw every sprite, pack the board atlas and write the sprites' README.") { output, preview };
+        command.SetAction(result => Run(result.GetValue(output)!, result.GetValue(preview)));
+        return command;
+    }
+
+    public static int Run(string outDir, string? previewDir)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var outDir = "assets/Sprites";
-        string? previewDir = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--out" when i + 1 < args.Length:
-                    outDir = args[++i];
-                    break;
-                case "--preview" when i + 1 < args.Length:
-                    previewDir = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"art: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Zembra.Tools art [--out DIR] [--preview DIR]");
-                    return 2;
-            }
-        }
-
         var clock = Stopwatch.StartNew();
         var sprites = SpriteCatalog.All();
         var images = new ConcurrentDictionary<string, SKImage>(StringComparer.Ordinal);

@@ -33,10 +33,19 @@ public sealed record StickerLayout(int Width, int Height, SKRect MotifBox, float
     public static readonly StickerLayout Booster = new(180, SKRect.Create(16, 12, 148, 148), 9f, 3.4f, 4f);
 
     /// <summary>Result stars, gift boxes and other popup pictures (160 px).</summary>
+    /// <summary>A large popup emblem.</summary>
+    public static readonly StickerLayout Emblem = new(300, SKRect.Create(24, 18, 252, 252), 12f, 4.5f, 5f);
+
     public static readonly StickerLayout Icon = new(160, SKRect.Create(13, 10, 134, 134), 9f, 3.4f, 4f);
 
     /// <summary>The sticker pack (200 x 260, motif box 77 x 100 units).</summary>
     public static readonly StickerLayout Pack = new(200, 260, SKRect.Create(17, 14, 162, 210), 10f, 4f, 5f);
+
+    /// <summary>The shop's pack bundles (240 px).</summary>
+    public static readonly StickerLayout Bundle = new(240, SKRect.Create(16, 12, 208, 208), 10f, 4f, 5f);
+
+    /// <summary>The lobby mascot (300 px).</summary>
+    public static readonly StickerLayout Mascot = new(300, SKRect.Create(22, 16, 256, 256), 12f, 4.5f, 5.5f);
 
     /// <summary>The notification dot (48 px).</summary>
     public static readonly StickerLayout Dot = new(48, SKRect.Create(8, 6, 32, 32), 4f, 1.6f, 1.6f);

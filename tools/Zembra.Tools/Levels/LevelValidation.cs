@@ -9,17 +9,12 @@ namespace Zembra.Tools.Levels;
 /// </summary>
 public static class LevelValidation
 {
-    public static int Run(LevelArguments options)
+    public static int Run(IReadOnlyList<string> named, int capacity, TileSolveBudget budget, string assets)
     {
-        var capacity = options.Int("capacity", ShippedLevelSet.TrayCapacity);
-        var budget = new TileSolveBudget(options.Int("budget", (int)TileSolveBudget.Default.MaxNodes));
-        var assets = options.Text("assets", "assets");
-        options.RejectUnknown();
-
-        var shipped = options.Plain.Count == 0;
+        var shipped = named.Count == 0;
         var files = shipped
             ? Enumerable.Range(0, ShippedLevelSet.DatabaseCount).Select(i => ShippedLevelSet.DatabasePath(assets, i)).ToList()
-            : options.Plain.ToList();
+            : named.ToList();
         var levels = LevelFiles.ReadAll(files).Select(l => l.Level).ToList();
         var problems = new List<string>();
         if (shipped && levels.Count != ShippedLevelSet.StageCount)

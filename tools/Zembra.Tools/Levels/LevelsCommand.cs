@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Diagnostics;
+using System.Text.Json;
 using Zembra.Puzzle.Levels;
 using Zembra.Puzzle.Tools;
 
@@ -10,91 +12,106 @@ namespace Zembra.Tools.Levels;
 /// </summary>
 public static class LevelsCommand
 {
-    private const string Usage = """
-        usage: Zembra.Tools levels <command> ...
-          draft    --style growth|picross|styled [--seed N] [--count N] [--design N] [--preset P] [--symmetry S]
-                   [--min-tiles N] [--max-tiles N] [--min-layers N] [--max-layers N] [--faces N] [--out DIR]
-                   make drafts (no faces); with --out, save them as level files there
-          assign   FILE... [--seed N]        fill the faces of every level (default: each level's own seed)
-          solve    FILE... [--capacity N] [--budget NODES] [--write]
-                   solve and grade the authored faces; --write stores the grade in the files
-          validate [FILE...] [--capacity N] [--budget NODES] [--assets DIR]
-                   load every level as play does at its stage and solve the board (default: the shipped databases)
-          build    [--assets DIR]             make the shipped level databases under DIR/Levels
-        """;
-
-    public static int Run(string[] args)
-    {
-        if (args.Length == 0)
+    public static Command Create() =>
+        new("levels", "Make, solve and check levels, and build the shipped level databases.")
         {
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
-
-        try
-        {
-            return args[0] switch
-            {
-                "draft" => Draft(LevelArguments.Parse(args[1..])),
-                "assign" => Assign(LevelArguments.Parse(args[1..])),
-                "solve" => Solve(LevelArguments.Parse(args[1..], "write")),
-                "validate" => LevelValidation.Run(LevelArguments.Parse(args[1..])),
-                "build" => ShippedLevelBuilder.Run(LevelArguments.Parse(args[1..])),
-                _ => UsageError($"unknown command \"{args[0]}\""),
-            };
-        }
-        catch (ArgumentException e)
-        {
-            return UsageError(e.Message);
-        }
-        catch (Exception e) when (e is IOException or LevelAssetException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("levels: " + e.Message);
-            return 1;
-        }
-    }
-
-    private static int UsageError(string message)
-    {
-        Console.Error.WriteLine("levels: " + message);
-        Console.Error.WriteLine(Usage);
-        return 2;
-    }
-
-    private static int Draft(LevelArguments options)
-    {
-        var style = options.Enum("style", DraftStyle.Growth);
-        var firstSeed = options.Int("seed", 1);
-        var count = options.Int("count", 1);
-        var design = options.Text("design", "");
-        var config = new ZembraFullAutoGenerationConfig
-        {
-            shapePreset = options.Enum("preset", TileShapePreset.None),
-            symmetryMode = options.Enum("symmetry", SymmetryMode.None),
+            DraftCommand(),
+            AssignCommand(),
+            SolveCommand(),
+            ValidateCommand(),
+            BuildCommand(),
         };
-        config.minTotalTileCount = options.Int("min-tiles", config.minTotalTileCount);
-        config.maxTotalTileCount = options.Int("max-tiles", config.maxTotalTileCount);
-        config.minLayerCount = options.Int("min-layers", config.minLayerCount);
-        config.maxLayerCount = options.Int("max-layers", config.maxLayerCount);
-        config.maxTileTypeCount = options.Int("faces", config.maxTileTypeCount);
-        var outDir = options.Text("out", "");
-        options.RejectUnknown();
-        if (count < 1)
-        {
-            throw new ArgumentException("--count must be 1 or more");
-        }
 
-        if (outDir.Length > 0)
+    private static Command DraftCommand()
+    {
+        var defaults = new ZembraFullAutoGenerationConfig();
+        var style = LevelOptions.Choice("--style", "the style of the drafts", DraftStyle.Growth);
+        var seed = LevelOptions.Number("--seed", "the seed of the first draft", 1, int.MinValue);
+        var count = LevelOptions.Number("--count", "how many drafts, one seed each", 1, 1);
+        var design = new Option<int?>("--design") { Description = "the picross design (default: the seed)", HelpName = "N" };
+        var preset = LevelOptions.Choice("--preset", "the growth style's shape preset", TileShapePreset.None);
+        var symmetry = LevelOptions.Choice("--symmetry", "the growth style's symmetry", SymmetryMode.None);
+        var minTiles = LevelOptions.Number("--min-tiles", "fewest tiles of a growth draft", defaults.minTotalTileCount, 0);
+        var maxTiles = LevelOptions.Number("--max-tiles", "most tiles of a growth draft", defaults.maxTotalTileCount, 0);
+        var minLayers = LevelOptions.Number("--min-layers", "fewest layers of a growth draft", defaults.minLayerCount, 0);
+        var maxLayers = LevelOptions.Number("--max-layers", "most layers of a growth draft", defaults.maxLayerCount, 0);
+        var faces = LevelOptions.Number("--faces", "the drafts' face count", defaults.maxTileTypeCount, 1);
+        var output = new Option<string?>("--out") { Description = "save the drafts as level files in this folder", HelpName = "DIR" };
+        var command = new Command("draft", "Make level drafts (no faces yet); print one line per draft.")
+        {
+            style, seed, count, design, preset, symmetry, minTiles, maxTiles, minLayers, maxLayers, faces, output,
+        };
+        command.SetAction(r => LevelOptions.Guarded(() =>
+        {
+            var config = new ZembraFullAutoGenerationConfig
+            {
+                shapePreset = r.GetValue(preset),
+                symmetryMode = r.GetValue(symmetry),
+                minTotalTileCount = r.GetValue(minTiles),
+                maxTotalTileCount = r.GetValue(maxTiles),
+                minLayerCount = r.GetValue(minLayers),
+                maxLayerCount = r.GetValue(maxLayers),
+                maxTileTypeCount = r.GetValue(faces),
+            };
+            return Draft(r.GetValue(style), r.GetValue(seed), r.GetValue(count), r.GetValue(design), config, r.GetValue(output));
+        }));
+        return command;
+    }
+
+    private static Command AssignCommand()
+    {
+        var files = LevelOptions.Files();
+        var seed = new Option<int?>("--seed") { Description = "the seed of the faces (default: each level's own seed)", HelpName = "N" };
+        var command = new Command("assign", "Fill in the faces of every level of the files, in complete triples.") { files, seed };
+        command.SetAction(r => LevelOptions.Guarded(() => Assign(r.GetValue(files)!, r.GetValue(seed))));
+        return command;
+    }
+
+    private static Command SolveCommand()
+    {
+        var files = LevelOptions.Files();
+        var capacity = LevelOptions.Capacity();
+        var budget = LevelOptions.Budget();
+        var write = new Option<bool>("--write") { Description = "store each level's grade in its file" };
+        var command = new Command("solve", "Solve and grade the authored faces of every level of the files.") { files, capacity, budget, write };
+        command.SetAction(r => LevelOptions.Guarded(() =>
+            Solve(r.GetValue(files)!, r.GetValue(capacity), new TileSolveBudget(r.GetValue(budget)), r.GetValue(write))));
+        return command;
+    }
+
+    private static Command ValidateCommand()
+    {
+        var files = new Argument<string[]>("files") { Description = "level or database files (default: the shipped databases)", Arity = ArgumentArity.ZeroOrMore };
+        var capacity = LevelOptions.Capacity();
+        var budget = LevelOptions.Budget();
+        var assets = LevelOptions.Assets();
+        var command = new Command("validate", "Load every level as play does at its stage and solve the board.") { files, capacity, budget, assets };
+        command.SetAction(r => LevelOptions.Guarded(() =>
+            LevelValidation.Run(r.GetValue(files) ?? [], r.GetValue(capacity), new TileSolveBudget(r.GetValue(budget)), r.GetValue(assets)!)));
+        return command;
+    }
+
+    private static Command BuildCommand()
+    {
+        var assets = LevelOptions.Assets();
+        var output = new Option<string?>("--out") { Description = "the resource root the Levels folder goes to (default: --assets)", HelpName = "DIR" };
+        var command = new Command("build", "Make the shipped level databases from the tables.") { assets, output };
+        command.SetAction(r => LevelOptions.Guarded(() => ShippedLevelBuilder.Run(r.GetValue(assets)!, r.GetValue(output) ?? r.GetValue(assets)!)));
+        return command;
+    }
+
+    private static int Draft(DraftStyle style, int firstSeed, int count, int? design, ZembraFullAutoGenerationConfig config, string? outDir)
+    {
+        if (outDir != null)
         {
             Directory.CreateDirectory(outDir);
         }
 
         for (var seed = firstSeed; seed < firstSeed + count; seed++)
         {
-            var designIndex = design.Length > 0 ? int.Parse(design, System.Globalization.CultureInfo.InvariantCulture) : seed;
-            var draft = DraftStyles.Generate(style, seed, config, designIndex, out var log);
+            var draft = DraftStyles.Generate(style, seed, config, design ?? seed, out var log);
             Console.WriteLine(log.Replace('\n', ' '));
-            if (outDir.Length > 0)
+            if (outDir != null)
             {
                 TileLevelAssetWriter.WriteLevelFile(Path.Combine(outDir, DraftStyles.FileName(style, config, seed) + ".json"), draft);
             }
@@ -103,12 +120,10 @@ public static class LevelsCommand
         return 0;
     }
 
-    private static int Assign(LevelArguments options)
+    private static int Assign(IReadOnlyList<string> files, int? fixedSeed)
     {
-        var seedText = options.Text("seed", "");
-        options.RejectUnknown();
         var failures = 0;
-        foreach (var (level, save) in LevelFiles.ReadAll(RequireFiles(options)))
+        foreach (var (level, save) in LevelFiles.ReadAll(files))
         {
             if (!ZembraTypeAssignmentUtility.CanAssign(level, out var error))
             {
@@ -117,7 +132,7 @@ public static class LevelsCommand
                 continue;
             }
 
-            var seed = seedText.Length > 0 ? int.Parse(seedText, System.Globalization.CultureInfo.InvariantCulture) : level.seed;
+            var seed = fixedSeed ?? level.seed;
             ZembraTypeAssignmentUtility.AssignTileTypes(level, seed);
             save();
             Console.WriteLine($"{level.Name}: faces assigned with seed {seed}");
@@ -126,13 +141,9 @@ public static class LevelsCommand
         return failures == 0 ? 0 : 1;
     }
 
-    private static int Solve(LevelArguments options)
+    private static int Solve(IReadOnlyList<string> files, int capacity, TileSolveBudget budget, bool write)
     {
-        var capacity = options.Int("capacity", 7);
-        var budget = new TileSolveBudget(options.Int("budget", (int)TileSolveBudget.Default.MaxNodes));
-        var write = options.Flag("write");
-        options.RejectUnknown();
-        var levels = LevelFiles.ReadAll(RequireFiles(options));
+        var levels = LevelFiles.ReadAll(files);
         var failures = 0;
         LevelReport.PrintHeader(Console.Out);
         using var progress = new ProgressBar("solving", levels.Count);
@@ -156,7 +167,4 @@ public static class LevelsCommand
 
         return failures == 0 ? 0 : 1;
     }
-
-    private static IReadOnlyList<string> RequireFiles(LevelArguments options) =>
-        options.Plain.Count > 0 ? options.Plain : throw new ArgumentException("name at least one level or database file");
 }

@@ -1,5 +1,6 @@
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Levels;
+using Zembra.Puzzle.Simulation;
 using Zembra.Puzzle.Tools;
 
 namespace Zembra.Tools.Levels;
@@ -14,6 +15,16 @@ public static class ShippedLevelBuilder
     private const int MaxAttempts = 120;
     private const double SizeTolerance = 0.15;
 
+    /// <summary>From stage 4 on, at least this share of the covered tiles shows part of its face.</summary>
+    public const double MinShowingShare = 0.75;
+
+    // Spreading aims above the bar, so that most stages clear it with room to spare.
+    private const double SpreadTarget = 0.9;
+
+    // Drafts that pass are few for large stages and tend to be the smaller ones; of the first few of about the
+    // right size and depth, the one nearest the planned size that passes every check keeps the curve of sizes.
+    private const int Choices = 3;
+
     // The growth style's shapes, taken in turn.
     private static readonly (TileShapePreset Preset, SymmetryMode Symmetry)[] GrowthShapes =
     {
@@ -26,34 +37,41 @@ public static class ShippedLevelBuilder
         (TileShapePreset.None, SymmetryMode.None),
     };
 
-    public static int Run(LevelArguments options)
+    /// <summary>Reads the tables under <paramref name="assets"/> and writes the databases to Levels/ under <paramref name="output"/>.</summary>
+    public static int Run(string assets, string output)
     {
-        var assets = options.Text("assets", "assets");
-        options.RejectUnknown();
         var progression = TableTileProgression.FromAssets(assets, StagePlan.For(1).Faces);
         var databases = Enumerable.Range(0, ShippedLevelSet.DatabaseCount).Select(_ => new TileLevelDatabase()).ToList();
-        var reports = new List<LevelReport>();
+        var built = new (TileLevelData Level, LevelReport Report)[ShippedLevelSet.StageCount];
+        var done = 0;
         using (var progress = new ProgressBar("building", ShippedLevelSet.StageCount))
         {
-            for (var stage = 1; stage <= ShippedLevelSet.StageCount; stage++)
+            // Each stage depends only on its own plan and seeds, so building them side by side gives the same files.
+            Parallel.For(0, built.Length, index =>
             {
-                var (level, report) = BuildStage(stage, progression);
-                var index = stage - 1;
-                databases[index / ShippedLevelSet.LevelsPerDatabase].SetLevelByStageNumber(index % ShippedLevelSet.LevelsPerDatabase, level);
-                reports.Add(report);
-                progress.Report(stage);
-            }
+                built[index] = BuildStage(index + 1, progression);
+                lock (progress)
+                {
+                    progress.Report(++done);
+                }
+            });
         }
 
-        Directory.CreateDirectory(Path.Combine(assets, "Levels"));
+        for (var index = 0; index < built.Length; index++)
+        {
+            databases[index / ShippedLevelSet.LevelsPerDatabase].SetLevelByStageNumber(index % ShippedLevelSet.LevelsPerDatabase, built[index].Level);
+        }
+
+        var reports = built.Select(b => b.Report).ToList();
+        Directory.CreateDirectory(Path.Combine(output, "Levels"));
         for (var i = 0; i < databases.Count; i++)
         {
-            TileLevelAssetWriter.WriteDatabaseFile(ShippedLevelSet.DatabasePath(assets, i), databases[i]);
+            TileLevelAssetWriter.WriteDatabaseFile(ShippedLevelSet.DatabasePath(output, i), databases[i]);
         }
 
         LevelReport.PrintHeader(Console.Out);
         reports.ForEach(r => r.Print(Console.Out));
-        Console.WriteLine($"levels: {reports.Count} stages written to {Path.Combine(assets, "Levels")}");
+        Console.WriteLine($"levels: {reports.Count} stages written to {Path.Combine(output, "Levels")}");
         return 0;
     }
 
@@ -61,10 +79,11 @@ public static class ShippedLevelBuilder
     {
         var plan = StagePlan.For(stage);
         var rejected = new List<string>();
-        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        (TileLevelData Level, LevelReport Report)? chosen = null;
+        var candidates = 0;
+        for (var attempt = 0; attempt < MaxAttempts && (chosen == null || candidates < Choices); attempt++)
         {
             var level = stage <= 3 ? TeachingStage(stage) : Draft(plan, attempt);
-            Finish(level, plan, progression);
             var tiles = level.GetTileCount();
             if (stage > 3 && Math.Abs(tiles - plan.Tiles) > plan.Tiles * SizeTolerance)
             {
@@ -72,18 +91,51 @@ public static class ShippedLevelBuilder
                 continue;
             }
 
-            var check = StageLevelCheck.Check(level, stage, progression, ShippedLevelSet.TrayCapacity, TileSolveBudget.Default);
-            var authored = ZembraSolvabilityUtility.SolveWithRoute(level, ShippedLevelSet.TrayCapacity);
-            if (check.Problems.Count == 0 && authored.IsSolvable)
+            if (stage > 3)
             {
-                level.difficulty = authored.Difficulty!;
-                return (level, LevelReports.From(level, check.Faces, check.Solve, check.SolveTime, new List<string>()));
+                LayerSpread.Apply(level, SpreadTarget);
+                var share = LayerVisibility.ShowingShare(level);
+                if (share < MinShowingShare)
+                {
+                    rejected.Add($"{share:P0} of covered tiles show a face");
+                    continue;
+                }
             }
 
-            rejected.AddRange(check.Problems);
+            // Only a draft nearer the planned size than the one in hand is worth solving.
+            candidates++;
+            var distance = Math.Abs(tiles - plan.Tiles);
+            if (chosen != null && distance >= Math.Abs(chosen.Value.Level.GetTileCount() - plan.Tiles))
+            {
+                continue;
+            }
+
+            Finish(level, plan, progression);
+            var check = StageLevelCheck.Check(level, stage, progression, ShippedLevelSet.TrayCapacity, ShippedLevelSet.SolveBudget);
+            var authored = ZembraSolvabilityUtility.SolveWithRoute(level, ShippedLevelSet.TrayCapacity, ShippedLevelSet.SolveBudget);
+            if (check.Problems.Count > 0 || !authored.IsSolvable)
+            {
+                rejected.AddRange(check.Problems);
+                continue;
+            }
+
+            // Played by the real rules, with the gimmicks the stage's row adds, the board must still clear.
+            var played = StageClearCheck.Check(level, stage, progression);
+            if (!played.IsCleared)
+            {
+                rejected.Add($"{played.Outcome} by the real rules");
+                continue;
+            }
+
+            level.difficulty = authored.Difficulty!;
+            chosen = (level, LevelReports.From(level, check.Faces, check.Solve, check.SolveTime, new List<string>()));
+            if (stage <= 3 || distance == 0)
+            {
+                break;
+            }
         }
 
-        throw new InvalidOperationException(
+        return chosen ?? throw new InvalidOperationException(
             $"stage {stage}: no draft of about {plan.Tiles} tiles passed in {MaxAttempts} attempts ({string.Join("; ", rejected.Distinct().Take(3))})");
     }
 

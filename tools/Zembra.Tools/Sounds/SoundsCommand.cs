@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Zembra.Tools.Sounds.Dsp;
 
 namespace Zembra.Tools.Sounds;
@@ -11,26 +12,17 @@ public static class SoundsCommand
     // What the committed audio may weigh in all.
     private const long MaxTotalBytes = 10_500_000;
 
-    public static int Run(string[] args)
+    public static Command Create()
     {
-        var outDir = "assets";
-        var checkOnly = false;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--out" when i + 1 < args.Length:
-                    outDir = args[++i];
-                    break;
-                case "--check":
-                    checkOnly = true;
-                    break;
-                default:
-                    Console.Error.WriteLine("usage: Zembra.Tools sounds [--out DIR] [--check]");
-                    return 2;
-            }
-        }
+        var output = new Option<string>("--out") { Description = "the resource root the Sounds and Music folders go to", HelpName = "DIR", DefaultValueFactory = _ => "assets" };
+        var checkOnly = new Option<bool>("--check") { Description = "only check the files already there" };
+        var command = new Command("sounds", "Synthesise every sound effect and music track, then check the files.") { output, checkOnly };
+        command.SetAction(result => Run(result.GetValue(output)!, result.GetValue(checkOnly)));
+        return command;
+    }
 
+    public static int Run(string outDir, bool checkOnly)
+    {
         var assets = SoundCatalog.All;
         if (!checkOnly) Write(assets, outDir);
 

@@ -51,7 +51,15 @@ public sealed class PostgresDocumentServer : IDocumentServer, IAsyncDisposable
             if (!_ready)
             {
                 await using var command = _source.CreateCommand(CreateTable);
-                await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+                try
+                {
+                    await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+                }
+                catch (PostgresException exception) when (exception.SqlState is PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DuplicateTable)
+                {
+                    // Another machine made the table at the same moment.
+                }
+
                 _ready = true;
             }
         }

@@ -6,7 +6,7 @@ namespace Zembra.Game.Stage.Scene;
 /// <summary>
 /// The scene's screens as the stage reaches them, through what the game gave the builder. Until the lobby
 /// exists the in-game background is set here, and until the popups exist a stand-in moves on after a clear
-/// or a loss. Ads and the gimmick introduction are none.
+/// or a loss. The gimmick introduction is none.
 /// </summary>
 public sealed class GameStageServices : IStageServices
 {
@@ -29,9 +29,9 @@ public sealed class GameStageServices : IStageServices
 
     public IStageUi? Ui => _popups;
 
-    public IStageAds? Ads => null;
+    public IStageAds? Ads => _game.Ads();
 
-    public IGimmickIntroduction? GimmickIntroduction => null;
+    public IGimmickIntroduction? GimmickIntroduction { get; set; }
 
     public void ForceLayoutUpdate() => RenderSystem.Current?.Layout();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zembra.Engine.Assets;
 using Zembra.Engine.Logging;
+using Zembra.Engine.Tasks;
 using Zembra.Puzzle.Levels;
 
 namespace Zembra.Game.Stage.Scene;
@@ -30,22 +31,84 @@ public static class LevelDatabaseAssets
         return databases;
     }
 
-    private static TileLevelDatabase? Load(string path)
+    /// <summary>
+    /// The databases in order, with only the one holding <paramref name="level"/> (0-based) read now: reading
+    /// all of them would hold up the first frame. Each other one stands in as <paramref name="levelsPerDatabase"/>
+    /// empty entries, so the stage count holds, until it is read off the frame thread (one after another, the
+    /// next stages first) and takes its place in the list, between two frames. Without a frame loop to come
+    /// back to, everything is read at once.
+    /// </summary>
+    public static List<TileLevelDatabase?> LoadForStage(int level, int levelsPerDatabase)
     {
-        if (Resources.Load<TextAsset>(path) is not { } text)
+        var frames = SynchronizationContext.Current;
+        if (frames is null || levelsPerDatabase <= 0)
         {
-            Log.Error(Tag + $"No level database at \"{path}\"; its stages cannot be played");
-            return null;
+            return LoadAll();
         }
 
+        var current = Math.Clamp(level / levelsPerDatabase, 0, DatabaseCount - 1);
+        var databases = new List<TileLevelDatabase?>(DatabaseCount);
+        for (var i = 0; i < DatabaseCount; i++)
+        {
+            databases.Add(i == current
+                ? Load(PathOf(i))
+                : new TileLevelDatabase { Name = Path.GetFileName(PathOf(i)), levels = [.. new TileLevelData?[levelsPerDatabase]] });
+        }
+
+        ReadOthersAsync(databases, current).Forget(Tag + "Reading the later level databases failed");
+        return databases;
+    }
+
+    private static async Task ReadOthersAsync(List<TileLevelDatabase?> databases, int current)
+    {
+        // After the first frame; then each file is fetched on the frame thread and parsed on a worker.
+        await Task.Yield();
+        for (var step = 1; step < DatabaseCount; step++)
+        {
+            var index = (current + step) % DatabaseCount;
+            var path = PathOf(index);
+            var text = Resources.Load<TextAsset>(path);
+            var read = text is null ? default : await Task.Run(() => Parse(text, path));
+            var database = Checked(path, text is null, read);
+            if (database is not null && database.Count != databases[index]?.Count)
+            {
+                Log.Warning(Tag + $"The level database \"{path}\" holds {database.Count} levels, not {databases[index]?.Count}; the stages after it do not play in order");
+            }
+
+            databases[index] = database;
+        }
+    }
+
+    private static (TileLevelDatabase? Database, string? Problem) Parse(TextAsset text, string path)
+    {
         try
         {
-            return TileLevelAssetReader.ReadDatabase(text.Text, path, Path.GetFileName(path));
+            return (TileLevelAssetReader.ReadDatabase(text.Text, path, Path.GetFileName(path)), null);
         }
         catch (LevelAssetException exception)
         {
-            Log.Error(Tag + $"The level database \"{path}\" is damaged; its stages cannot be played: {exception.Message}");
-            return null;
+            return (null, exception.Message);
         }
+    }
+
+    private static TileLevelDatabase? Load(string path)
+    {
+        var text = Resources.Load<TextAsset>(path);
+        return Checked(path, text is null, text is null ? default : Parse(text, path));
+    }
+
+    /// <summary>The database read, or none with the reason logged.</summary>
+    private static TileLevelDatabase? Checked(string path, bool missing, (TileLevelDatabase? Database, string? Problem) read)
+    {
+        if (missing)
+        {
+            Log.Error(Tag + $"No level database at \"{path}\"; its stages cannot be played");
+        }
+        else if (read.Problem is not null)
+        {
+            Log.Error(Tag + $"The level database \"{path}\" is damaged; its stages cannot be played: {read.Problem}");
+        }
+
+        return read.Database;
     }
 }

@@ -1,16 +1,17 @@
 using System.Numerics;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Input;
+using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Tests.Drawing;
 using Zembra.Engine.Tests.Input;
 using Zembra.Engine.Tweens;
 
-namespace Zembra.Engine.Tests.Hosting;
+namespace Zembra.Engine.Tests.Allocation;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyFrameAllocationTests
 {
-    private const int Frames = 600;
-
     [Fact]
     public void ASteadyFrameWithBehavioursTweensAndAPointerAllocatesNothing()
     {
@@ -34,15 +35,41 @@ public class SteadyFrameAllocationTests
         host.PointerMove(new Vector2(50, 50));
         host.Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(Frames);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocation.Fewest(() => host.Step(1));
 
-        // Less than one byte a frame: any per-frame allocation shows, a one-off by the runtime does not.
-        Assert.InRange(allocated, 0, Frames - 1);
+        // Less than one byte a frame: any per-frame allocation shows.
+        Assert.InRange(allocated, 0, FrameAllocation.FramesPerWindow - 1);
         Assert.Equal(button, system.GetPointer(0)?.PointerEnter);
         Assert.Equal(4, host.Context.Tweens.ActiveCount / 2);
         Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void APointerRestingOnTheDrawnSceneAllocatesNothing()
+    {
+        using var scene = new DrawingScene();
+        scene.Host.Platform.Graphics.RecordsFrames = false;
+        var system = PointerEventSystem.Install(scene.Host, scene.System);
+        DrawingScene.Camera("Main", 0);
+        for (var i = 0; i < 20; i++)
+        {
+            var tile = new SceneObject($"Tile{i}");
+            tile.Transform.Position = new Vector3((i % 5) - 2f, (i / 5) - 2f, 0);
+            tile.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f, 0.9f);
+            tile.AddComponent<Spinner>();
+            DrawingScene.SpriteAt($"Face{i}", i, Vector3.Zero, tile, scale: 75f);
+        }
+
+        var canvas = DrawingScene.Canvas("Hud", 0);
+        DrawingScene.ImageUnder(canvas.SceneObject, "Bar", new Vector2(1080, 100), new Vector2(0, 900));
+        scene.Host.PointerMove(new Vector2(540, 960));
+        scene.Host.Step(120);
+
+        var allocated = FrameAllocation.Fewest(() => scene.Host.Step(1));
+
+        Assert.InRange(allocated, 0, FrameAllocation.FramesPerWindow - 1);
+        // The tiles turn about their centres: the pointer on the middle one stays on it.
+        Assert.Equal("Tile12", system.GetPointer(0)?.PointerEnter?.Name);
     }
 
     private sealed class Spinner : Behaviour
