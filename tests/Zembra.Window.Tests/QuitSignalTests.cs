@@ -30,7 +30,15 @@ public class QuitSignalTests
                 await kill.WaitForExitAsync();
             }
 
-            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(15));
+            // A loaded machine can be slow to schedule the quit; a game that never quits is killed and shows its log.
+            var exited = process.WaitForExit(TimeSpan.FromSeconds(30));
+            if (!exited)
+            {
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync();
+            }
+
+            Assert.True(exited, $"The game did not quit after SIG{signal}:\n{await output}\n{await error}");
             Assert.True(0 == process.ExitCode, await error);
             Assert.Contains($"SIG{signal} received; quitting", await output, StringComparison.Ordinal);
             Assert.True(File.Exists(Path.Combine(folder, "prefs.json")), "The quit save did not run");

@@ -10,8 +10,10 @@ public sealed class StageLookTests
     /// <summary>A pixel counts as changed when its channels moved by more than this, summed.</summary>
     private const int ChangedThreshold = 24;
 
-    /// <summary>The stage above the ad banner strip at 540x960 (the banner is the ads' own, not the board's drawing).</summary>
-    private const int AboveBannerHeight = 870;
+    /// <summary>The band of the board at 540x960, between the tray and the booster bar (the HUD and the ad banner are not the board's drawing).</summary>
+    private const int BoardTop = 180;
+
+    private const int BoardBottom = 750;
 
     /// <summary>The gallery's first five rows at 540x960; the peel wobble and the loops play below them.</summary>
     private const int StillRowsHeight = 606;
@@ -38,8 +40,8 @@ public sealed class StageLookTests
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, result.AllOutput);
 
-        AssertLooksLike("look-stage-start.png", start, AboveBannerHeight);
-        AssertLooksLike("look-stage-taken.png", taken, AboveBannerHeight);
+        AssertLooksLike("look-stage-start.png", start, BoardBottom, BoardTop);
+        AssertLooksLike("look-stage-taken.png", taken, BoardBottom, BoardTop);
     }
 
     /// <summary>The gallery's still looks (faces, covered tiles, backs, ice, boxes, badges, the stacked pile), above its animated rows.</summary>
@@ -56,13 +58,14 @@ public sealed class StageLookTests
         AssertLooksLike("look-gallery-tiles.png", shot, StillRowsHeight);
     }
 
-    private static void AssertLooksLike(string reference, string shot, int height = int.MaxValue)
+    private static void AssertLooksLike(string reference, string shot, int bottom = int.MaxValue, int top = 0)
     {
         var expected = RgbaPixels.Load(Path.Combine(RepoPaths.Root, "tests", "Zembra.Window.Tests", "Reference", reference));
         var actual = RgbaPixels.Load(shot);
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-        height = Math.Min(height, actual.Height);
-        var changed = GalleryShot.Changed(expected, actual, 0, 0, actual.Width, height, ChangedThreshold);
+        bottom = Math.Min(bottom, actual.Height);
+        var height = bottom - top;
+        var changed = GalleryShot.Changed(expected, actual, 0, top, actual.Width, bottom, ChangedThreshold);
         var share = changed / (double)(actual.Width * height);
         Assert.True(share < 0.002, $"{reference}: {changed} pixels ({share:P2}) differ from the reference");
     }

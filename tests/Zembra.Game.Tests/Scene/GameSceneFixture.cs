@@ -71,13 +71,19 @@ public sealed class GameSceneFixture : IDisposable
         return Screen.ToWindow(new Vector2(screen.X, screen.Y));
     }
 
+    /// <summary>Waits for the lobby and taps its start button, as a player begins the current stage.</summary>
+    public void PressStart()
+    {
+        WaitForLobby();
+        Host.Tap(WindowPosition(Lobby.btnStageStart!.SceneObject.RectTransform!));
+    }
+
     /// <summary>Steps until a stage of that number is in play and takes taps; from the lobby, Start is tapped first.</summary>
     public void WaitForStage(int stageNumber)
     {
         if (!Runner.HasCurrentGame)
         {
-            WaitForLobby();
-            Host.Tap(WindowPosition(Lobby.btnStageStart!.SceneObject.RectTransform!));
+            PressStart();
         }
 
         Host.StepUntil(() => Runner.CurrentLevelData?.stageNumber == stageNumber && Runner.Logic is { IsGameOver: false } && IsSettled()

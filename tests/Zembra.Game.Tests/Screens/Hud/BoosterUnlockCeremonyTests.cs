@@ -18,6 +18,7 @@ public sealed class BoosterUnlockCeremonyTests
         var hud = Canvas_HUD.instance!;
 
         // The bit is saved and the stock written before anything shows.
+        game.PressStart();
         game.Host.StepUntil(() => SceneObject.Find(Canvas_HUD.UnlockLayerName) is not null);
         var started = game.Host.RealClock.CurrentTime;
         Assert.True(StaticGameData.HasBoosterUnlockEventPlayed(AdsViewType.Undo));
@@ -63,6 +64,7 @@ public sealed class BoosterUnlockCeremonyTests
     {
         using var stage = new PlayedStage(stage: 4);
         var game = stage.Game;
+        game.PressStart();
         game.Host.StepUntil(() => SceneObject.Find(Canvas_HUD.UnlockLayerName) is not null);
         game.Host.StepSeconds(1f);
 
