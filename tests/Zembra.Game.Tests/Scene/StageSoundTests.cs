@@ -58,6 +58,7 @@ public sealed class StageSoundTests : IDisposable
         Assert.False(music.IsPlaying);
 
         // Stage 2, taken without ever making a triple, is lost: the loss sounds once.
+        _game.PassClearPopup();
         _game.WaitForStage(2);
         Assert.Same(Sound.bgmInGameClip, Sound.ActiveBgmSource!.Clip);
         PlayOut(completing: false);
