@@ -2,6 +2,7 @@ using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Input;
 using Zembra.Game.App;
 using Zembra.Game.App.Sound;
+using Zembra.Game.Profile;
 using Zembra.Game.Stage.Board;
 using Zembra.Puzzle.Board;
 
@@ -23,6 +24,7 @@ public sealed class StageSoundTests : IDisposable
     public void A_cleared_stage_sounds_its_music_clicks_matches_and_win_and_a_lost_one_its_loss()
     {
         _game.WaitForStage(1);
+        StaticGameData.DocumentServiceLocator = () => _game.Server;
         var music = Sound.ActiveBgmSource!;
         Assert.Same(Sound.bgmInGameClip, music.Clip);
         Assert.True(music.IsPlaying && music.Loop);
