@@ -27,7 +27,8 @@ namespace Zembra.Bench;
 /// and matches of earlier taps play on), per tap (the tap and the frame it lands in) and per frame at
 /// rest (after the last tap, once its flights and matches have played out). The headless
 /// backend's copy of each draw list (kept for tests) is switched off for the measurement and reported on
-/// its own line, so the figures describe the game, not the recorder.
+/// its own line, so the figures describe the game, not the recorder. A last line sets the frames in which a
+/// match's effects (break, burst, kick, edge glow) play beside the frames at rest.
 /// </summary>
 public static class StageBenchmark
 {
@@ -99,6 +100,17 @@ public static class StageBenchmark
             $"stage frame ({kind}) {size}, {runner.Board!.Tiles.Count} tiles: median {median.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {p90.ToString(format, CultureInfo.InvariantCulture)} ms, "
             + $"{result.SteadyBytes:F1} managed bytes per steady frame, {result.TapBytes:F0} per tap ({result.Taps} taps, {result.Removed} tiles matched away), "
             + $"{result.IdleBytes:F1} per frame at rest; input phase with the mouse resting: median {input:F3} ms, p90 {inputP90:F3} ms"));
+        if (result.EffectTimes.Length == 0)
+        {
+            Console.WriteLine($"stage frame ({kind}): no match played while measured");
+            return median;
+        }
+
+        var (effectMedian, effectP90) = FrameBenchmark.Percentiles(result.EffectTimes);
+        var (restMedian, restP90) = FrameBenchmark.Percentiles(result.RestTimes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"stage frame ({kind}) with a match effect playing: median {effectMedian.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {effectP90.ToString(format, CultureInfo.InvariantCulture)} ms ({result.EffectTimes.Length} frames); "
+            + $"at rest: median {restMedian.ToString(format, CultureInfo.InvariantCulture)} ms, p90 {restP90.ToString(format, CultureInfo.InvariantCulture)} ms"));
         return median;
     }
 
@@ -131,6 +143,7 @@ public static class StageBenchmark
 
         var times = new double[Frames];
         var inputTimes = new double[Frames];
+        var effectTimes = new List<double>();
         long steady = 0, tapped = 0;
         var taps = 0;
         for (var i = 0; i < Frames; i++)
@@ -141,6 +154,11 @@ public static class StageBenchmark
             frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             inputTimes[i] = input.LastMilliseconds;
+            if (runner.trayPresenter?.AreMatchEffectsPlaying() == true)
+            {
+                effectTimes.Add(times[i]);
+            }
+
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (tap)
             {
@@ -169,7 +187,15 @@ public static class StageBenchmark
 
         var idle = (double)(GC.GetAllocatedBytesForCurrentThread() - idleStart) / Frames;
         host.Input = input.Inner;
-        return new Result(times, inputTimes, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, idle, taps, removed);
+        var restTimes = new double[Frames];
+        for (var i = 0; i < Frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            restTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        return new Result(times, inputTimes, (double)steady / (Frames - taps), taps == 0 ? 0 : (double)tapped / taps, idle, taps, removed, [.. effectTimes], restTimes);
     }
 
     /// <summary>
@@ -238,7 +264,7 @@ public static class StageBenchmark
         return level;
     }
 
-    private sealed record Result(double[] Times, double[] InputTimes, double SteadyBytes, double TapBytes, double IdleBytes, int Taps, int Removed);
+    private sealed record Result(double[] Times, double[] InputTimes, double SteadyBytes, double TapBytes, double IdleBytes, int Taps, int Removed, double[] EffectTimes, double[] RestTimes);
 
     /// <summary>The host's input phase, timed: the pointer's hit test and what its handlers do.</summary>
     private sealed class TimedInput(IInputPhase inner) : IInputPhase

@@ -117,12 +117,19 @@ public class KillTests
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         var clock = Stopwatch.StartNew();
-        while (StagePlan.TryRead(plan)?.State != "playing" && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
+        var started = false;
+        while (StagePlan.TryRead(plan) is not { Lobby: false, State: "playing" } && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
+            if (!started && StagePlan.TryRead(plan)?.Lobby == true)
+            {
+                File.WriteAllText(plan + ".request", "start\n");
+                started = true;
+            }
+
             await Task.Delay(20);
         }
 
-        var playing = StagePlan.TryRead(plan)?.State == "playing";
+        var playing = StagePlan.TryRead(plan) is { Lobby: false, State: "playing" };
         if (!process.HasExited)
         {
             File.WriteAllText(plan + ".request", "quit\n");

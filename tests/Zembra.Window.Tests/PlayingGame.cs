@@ -20,7 +20,8 @@ internal sealed class PlayingGame : IDisposable
     /// <param name="folder">The data folder; a fresh one when none is given.</param>
     /// <param name="environment">Changes the game's environment (its locale variables, say).</param>
     /// <param name="arguments">More command-line options for the game.</param>
-    public PlayingGame(string? folder = null, Action<IDictionary<string, string?>>? environment = null, params string[] arguments)
+    /// <param name="pressStart">Clicks the lobby's start button as soon as it takes a click.</param>
+    public PlayingGame(string? folder = null, Action<IDictionary<string, string?>>? environment = null, bool pressStart = true, params string[] arguments)
     {
         folder ??= GameProcess.TempDataDir();
         DataDir = folder;
@@ -33,9 +34,28 @@ internal sealed class PlayingGame : IDisposable
         _process = Process.Start(start)!;
         _output = _process.StandardOutput.ReadToEndAsync();
         _error = _process.StandardError.ReadToEndAsync();
+        if (pressStart)
+        {
+            PressStart();
+        }
     }
 
     public string DataDir { get; }
+
+    /// <summary>Waits for the lobby, then clicks its start button.</summary>
+    public StagePlan PressStart()
+    {
+        var plan = WaitFor(p => p.Lobby && p.Buttons.ContainsKey("StartBtn"), "the lobby");
+        Click("StartBtn", plan);
+        return WaitFor(p => !p.Lobby, "the stage to start");
+    }
+
+    /// <summary>Clicks the named button where the last plan says it is.</summary>
+    public void Click(string button, StagePlan plan)
+    {
+        Assert.True(plan.Buttons.TryGetValue(button, out var at), $"No button {button} in the plan: {string.Join(' ', plan.Buttons.Keys)}");
+        Click(at.X, at.Y);
+    }
 
     /// <summary>A value line of the current plan ("coins", "stage", ...), or none.</summary>
     public string? PlanValue(string name)
@@ -92,10 +112,19 @@ internal sealed class PlayingGame : IDisposable
     }
 
     /// <summary>A press and release at the tile, held for a few frames, in the game's window.</summary>
-    public void Click(StagePlan.Tile tile)
+    public void Click(StagePlan.Tile tile) => Click(tile.X, tile.Y);
+
+    /// <summary>A press and release at a window position, held for a few frames.</summary>
+    public void Click(int x, int y)
     {
-        XDoTool("mousemove", "--window", WindowId(), Text(tile.X), Text(tile.Y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+        XDoTool("mousemove", "--window", WindowId(), Text(x), Text(y), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
     }
+
+    /// <summary>Presses on the tile and keeps the button down until <see cref="Release"/>.</summary>
+    public void Press(StagePlan.Tile tile) =>
+        XDoTool("mousemove", "--window", WindowId(), Text(tile.X), Text(tile.Y), "mousedown", "1");
+
+    public void Release() => XDoTool("mouseup", "1");
 
     /// <summary>Resizes the game's window as a player dragging its edge would, and gives the game a moment to follow.</summary>
     public void Resize(int width, int height)
@@ -103,6 +132,9 @@ internal sealed class PlayingGame : IDisposable
         XDoTool("windowsize", WindowId(), Text(width), Text(height));
         Thread.Sleep(300);
     }
+
+    /// <summary>Sends one request line to the game (see the game's test plan file).</summary>
+    public void Send(string line) => Request(line);
 
     /// <summary>Clicks the tile, then waits until it left the board and the stage settled (or ended).</summary>
     public StagePlan Take(StagePlan.Tile tile)
@@ -125,8 +157,65 @@ internal sealed class PlayingGame : IDisposable
         Assert.True(File.Exists(path), $"No screenshot at {path}");
     }
 
+    /// <summary>Sets the clear gift counter, as if that many stages had been cleared since the last box.</summary>
+    public void GiftCount(int count) => Request("gift " + Text(count));
+
+    /// <summary>
+    /// Waits for the clear popup, taps its sticker pack when it shows one (and saves a screenshot of it when
+    /// a path is given), then waits for Next and taps it.
+    /// </summary>
+    public StagePlan PassClearPopup(string? packShot = null, string? resultShot = null, float resultDelaySeconds = 1.6f)
+    {
+        var plan = WaitFor(p => p.Pack is not null || p.Next is not null, "the clear popup");
+        if (plan.Pack is not null)
+        {
+            Thread.Sleep(1200);
+            if (packShot is not null)
+            {
+                Screenshot(packShot);
+            }
+
+            Click(WaitFor(p => p.Pack is not null, "the sticker pack").Pack!);
+            plan = WaitFor(p => p.Next is not null, "the Next button");
+        }
+
+        if (resultShot is not null)
+        {
+            Thread.Sleep((int)(resultDelaySeconds * 1000));
+            Screenshot(resultShot);
+        }
+
+        Click(WaitFor(p => p.Next is not null, "the Next button").Next!);
+        return plan;
+    }
+
+    /// <summary>Asks for the frame that many seconds of game time into the next match to be saved to the file.</summary>
+    public void ShotAtNextMatch(double seconds, string path)
+    {
+        File.Delete(path);
+        Request(string.Create(CultureInfo.InvariantCulture, $"shot-match {seconds} {path}"));
+    }
+
+    /// <summary>Waits until a screenshot asked for earlier has been written.</summary>
+    public void WaitForShot(string path)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(path) && clock.Elapsed < Patience)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(File.Exists(path), $"No screenshot at {path}");
+    }
+
+    /// <summary>Makes stage N the player's current stage and starts it.</summary>
+    public void StartStage(int stage) => Request("stage " + Text(stage));
+
     /// <summary>Opens the message popup with the text of a localization key.</summary>
     public void Message(string key) => Request("message " + key);
+
+    /// <summary>Opens the settings popup.</summary>
+    public void Settings() => Request("settings");
 
     /// <summary>Asks the game to quit, and returns what it printed once it has.</summary>
     public GameProcess.Result Quit()

@@ -26,6 +26,8 @@ public sealed class ProfileRestartTests
         Assert.Matches("^guest_[0-9a-f]{16}$", player);
         await server.UpdateAsync(new DocumentKey(DBCollectionName.UserInfo, player), DocumentFields.For(DBCollectionName.UserInfo, new Dictionary<string, object> { ["Coin"] = 123 }), null, default);
 
+        // The clear popup pays its reward (10 coins a star, and the stage's coins) on top.
+        string earned;
         using (var second = new PlayingGame(folder))
         {
             var plan = second.WaitFor(p => p.Stage == 1 && p.State == "playing" && p.Ready && p.Tiles.Count > 0, "stage 1 again");
@@ -35,7 +37,9 @@ public sealed class ProfileRestartTests
                 plan = second.Take(plan.Tiles.OrderByDescending(t => plan.Tray.Count(x => x == t.Type)).ThenByDescending(t => plan.Tiles.Count(x => x.Type == t.Type)).ThenBy(t => t.Id).First());
             }
 
+            second.PassClearPopup();
             second.WaitFor(p => p.Stage == 2 && p.State == "playing", "stage 2 after the clear");
+            earned = second.PlanValue("coins")!;
             var result = second.Quit();
             Assert.True(result.ExitCode == 0, result.AllOutput);
         }
@@ -43,7 +47,7 @@ public sealed class ProfileRestartTests
         using (var third = new PlayingGame(folder))
         {
             third.WaitFor(p => p.Stage == 2 && p.State == "playing" && p.Ready, "stage 2 after the restart");
-            Assert.Equal("123", third.PlanValue("coins"));
+            Assert.Equal(earned, third.PlanValue("coins"));
             third.Screenshot(Path.Combine(RepoPaths.Screenshots, "profile-restart-stage-2.png"));
             var result = third.Quit();
             Assert.True(result.ExitCode == 0, result.AllOutput);
@@ -51,7 +55,8 @@ public sealed class ProfileRestartTests
         }
 
         var saved = (await server.GetAsync(new DocumentKey(DBCollectionName.UserInfo, player), default))!;
-        Assert.Equal((1, 123), (((JsonElement)saved.Fields["Level"]!).GetInt32(), ((JsonElement)saved.Fields["Coin"]!).GetInt32()));
+        Assert.True(int.Parse(earned, System.Globalization.CultureInfo.InvariantCulture) >= 123 + 10, $"{earned} coins after the clear");
+        Assert.Equal((1, earned), (((JsonElement)saved.Fields["Level"]!).GetInt32(), ((JsonElement)saved.Fields["Coin"]!).GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     private static string OnlyPlayer(string serverFile)

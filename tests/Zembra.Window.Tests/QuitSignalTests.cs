@@ -17,20 +17,28 @@ public class QuitSignalTests
         var error = process.StandardError.ReadToEndAsync();
         try
         {
-            // Once a stage plays, the start-up has set what the quit save writes.
+            // Once the lobby takes its start button, the start-up has set what the quit save writes.
             var clock = Stopwatch.StartNew();
-            while (!(StagePlan.TryRead(plan)?.State == "playing") && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
+            while (!(StagePlan.TryRead(plan)?.Lobby == true) && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
             {
                 await Task.Delay(20);
             }
 
-            Assert.True(StagePlan.TryRead(plan)?.State == "playing", "The game never began a stage");
+            Assert.True(StagePlan.TryRead(plan)?.Lobby == true, "The game never showed the lobby");
             using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 await kill.WaitForExitAsync();
             }
 
-            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(15));
+            // A loaded machine can be slow to schedule the quit; a game that never quits is killed and shows its log.
+            var exited = process.WaitForExit(TimeSpan.FromSeconds(30));
+            if (!exited)
+            {
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync();
+            }
+
+            Assert.True(exited, $"The game did not quit after SIG{signal}:\n{await output}\n{await error}");
             Assert.True(0 == process.ExitCode, await error);
             Assert.Contains($"SIG{signal} received; quitting", await output, StringComparison.Ordinal);
             Assert.True(File.Exists(Path.Combine(folder, "prefs.json")), "The quit save did not run");

@@ -7,6 +7,35 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
 {
     public sealed record Tile(int Id, int Type, int X, int Y);
 
+    /// <summary>The clear popup's Next button while it can be pressed, in window pixels.</summary>
+    public Tile? Next { get; init; }
+
+    /// <summary>The clear popup's sticker pack while it waits for its tap.</summary>
+    public Tile? Pack { get; init; }
+
+    public int Coins { get; init; }
+
+    /// <summary>The lobby is up and its start button takes a tap.</summary>
+    public bool Lobby { get; init; }
+
+    /// <summary>Coins, Magic, Shuffle, Undo and sticker packs.</summary>
+    public IReadOnlyList<int> Stock { get; init; } = [];
+
+    /// <summary>The gimmick card up now, or none.</summary>
+    public string? Intro { get; init; }
+
+    /// <summary>The buttons a player can tap, by object name: their centres in window pixels.</summary>
+    public IReadOnlyDictionary<string, Tile> Buttons { get; init; } = new Dictionary<string, Tile>();
+
+    /// <summary>The HUD's wallet text.</summary>
+    public string Wallet { get; init; } = string.Empty;
+
+    /// <summary>The open popups by type name.</summary>
+    public IReadOnlyList<string> Popups { get; init; } = [];
+
+    /// <summary>A booster unlock ceremony shows.</summary>
+    public bool Unlocking { get; init; }
+
     /// <summary>None while the file is missing or half written.</summary>
     public static StagePlan? TryRead(string path)
     {
@@ -22,6 +51,8 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
 
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var tiles = new List<Tile>();
+        var popups = new List<string>();
+        var buttons = new Dictionary<string, Tile>(StringComparer.Ordinal);
         foreach (var line in lines)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -33,6 +64,14 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
             if (parts[0] == "tile" && parts.Length == 5)
             {
                 tiles.Add(new Tile(Int(parts[1]), Int(parts[2]), Int(parts[3]), Int(parts[4])));
+            }
+            else if (parts[0] == "popup" && parts.Length == 2)
+            {
+                popups.Add(parts[1]);
+            }
+            else if (parts[0] == "button" && parts.Length == 4)
+            {
+                buttons[parts[1]] = new Tile(0, 0, Int(parts[2]), Int(parts[3]));
             }
             else
             {
@@ -48,7 +87,30 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
         var tray = values["tray"].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Int).ToList();
         return new StagePlan(
             Int(values["frame"]), Int(values["stage"]), values["state"], Int(values["clears"]), Int(values["losses"]),
-            values["ready"] == "1", tray, tiles);
+            values["ready"] == "1", tray, tiles)
+        {
+            Lobby = values.GetValueOrDefault("lobby") == "1",
+            Stock = values.TryGetValue("stock", out var stock) ? stock.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Int).ToList() : [],
+            Intro = values.GetValueOrDefault("intro"),
+            Wallet = values.GetValueOrDefault("wallet", string.Empty),
+            Popups = popups,
+            Unlocking = values.ContainsKey("unlock"),
+            Buttons = buttons,
+            Next = Point(values, "next"),
+            Pack = Point(values, "pack"),
+            Coins = values.TryGetValue("coins", out var coins) ? Int(coins) : 0,
+        };
+    }
+
+    private static Tile? Point(Dictionary<string, string> values, string name)
+    {
+        if (!values.TryGetValue(name, out var text))
+        {
+            return null;
+        }
+
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 2 ? new Tile(-1, -1, Int(parts[0]), Int(parts[1])) : null;
     }
 
     private static int Int(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);

@@ -28,12 +28,13 @@ public sealed class TileGalleryTests
         Assert.True(plainPaper > 300 && coveredPaper < plainPaper / 10, $"paper: plain {plainPaper}, covered {coveredPaper}");
         Assert.True(Count(png, 0, 1, Green, -0.8f, -0.8f, 0.8f, 0.8f) > 800, "the covered pear lost its face");
 
-        // The peel lifts a corner: white backing over the lower right of the sticker, more as it goes.
+        // The peel lifts a corner: white backing over the lower right of the sticker, more as it goes (a corner,
+        // not the face: a held press stays below 0.42).
         static bool Backing((byte R, byte G, byte B) c) =>
             c.R > 175 && Math.Abs(c.R - c.G) < 14 && Math.Abs(c.G - c.B) < 18;
         var lightPeel = Count(png, 0, 5, Backing, 0.05f, -0.8f, 0.8f, -0.05f);
         var deepPeel = Count(png, 4, 5, Backing, 0.05f, -0.8f, 0.8f, -0.05f);
-        Assert.True(deepPeel > lightPeel + 400, $"backing at peel 0.10: {lightPeel}, at 0.42: {deepPeel}");
+        Assert.True(deepPeel > lightPeel + 250, $"backing at peel 0.10: {lightPeel}, at 0.42: {deepPeel}");
 
         // The shuffle badge sits on the face's upper right corner.
         static bool BadgeGreen((byte R, byte G, byte B) c) => c.G > 150 && c.G > c.R + 60 && c.G > c.B + 20;

@@ -27,8 +27,9 @@ const vec2 TowardCorner = vec2(0.70710678, 0.70710678);
 const float HalfDiagonal = 0.70710678;
 const vec3 Backing = vec3(0.99, 0.985, 0.97);
 const vec3 ShadowInk = vec3(0.22, 0.16, 0.12);
-// How far the fold moves in per unit of peel amount (sprite units along the diagonal).
-const float DepthPerAmount = 0.5;
+// How far the fold moves in per unit of peel amount (sprite units along the diagonal). A held press wobbles
+// between 0.26 and 0.42: the corner curls while most of the face still shows.
+const float DepthPerAmount = 0.22;
 // A curled flap looks shorter than the part it lifted.
 const float Foreshortening = 0.85;
 const int OutlineSteps = 48;

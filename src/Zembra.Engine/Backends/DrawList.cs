@@ -120,12 +120,13 @@ public sealed class DrawList
 
     private void AppendTriangles(TextureHandle texture, int firstIndex, int count, int material, RectInt clip)
     {
-        // Consecutive triangles with the same texture, material and clip merge into one item.
+        // Consecutive triangles with the same texture, material slot and clip merge into one item (the builder
+        // gives draws in a row on one material the same slot).
         if (Items.Count > 0)
         {
             var last = Items[^1];
             if (last.Kind == DrawItemKind.Triangles && last.Texture == texture && last.Material == material
-                && material < 0 && last.Clip == clip && last.FirstIndex + last.IndexCount == firstIndex)
+                && last.Clip == clip && last.FirstIndex + last.IndexCount == firstIndex)
             {
                 last.IndexCount += count;
                 Items[^1] = last;

@@ -34,6 +34,18 @@ public sealed class SpriteRenderer : Behaviour
         set => Material = value;
     }
 
+    /// <summary>
+    /// Two numbers every vertex of the sprite carries (the second UV set's z and w), for a shader that varies
+    /// per sprite without a material of its own, so that sprites on one material still draw together.
+    /// </summary>
+    public Vector2 VertexData { get; set; }
+
+    /// <summary>
+    /// Not drawn while set, whatever <see cref="Behaviour.Enabled"/> says: for a sprite its owner knows to be
+    /// wholly hidden under something opaque (the engine does not test that).
+    /// </summary>
+    public bool Culled { get; set; }
+
     public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>Drawn size in local units when not <see cref="SpriteDrawMode.Simple"/>; the sprite's own size until set.</summary>

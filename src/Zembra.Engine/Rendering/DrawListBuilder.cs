@@ -10,7 +10,7 @@ namespace Zembra.Engine.Rendering;
 /// <summary>
 /// Turns the frame's drawing order into draw-list geometry in window pixels: sprite quads, particle quads,
 /// UI meshes and text runs, each with its texture, material and clip. Adjacent draws with one texture and
-/// no material merge into one item in the list, so atlas sprites drawn together cost one texture run.
+/// one material (or none) merge into one item in the list, so atlas sprites drawn together cost one texture run.
 /// </summary>
 internal sealed class DrawListBuilder
 {
@@ -18,9 +18,13 @@ internal sealed class DrawListBuilder
     private readonly DrawVertex[] _quad = new DrawVertex[4];
     private DrawVertex[] _scratch = new DrawVertex[256];
     private int[] _indices = new int[384];
+    private Material? _lastMaterial;
+    private int _lastMaterialIndex = -1;
 
     public void Build(DrawList list, FrameOrder order, GraphicsContext context)
     {
+        _lastMaterial = null;
+        _lastMaterialIndex = -1;
         list.ClearColor = order.Cameras.Count > 0 && order.Cameras[0].ClearFlags == CameraClearFlags.SolidColor
             ? order.Cameras[0].BackgroundColor
             : list.ClearColor;
@@ -48,15 +52,26 @@ internal sealed class DrawListBuilder
         }
     }
 
-    private static int MaterialIndex(DrawList list, Material? material, GraphicsContext context)
+    /// <summary>
+    /// The draw-list slot of a material. Draws in a row on one material share its slot (its values cannot change
+    /// while the list is built), so they can merge into one item.
+    /// </summary>
+    private int MaterialIndex(DrawList list, Material? material, GraphicsContext context)
     {
         if (material is null || !material.Shader.IsSupported || !material.Shader.Handle.IsValid)
         {
             return -1;
         }
 
+        if (ReferenceEquals(material, _lastMaterial))
+        {
+            return _lastMaterialIndex;
+        }
+
         var index = list.RentMaterial(out var state);
         material.Fill(state, context);
+        _lastMaterial = material;
+        _lastMaterialIndex = index;
         return index;
     }
 
@@ -65,13 +80,18 @@ internal sealed class DrawListBuilder
         var clip = ScreenMapping.PixelClip(camera.PixelRect, screenHeight);
         var c = camera.BackgroundColor;
         SetQuad(new Vector2(clip.X, clip.Y), new Vector2(clip.X + clip.Width, clip.Y), new Vector2(clip.X + clip.Width, clip.Y + clip.Height),
-            new Vector2(clip.X, clip.Y + clip.Height), Vector2.Zero, Vector2.One, c);
+            new Vector2(clip.X, clip.Y + clip.Height), Vector2.Zero, Vector2.One, c, Vector2.Zero);
         list.AddTriangles(default, _quad, QuadIndices);
     }
 
     private void Sprite(DrawList list, in WorldEntry entry, in ScreenMapping mapping, GraphicsContext context)
     {
         var renderer = (SpriteRenderer)entry.Component;
+        if (renderer.Culled)
+        {
+            return;
+        }
+
         var sprite = renderer.Sprite!;
         var rect = renderer.LocalRect;
         float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;
@@ -95,7 +115,7 @@ internal sealed class DrawListBuilder
             mapping.ToPixel(Vector3.Transform(new Vector3(x1, y1, 0f), w)),
             mapping.ToPixel(Vector3.Transform(new Vector3(x1, y0, 0f), w)),
             mapping.ToPixel(Vector3.Transform(new Vector3(x0, y0, 0f), w)),
-            uvTl, uvBr, renderer.Color);
+            uvTl, uvBr, renderer.Color, renderer.VertexData);
         list.AddTriangles(sprite.Texture.Handle, _quad, QuadIndices, MaterialIndex(list, renderer.Material, context),
             ClipRects.Intersect(entry.Clip, mapping.Clip));
     }
@@ -131,7 +151,7 @@ internal sealed class DrawListBuilder
             // The mapping flips y, so a counter-clockwise turn in the world stays counter-clockwise on screen.
             var right = new Vector2(cos * half * mapping.Ax, sin * half * mapping.Ay);
             var up = new Vector2(-sin * half * mapping.Ax, cos * half * mapping.Ay);
-            SetQuad(centre - right + up, centre + right + up, centre + right - up, centre - right - up, uvTl, uvBr, color);
+            SetQuad(centre - right + up, centre + right + up, centre + right - up, centre - right - up, uvTl, uvBr, color, Vector2.Zero);
             list.AddTriangles(texture, _quad, QuadIndices, material, clip);
         }
     }
@@ -236,12 +256,13 @@ internal sealed class DrawListBuilder
         }
     }
 
-    // Corners in order top left, top right, bottom right, bottom left; the second UV set spans the quad.
-    private void SetQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvTl, Vector2 uvBr, Color color)
+    // Corners in order top left, top right, bottom right, bottom left; the second UV set spans the quad in xy
+    // and carries the sprite's own data in zw.
+    private void SetQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvTl, Vector2 uvBr, Color color, Vector2 data)
     {
-        _quad[0] = new DrawVertex(p0, uvTl, color) { Uv2 = new Vector4(0f, 0f, 0f, 0f) };
-        _quad[1] = new DrawVertex(p1, new Vector2(uvBr.X, uvTl.Y), color) { Uv2 = new Vector4(1f, 0f, 0f, 0f) };
-        _quad[2] = new DrawVertex(p2, uvBr, color) { Uv2 = new Vector4(1f, 1f, 0f, 0f) };
-        _quad[3] = new DrawVertex(p3, new Vector2(uvTl.X, uvBr.Y), color) { Uv2 = new Vector4(0f, 1f, 0f, 0f) };
+        _quad[0] = new DrawVertex(p0, uvTl, color) { Uv2 = new Vector4(0f, 0f, data.X, data.Y) };
+        _quad[1] = new DrawVertex(p1, new Vector2(uvBr.X, uvTl.Y), color) { Uv2 = new Vector4(1f, 0f, data.X, data.Y) };
+        _quad[2] = new DrawVertex(p2, uvBr, color) { Uv2 = new Vector4(1f, 1f, data.X, data.Y) };
+        _quad[3] = new DrawVertex(p3, new Vector2(uvTl.X, uvBr.Y), color) { Uv2 = new Vector4(0f, 1f, data.X, data.Y) };
     }
 }

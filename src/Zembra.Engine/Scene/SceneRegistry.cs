@@ -60,20 +60,58 @@ internal sealed class SceneRegistry
     /// <summary>Syncs every behaviour of an object and its descendants, parents before children.</summary>
     public void SyncTree(SceneObject root)
     {
-        foreach (var component in root.Components.ToArray())
+        // Callbacks may add or remove components and children: walk copies, rented so a toggle allocates nothing.
+        var components = Copy(root.Components, out var componentCount);
+        try
         {
-            if (component is Behaviour behaviour)
+            for (var i = 0; i < componentCount; i++)
             {
-                Sync(behaviour);
+                if (components[i] is Behaviour behaviour)
+                {
+                    Sync(behaviour);
+                }
             }
         }
-
-        foreach (var child in root.Children.ToArray())
+        finally
         {
-            if (ReferenceEquals(child.Parent, root))
+            Return(components, componentCount);
+        }
+
+        var children = Copy(root.Children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                SyncTree(child);
+                if (ReferenceEquals(children[i].Parent, root))
+                {
+                    SyncTree(children[i]);
+                }
             }
+        }
+        finally
+        {
+            Return(children, childCount);
+        }
+    }
+
+    private static T[] Copy<T>(IReadOnlyList<T> items, out int count)
+    {
+        count = items.Count;
+        var copy = count == 0 ? [] : System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            copy[i] = items[i];
+        }
+
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        if (copy.Length > 0)
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<T>.Shared.Return(copy);
         }
     }
 

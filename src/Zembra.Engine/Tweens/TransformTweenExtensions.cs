@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Tweens.Values;
 
 namespace Zembra.Engine.Tweens;
 
@@ -11,22 +12,22 @@ namespace Zembra.Engine.Tweens;
 public static class TransformTweenExtensions
 {
     public static Tweener<Vector3> DOMove(this Transform transform, Vector3 end, float duration) =>
-        Tweens.To(() => transform.Position, v => transform.Position = v, end, duration).SetTarget(transform);
+        Tweens.Manager.ToOwn(transform, static t => ((Transform)t).Position, static (t, v) => ((Transform)t).Position = v, end, duration, Vector3Math.Instance);
 
     public static Tweener<Vector3> DOLocalMove(this Transform transform, Vector3 end, float duration) =>
-        Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, end, duration).SetTarget(transform);
+        Tweens.Manager.ToOwn(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, end, duration, Vector3Math.Instance);
 
     public static Tweener<float> DOMoveX(this Transform transform, float end, float duration) =>
-        Tweens.To(() => transform.Position.X, x => transform.Position = transform.Position with { X = x }, end, duration).SetTarget(transform);
+        Tweens.Manager.ToOwn(transform, static t => ((Transform)t).Position.X, static (t, x) => ((Transform)t).Position = ((Transform)t).Position with { X = x }, end, duration, FloatMath.Instance);
 
     public static Tweener<float> DOMoveY(this Transform transform, float end, float duration) =>
-        Tweens.To(() => transform.Position.Y, y => transform.Position = transform.Position with { Y = y }, end, duration).SetTarget(transform);
+        Tweens.Manager.ToOwn(transform, static t => ((Transform)t).Position.Y, static (t, y) => ((Transform)t).Position = ((Transform)t).Position with { Y = y }, end, duration, FloatMath.Instance);
 
     public static Tweener<Vector3> DOScale(this Transform transform, float end, float duration) =>
         transform.DOScale(new Vector3(end), duration);
 
     public static Tweener<Vector3> DOScale(this Transform transform, Vector3 end, float duration) =>
-        Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, end, duration).SetTarget(transform);
+        Tweens.Manager.ToOwn(transform, static t => ((Transform)t).LocalScale, static (t, v) => ((Transform)t).LocalScale = v, end, duration, Vector3Math.Instance);
 
     /// <summary>
     /// Turns the local rotation about the z axis to <paramref name="endZ"/> degrees: the short way round, or,
@@ -34,17 +35,17 @@ public static class TransformTweenExtensions
     /// 360 from 0 is a full turn). Rotations about x and y are dropped, as suits flat objects.
     /// </summary>
     public static Tweener<float> DOLocalRotate(this Transform transform, float endZ, float duration, bool beyond360 = false) =>
-        RotateZ(transform, () => transform.LocalEulerZ, z => transform.LocalEulerZ = z, endZ, duration, beyond360);
+        RotateZ(transform, static t => ((Transform)t).LocalEulerZ, static (t, z) => ((Transform)t).LocalEulerZ = z, endZ, duration, beyond360);
 
     /// <summary>As <see cref="DOLocalRotate"/>, for the world rotation.</summary>
     public static Tweener<float> DORotate(this Transform transform, float endZ, float duration, bool beyond360 = false) =>
-        RotateZ(transform, () => transform.EulerAngles.Z, z => transform.EulerAngles = new Vector3(0f, 0f, z), endZ, duration, beyond360);
+        RotateZ(transform, static t => ((Transform)t).EulerAngles.Z, static (t, z) => ((Transform)t).EulerAngles = new Vector3(0f, 0f, z), endZ, duration, beyond360);
 
     public static Tweener<Vector2> DOAnchorPos(this RectTransform transform, Vector2 end, float duration) =>
-        Tweens.To(() => transform.AnchoredPosition, v => transform.AnchoredPosition = v, end, duration).SetTarget(transform);
+        Tweens.Manager.ToOwn(transform, static t => ((RectTransform)t).AnchoredPosition, static (t, v) => ((RectTransform)t).AnchoredPosition = v, end, duration, Vector2Math.Instance);
 
     public static Tweener<Vector2> DOSizeDelta(this RectTransform transform, Vector2 end, float duration) =>
-        Tweens.To(() => transform.SizeDelta, v => transform.SizeDelta = v, end, duration).SetTarget(transform);
+        Tweens.Manager.ToOwn(transform, static t => ((RectTransform)t).SizeDelta, static (t, v) => ((RectTransform)t).SizeDelta = v, end, duration, Vector2Math.Instance);
 
     /// <summary>Pushes the local scale by <paramref name="punch"/> and springs it back to where it started.</summary>
     public static KeyframeTween DOPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
@@ -70,11 +71,6 @@ public static class TransformTweenExtensions
     public static JumpTween DOLocalJump(this Transform transform, Vector3 end, float jumpPower, int jumps, float duration) =>
         Tweens.Jump(() => transform.LocalPosition, v => transform.LocalPosition = v, end, jumpPower, jumps, duration).SetTarget(transform);
 
-    private static Tweener<float> RotateZ(Transform transform, Func<float> getter, Action<float> setter, float endZ, float duration, bool beyond360)
-    {
-        var tween = beyond360
-            ? Tweens.To(getter, setter, endZ, duration)
-            : Tweens.ToAngle(getter, setter, endZ, duration);
-        return tween.SetTarget(transform);
-    }
+    private static Tweener<float> RotateZ(Transform transform, Func<object, float> getter, Action<object, float> setter, float endZ, float duration, bool beyond360) =>
+        Tweens.Manager.ToOwn(transform, getter, setter, endZ, duration, beyond360 ? FloatMath.Instance : AngleMath.Instance);
 }

@@ -89,6 +89,17 @@ public sealed class TweenManager
     public Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math) =>
         Add(new Tweener<T>(this, getter, setter, end, duration, math));
 
+    /// <summary>
+    /// A tween of one object's value through static accessors, targeting that object: the engine's shortcuts
+    /// use it so that a tween is one object, with no closure and no delegates made for it.
+    /// </summary>
+    internal Tweener<T> ToOwn<T>(object owner, Func<object, T> getter, Action<object, T> setter, T end, float duration, IValueMath<T> math)
+    {
+        var tween = Add(new Tweener<T>(this, owner, getter, setter, end, duration, math));
+        tween.AssignTarget(owner);
+        return tween;
+    }
+
     public Sequence Sequence() => Add(new Sequence(this));
 
     /// <summary>Runs the action once after the given seconds, on the scaled clock unless unscaled.</summary>

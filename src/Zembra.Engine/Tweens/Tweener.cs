@@ -18,6 +18,14 @@ public sealed class Tweener<T> : PropertyTween<T>
         EndValue = end;
     }
 
+    internal Tweener(TweenManager manager, object owner, Func<object, T> getter, Action<object, T> setter, T end, float duration, IValueMath<T> math)
+        : base(manager, owner, getter, setter)
+    {
+        _math = math;
+        _duration = float.IsFinite(duration) ? MathF.Max(duration, 0f) : 0f;
+        EndValue = end;
+    }
+
     public override float Duration => _duration;
 
     public T EndValue { get; private set; }
@@ -44,11 +52,11 @@ public sealed class Tweener<T> : PropertyTween<T>
             return this;
         }
 
-        T current = Getter();
+        T current = Get();
         StartValue = relative ? _math.Add(current, EndValue) : EndValue;
         EndValue = current;
         _startTaken = true;
-        Setter(StartValue);
+        Set(StartValue);
         return this;
     }
 

@@ -14,8 +14,17 @@ using Zembra.Game.Profile.Ads;
 using Zembra.Game.Profile.Documents;
 using Zembra.Game.Profile.SignIn;
 using Zembra.Game.Profile.Store;
+using Zembra.Game.Screens.Clear;
 using Zembra.Game.Screens;
+using Zembra.Game.Screens.Effects;
+using Zembra.Game.Screens.Settings;
+using Zembra.Game.Screens.Fail;
+using Zembra.Game.Screens.Hud;
+using Zembra.Game.Stage.Cameras;
+using Zembra.Game.Stage.Flow;
+using Zembra.Game.Stage.Hints;
 using Zembra.Game.Stage.Scene;
+using Zembra.Game.Stage.Tray;
 using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
 
@@ -30,6 +39,8 @@ namespace Zembra.Game.App;
 /// the audio system too for the clips to load.</remarks>
 public static class GameScene
 {
+    public const string MatchCoinSprite = "Sprites/Gimmicks/coin";
+
     /// <param name="addTray">Adds the tray view to the stage.</param>
     /// <param name="profileFolder">Where the player's profile is kept; none: the profile lives only while the game runs.</param>
     public static GameCore Build(Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null) =>
@@ -38,6 +49,8 @@ public static class GameScene
     public static GameCore Build(out FrameManagers managers, Action<StageSceneParts>? addTray = null, DataFolder? profileFolder = null)
     {
         var core = BuildFrame(out managers);
+        ClearPopupTemplate.Register(Zembra.Engine.Hosting.EngineContext.Current.Resources);
+        PopupTemplates.Register(Zembra.Engine.Hosting.EngineContext.Current.Resources, UIType.PopupUI_Setting, SettingsPopupTemplate.Build);
         if (profileFolder is not null)
         {
             var documents = AddManager<FirebaseManager>(core.SceneObject);
@@ -47,14 +60,25 @@ public static class GameScene
             core.managerList.Add(AddManager<AdMobManager>(core.SceneObject));
         }
 
+        // Registered once its start-up step is done; a sound asked for before then has no clips yet and is skipped.
+        var sound = managers.Sound;
+        var ui = managers.Ui;
         var services = new StageSceneServices(managers.Resources.resourcesData, new StageProfile(), new VibrationHaptics())
         {
+            Sound = () => sound,
+            TileSounds = sound,
             Hud = static () => GameScreens.Hud as IStageHud,
             Lobby = static () => GameScreens.Lobby as IStageLobby,
             Ads = static () => GameCore.ADMOB,
+            MatchEffects = TrayMatchEffects.AddTo,
+            Popups = new StagePopups(
+                () => ui && ui.HasOpenPopupUI(),
+                () => ui && ui.OpenUI<PopupUI_Fail>(UIType.PopupUI_Fail, Canvas_SortOrder.POPUP) is not null),
+            OpenClearPopup = static () => GameCore.UI?.OpenUI(UIType.PopupUI_Clear, Canvas_SortOrder.POPUP),
         };
         var stage = StageSceneBuilder.Build(services, addTray);
         core.TileGameFlowController = stage.Flow;
+        BuildHud(managers.CanvasRoot, stage, managers.Resources.resourcesData);
         ScreensSceneBuilder.Build(managers.CanvasRoot, stage);
         return core;
     }
@@ -65,6 +89,7 @@ public static class GameScene
         MainThreadDispatcher.Bootstrap();
         var registry = Zembra.Engine.Hosting.EngineContext.Current.Resources;
         PopupTemplates.RegisterFramePopups(registry);
+        FailPopupTemplate.Register(registry);
         LoadingScreenTemplate.Register(registry);
 
         var root = new SceneObject(nameof(GameCore));
@@ -96,6 +121,38 @@ public static class GameScene
         var sound = AddManager<SoundManager>(root);
         SoundClips.Assign(sound);
         return new FrameManagers(loading, data, localization, resources, ui, sound, canvasRoot);
+    }
+
+    /// <summary>The HUD on its layer; its booster bar is the lower limit of the board camera.</summary>
+    private static void BuildHud(CanvasRoot canvasRoot, StageSceneParts stage, IStageResources? resources)
+    {
+        if (canvasRoot.trHudParent is not { } layer)
+        {
+            return;
+        }
+
+        var hud = HudTemplate.Build(layer);
+        BoardCameraManager.HudBottomFrame = () => hud && hud.objBottomFrame is { } frame ? frame.RectTransform : null;
+        if (stage.Runner.trayPresenter is TrayPresenter tray)
+        {
+            tray.matchCoinSprite = EngineResources.Load<Sprite>(MatchCoinSprite);
+            tray.matchCoinTweenFactory = tray.CreateMatchCoinTween;
+            tray.restoreHudCoinScale = () => Canvas_HUD.instance?.RestoreCoinScale();
+            tray.playMatchCoinSound = () => GameCore.SOUND?.PlaySFX(SoundDataType.GetItem);
+            tray.onMatchCollapse += collapse => Canvas_HUD.instance?.PlayRandomPraise(collapse.PraiseCombo);
+            tray.tileArt = resources;
+            tray.hudRoot = () => hud ? hud.SceneObject.RectTransform : null;
+        }
+
+        var runner = stage.Runner;
+        var hints = runner.SceneObject.AddComponent<TileSolveRoutePlaybackController>();
+        hints.isInputLocked = () => runner.InputLockCount > 0 || (runner.boardPresenter is { } board && board.InputLockCount > 0);
+        runner.solvePlaybackController = hints;
+        runner.routePlayerFactory = static (board, logic) => new TileSolveRoutePlayer(board, logic);
+
+        var director = stage.Flow.SceneObject.AddComponent<InGameEventDirector>();
+        director.events = BoosterUnlockEvents.Create(static () => Canvas_HUD.instance is { } h && h ? h : null);
+        stage.Flow.inGameEventDirector = director;
     }
 
     private static T AddManager<T>(SceneObject root)

@@ -1,3 +1,4 @@
+using Zembra.Game.App.Sound;
 using Zembra.Game.Profile;
 using Zembra.Puzzle.Progression;
 using Zembra.Puzzle.Services;
@@ -10,10 +11,17 @@ public static class PuzzleWiring
 {
     public static void Install()
     {
-        // Silent until the sound manager exists; it will route the click to its TileClick effect.
-        PuzzleServices.Sound = NullPuzzleSound.Instance;
+        PuzzleServices.Sound = RegisteredSound.Instance;
         PuzzleServices.Log = EngineLogForwarder.Instance;
         PuzzleServices.Progression = PlayerStateProgression.Instance;
+    }
+
+    /// <summary>The tile click through the registered sound manager; silent while none is registered.</summary>
+    private sealed class RegisteredSound : IPuzzleSound
+    {
+        public static readonly RegisteredSound Instance = new();
+
+        public void PlayTileClick() => GameCore.GetInstance()?.Get<SoundManager>()?.PlaySFX(SoundDataType.TileClick);
     }
 
     private sealed class EngineLogForwarder : IPuzzleLog

@@ -1,5 +1,6 @@
 using Zembra.Engine.Scene;
 using Zembra.Game.Profile;
+using Zembra.Game.Screens.Lobby;
 using Zembra.Game.Stage.Flow;
 
 namespace Zembra.Game.App;
@@ -30,6 +31,14 @@ public sealed class StageAutoStart : Behaviour
             profile.Level = stage - 1;
         }
 
-        flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: false);
+        // Through the lobby's own start when it is there, so it steps aside as for a tap.
+        if (Canvas_SCREEN.instance is { } lobby && lobby)
+        {
+            lobby.OnClick_StageStart();
+        }
+        else
+        {
+            flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: false);
+        }
     }
 }

@@ -12,6 +12,8 @@ using Zembra.Game.Diary;
 using Zembra.Game.Profile;
 using Zembra.Game.Screens.GimmickIntro;
 using Zembra.Game.Screens.Lobby;
+using Zembra.Game.Screens.Settings;
+using Zembra.Game.Screens.Clear;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
 using Zembra.Puzzle.Board;
@@ -37,12 +39,21 @@ namespace Zembra.Game.App;
 /// intro Ice        (the gimmick card up now, if any)
 /// diary 1 0 0      (the diary: 0 closed, 1 shown and settled, 2 opening or closing; the spread; 1 while a page turns)
 /// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
+/// switches 1 1 0   (the music, sound and vibration settings)
+/// settings X Y X Y (while the settings popup shows: the centres of its music row and its Google button in window pixels)
+/// wallet 12        (the HUD's wallet text)
+/// popup PopupUI_Fail (one line per open popup)
+/// unlock 1         (while a booster unlock ceremony shows)
+/// pack X Y         (while the clear popup's sticker pack waits for its tap)
+/// next X Y         (while the clear popup's Next button can be pressed)
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
-/// "shot PATH" (save the next frame as a PNG), "message KEY" (open the message popup with that text),
+/// "shot PATH" (save the next frame as a PNG), "shot-match SECONDS PATH" (save the first frame that many seconds
+/// of game time after the next match starts), "message KEY" (open the message popup with that text),
 /// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
-/// the player N coins, in memory, while the lobby is up), "reveal ID" (play the pack reveal of that sticker
-/// over the open diary) and "quit".
+/// the player N coins, in memory, while the lobby is up), "stage N" (make stage N the player's current one and
+/// start it), "settings" (open the settings popup), "gift N" (set the clear gift counter, so that a test can
+/// reach the gift box), "reveal ID" (play the pack reveal of that sticker over the open diary) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -55,6 +66,10 @@ public sealed class TestPlanFile
     private string _written = string.Empty;
     private TileGameLogic? _countedLogic;
     private DiaryStickerController? _diary;
+    private string? _matchShotPath;
+    private float _matchShotDelay;
+    private float _matchShotAt = -1f;
+    private bool _wasMatching;
     private int _clears;
     private int _losses;
 
@@ -73,6 +88,7 @@ public sealed class TestPlanFile
         {
             Write(frame);
             CarryOutRequests();
+            TakeMatchShot();
         }
         catch (IOException exception)
         {
@@ -135,6 +151,17 @@ public sealed class TestPlanFile
             }
         }
 
+        _text.Append(inv, $"switches {Bit(StaticGameData.OnBGM)} {Bit(StaticGameData.OnSFX)} {Bit(StaticGameData.OnVibration)}\n");
+        if (GameCore.UI?.GetUI(UIType.PopupUI_Setting) is PopupUI_Setting { SceneObject.ActiveInHierarchy: true } settings
+            && settings.btnBGM?.SceneObject.RectTransform is { } music && settings.btnGoogle?.SceneObject.RectTransform is { } google)
+        {
+            var m = WindowCentre(music);
+            var g = WindowCentre(google);
+            _text.Append(inv, $"settings {m.X:0} {m.Y:0} {g.X:0} {g.Y:0}\n");
+        }
+
+        WriteScreens(inv);
+        AppendClearPopup();
         var body = _text.ToString();
         if (body == _written)
         {
@@ -145,6 +172,30 @@ public sealed class TestPlanFile
         var temporary = _path + ".tmp";
         File.WriteAllText(temporary, $"frame {frame.ToString(inv)}\n{body}");
         File.Move(temporary, _path, overwrite: true);
+    }
+
+    private void AppendClearPopup()
+    {
+        if (GameCore.UI?.GetUI<PopupUI_Clear>(UIType.PopupUI_Clear) is not { } popup || !popup.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (popup.IsWaitingNewPackClick && popup.NewPackTransform is { } pack)
+        {
+            AppendWindowPoint("pack", pack);
+        }
+        else if (!popup.IsNextButtonClicked && popup.btnNext is { } next && next.SceneObject.ActiveInHierarchy)
+        {
+            AppendWindowPoint("next", next.Transform);
+        }
+    }
+
+    private void AppendWindowPoint(string name, Transform transform)
+    {
+        var screen = RectTransformUtility.WorldToScreenPoint(null, transform.Position);
+        var window = Screen.ToWindow(screen);
+        _text.Append(CultureInfo.InvariantCulture, $"{name} {window.X:0} {window.Y:0}\n");
     }
 
     private void AppendButtons(CultureInfo inv)
@@ -162,6 +213,35 @@ public sealed class TestPlanFile
             var screen = canvas.DrawingCamera is { } camera ? camera.WorldToScreenPoint(centre) : centre;
             var window = Screen.ToWindow(new Vector2(screen.X, screen.Y));
             _text.Append(inv, $"button {button.SceneObject.Name.Replace(' ', '_')} {window.X:0} {window.Y:0}\n");
+        }
+    }
+
+    private static char Bit(bool on) => on ? '1' : '0';
+
+    private static Vector2 WindowCentre(RectTransform rect)
+    {
+        var corners = rect.GetWorldCorners();
+        return Screen.ToWindow(RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f));
+    }
+
+    private void WriteScreens(CultureInfo inv)
+    {
+        if (SceneObject.Find("CoinText_Black")?.GetComponent<Text>() is { } wallet)
+        {
+            _text.Append("wallet ").Append(wallet.Content).Append('\n');
+        }
+
+        foreach (var ui in GameCore.UI?.OpenUIs ?? [])
+        {
+            if (ui && ui.SceneObject.ActiveInHierarchy)
+            {
+                _text.Append("popup ").Append(ui.UIType.ToString()).Append('\n');
+            }
+        }
+
+        if (SceneObject.Find("ObjBoosterUnlockEventLayer") is not null)
+        {
+            _text.Append("unlock 1\n");
         }
     }
 
@@ -225,9 +305,21 @@ public sealed class TestPlanFile
             {
                 _captureNextFrame(line[5..].Trim());
             }
+            else if (line.StartsWith("shot-match ", StringComparison.Ordinal) && line[11..].Trim().Split(' ', 2) is [var delay, var path]
+                && float.TryParse(delay, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+            {
+                _matchShotPath = path.Trim();
+                _matchShotDelay = seconds;
+                _matchShotAt = -1f;
+            }
             else if (line.StartsWith("message ", StringComparison.Ordinal))
             {
                 GameCore.UI?.OpenUI<PopupUI_Common>(UIType.PopupUI_Common, Canvas_SortOrder.POPUP)?.SetTextKey(line[8..].Trim());
+            }
+            else if (line.StartsWith("gift ", StringComparison.Ordinal)
+                && int.TryParse(line[5..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 5)
+            {
+                StaticGameData.StageClearRewardCount = count;
             }
             else if (line.Trim() == "start")
             {
@@ -249,10 +341,43 @@ public sealed class TestPlanFile
             {
                 diary.PlayPackRevealAsync(sticker, null).Forget("[TestPlan] The reveal failed");
             }
+            else if (line.Trim() == "settings")
+            {
+                PopupUI_Setting.Open();
+            }
+            else if (StaticGameData.UserInfo is { } player && _flow() is { } flow && TryReadNumber(line, "stage ", out var startAt))
+            {
+                player.Level = Math.Max(0, startAt - 1);
+                flow.StartCurrentStage(guaranteeLatestUnlockedTile: true, fromClearPopup: false);
+            }
             else if (line.Trim() == "quit")
             {
                 _requestQuit();
             }
+        }
+    }
+
+    /// <summary>Once a match has run for the asked time, the next frame is saved (only a match that starts after the request counts).</summary>
+    private void TakeMatchShot()
+    {
+        var matching = _flow()?.gameRunner?.IsMatchSequencePlaying ?? false;
+        var started = matching && !_wasMatching;
+        _wasMatching = matching;
+        if (_matchShotPath is not { } path)
+        {
+            return;
+        }
+
+        if (started && _matchShotAt < 0f)
+        {
+            _matchShotAt = Zembra.Engine.Timing.Time.ScaledTime + _matchShotDelay;
+        }
+
+        if (_matchShotAt >= 0f && Zembra.Engine.Timing.Time.ScaledTime >= _matchShotAt)
+        {
+            _matchShotPath = null;
+            _matchShotAt = -1f;
+            _captureNextFrame(path);
         }
     }
 }

@@ -303,9 +303,9 @@ public static partial class StaticGameData
     /// <summary>
     /// Applies the HUD's results (after a booster use or an unlock event) locally and sends them. The
     /// boosters and coin are rebased from the values at the call onto the values after the wait; the level
-    /// is sent only when it differs from the level at the call. Local values stay even when the write fails.
+    /// is sent only when it differs from the level at the call. Local values stay even when the write fails. True once written.
     /// </summary>
-    public static async Task SaveUserInfoResultsAsync(
+    public static async Task<bool> SaveUserInfoResultsAsync(
         int newLevel,
         int? newUndo = null,
         int? newMagic = null,
@@ -321,7 +321,7 @@ public static partial class StaticGameData
         {
             if (user is null || !IsCurrentProfile(user))
             {
-                return;
+                return false;
             }
 
             long? coin = newCoin is int given ? (long)user.Coin + ((long)given - coin0) : PendingCoinOf(user);
@@ -359,7 +359,7 @@ public static partial class StaticGameData
             var service = DocumentServiceLocator();
             if (service is null)
             {
-                return;
+                return false;
             }
 
             var written = await service.UpdateDBAsync(DBCollectionName.UserInfo, user.ID ?? string.Empty, fields);
@@ -367,6 +367,8 @@ public static partial class StaticGameData
             {
                 SetPendingCoin(user, null);
             }
+
+            return written;
         }
         finally
         {

@@ -12,10 +12,17 @@ public sealed class BoardModel
     {
         TileHalfWidth = tileHalfWidth;
         TileHalfHeight = tileHalfHeight;
+        SharedTiles = _tiles.AsReadOnly();
     }
 
     /// <summary>Every board tile in creation order, whatever its state; bonus stickers are never here.</summary>
-    public IReadOnlyList<TileNode> Tiles => _tiles;
+    public TileList Tiles => new(_tiles);
+
+    /// <summary>
+    /// The same tiles as one object for the board's whole life, for callers that keep the list and compare it by
+    /// reference to tell whether the board is still the same (<see cref="Tiles"/> is a new value each time).
+    /// </summary>
+    public IReadOnlyList<TileNode> SharedTiles { get; }
 
     public float TileHalfWidth { get; }
 

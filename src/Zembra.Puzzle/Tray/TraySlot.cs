@@ -21,7 +21,7 @@ public sealed class TraySlot
         Capacity = capacity;
     }
 
-    public IReadOnlyList<TileNode> Tiles => _tiles;
+    public TileList Tiles => new(_tiles);
 
     public int Capacity { get; }
 

@@ -7,7 +7,9 @@ using Zembra.Engine.Rendering;
 using Zembra.Engine.Scene;
 using Zembra.Game.App;
 using Zembra.Game.App.Startup;
+using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
+using Zembra.Game.Screens.Clear;
 using Zembra.Game.Screens.Lobby;
 using Zembra.Game.Stage.Runner;
 using Zembra.Game.Tests.Data;
@@ -31,6 +33,7 @@ public sealed class GameSceneFixture : IDisposable
         Host.Context.Resources.RootDirectory = AssetFolder.Find();
         var render = RenderSystem.Install(Host);
         Zembra.Engine.Input.PointerEventSystem.Install(Host, new WindowPointerRaycaster(render));
+        Zembra.Engine.Audio.AudioSystem.Install(Host);
         PuzzleWiring.Install();
         Core = GameScene.Build();
     }
@@ -38,6 +41,9 @@ public sealed class GameSceneFixture : IDisposable
     public HeadlessHost Host { get; } = new(540, 960);
 
     public TestPreferences Preferences { get; } = new();
+
+    /// <summary>The profile server the clear popup saves to, once the test points the player state at it.</summary>
+    public Zembra.Game.Tests.Profile.FakeDocumentService Server { get; } = new();
 
     public LogCapture Logs { get; } = new();
 
@@ -65,13 +71,19 @@ public sealed class GameSceneFixture : IDisposable
         return Screen.ToWindow(new Vector2(screen.X, screen.Y));
     }
 
+    /// <summary>Waits for the lobby and taps its start button, as a player begins the current stage.</summary>
+    public void PressStart()
+    {
+        WaitForLobby();
+        Host.Tap(WindowPosition(Lobby.btnStageStart!.SceneObject.RectTransform!));
+    }
+
     /// <summary>Steps until a stage of that number is in play and takes taps; from the lobby, Start is tapped first.</summary>
     public void WaitForStage(int stageNumber)
     {
         if (!Runner.HasCurrentGame)
         {
-            WaitForLobby();
-            Host.Tap(WindowPosition(Lobby.btnStageStart!.SceneObject.RectTransform!));
+            PressStart();
         }
 
         Host.StepUntil(() => Runner.CurrentLevelData?.stageNumber == stageNumber && Runner.Logic is { IsGameOver: false } && IsSettled()
@@ -100,6 +112,33 @@ public sealed class GameSceneFixture : IDisposable
     {
         Host.Tap(WindowPosition(tile));
         Host.StepUntil(() => Runner.Logic is not { } logic || logic.IsGameOver || IsSettled());
+    }
+
+    /// <summary>Taps a UI element at its centre through the pointer system.</summary>
+    public void TapUI(Transform element) =>
+        Host.Tap(Screen.ToWindow(Zembra.Engine.UI.RectTransformUtility.WorldToScreenPoint(null, element.Position)));
+
+    /// <summary>
+    /// Waits for the clear popup, taps its sticker pack when it shows one, then its Next button, as a player
+    /// would once each is on screen.
+    /// </summary>
+    public PopupUI_Clear PassClearPopup()
+    {
+        PopupUI_Clear? popup = null;
+        Host.StepUntil(() => (popup = GameCore.UI?.GetUI<PopupUI_Clear>(UIType.PopupUI_Clear)) is { } p && p.SceneObject.ActiveSelf);
+        Host.StepSeconds(0.5f);
+        if (popup!.IsWaitingNewPackClick)
+        {
+            TapUI(popup.NewPackTransform!);
+            Host.Step();
+            Assert.False(popup.IsWaitingNewPackClick);
+            Host.StepSeconds(0.5f);
+        }
+
+        TapUI(popup.btnNext!.Transform);
+        Host.Step();
+        Assert.True(popup.IsNextButtonClicked);
+        return popup;
     }
 
     public void Dispose()

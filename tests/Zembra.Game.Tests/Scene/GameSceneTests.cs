@@ -3,8 +3,9 @@ using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 using Zembra.Game.App;
+using Zembra.Game.App.UI;
 using Zembra.Game.Profile;
-using Zembra.Game.Stage.Scene;
+using Zembra.Game.Screens.Fail;
 using Zembra.Puzzle.Board;
 
 namespace Zembra.Game.Tests.Scene;
@@ -17,9 +18,10 @@ public sealed class GameSceneTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void StageOnePlaysToItsClearByTapsAndTheNextStageStarts()
+    public void StageOnePlaysToItsClearByTapsAndNextOnTheClearPopupStartsStageTwo()
     {
         _game.WaitForStage(1);
+        StaticGameData.DocumentServiceLocator = () => _game.Server;
         Assert.Equal(1, StaticGameData.Level + 1);
         Assert.NotEmpty(_game.FreeTiles());
 
@@ -34,20 +36,24 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(_game.Logic.Board.Tiles.Count, taps);
         _game.Host.StepUntil(() => _game.Messages.Any(m => m.StartsWith("[Stage] Stage 1 cleared", StringComparison.Ordinal)));
 
-        // The next stage waits out the pause, then starts in place of the lobby's start button.
+        var popup = _game.PassClearPopup();
         _game.WaitForStage(2);
         Assert.Equal(1, StaticGameData.Level);
-        Assert.Contains(_game.Messages, m => m.Contains("Stage 1 cleared; stage 2 starts", StringComparison.Ordinal));
+        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.Contains(_game.Messages, m => m.Contains("Stage 1 cleared; the clear popup opens", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void ALostStageStartsAgainOnTheSameBoardAfterAPause()
+    public void ALostStageOpensTheFailPopupWhoseCountdownStartsTheSameBoardAgain()
     {
         _game.WaitForStage(1);
+        StaticGameData.DocumentServiceLocator = () => _game.Server;
         while (!_game.Logic.IsGameOver)
         {
             _game.TapAndSettle(PickCompleting(_game.FreeTiles(), _game.Logic.Tray.Tiles));
         }
+
+        _game.PassClearPopup();
 
         // Stage 2 has more faces than stage 1, enough to fill the tray without a triple.
         _game.WaitForStage(2);
@@ -62,13 +68,13 @@ public sealed class GameSceneTests : IDisposable
 
         Assert.True(lost.IsFailed);
         Assert.Equal(7, lost.Tray.Tiles.Count);
-        _game.Host.StepUntil(() => _game.Messages.Any(m => m.StartsWith("[Stage] Stage 2 lost", StringComparison.Ordinal)));
-        var pauseFrames = (int)(StagePopupStandIn.PauseSeconds / _game.Host.FixedDelta) - 2;
-        _game.Host.Step(pauseFrames);
+        _game.Host.StepUntil(() => FailPopup() is { } popup && popup.SceneObject.ActiveInHierarchy);
+        _game.Host.StepSeconds(PopupUI_Fail.CountdownSeconds - 0.5f);
         Assert.Same(lost, _game.Runner.Logic);
 
         _game.WaitForStage(2);
         Assert.NotSame(lost, _game.Runner.Logic);
+        Assert.False(FailPopup()!.SceneObject.ActiveInHierarchy);
         Assert.Equal(board, _game.Logic.Board.Tiles.Select(t => (t.Anchor.X, t.Anchor.Y, t.Layer, t.TileTypeId)).ToList());
         Assert.Empty(_game.Logic.Tray.Tiles);
     }
@@ -98,6 +104,8 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(background.XMin <= low.X && background.YMin <= low.Y, $"{background} does not reach {low}");
         Assert.True(background.XMax >= high.X && background.YMax >= high.Y, $"{background} does not reach {high}");
     }
+
+    private static PopupUI_Fail? FailPopup() => GameCore.UI?.GetUI<PopupUI_Fail>(UIType.PopupUI_Fail);
 
     /// <summary>The free tile whose face the tray holds most of, then the face most common among the free tiles.</summary>
     private static TileNode PickCompleting(List<TileNode> free, IReadOnlyList<TileNode> tray) =>

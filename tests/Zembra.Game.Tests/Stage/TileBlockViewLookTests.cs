@@ -131,18 +131,68 @@ public sealed class TileBlockViewLookTests : IDisposable
     }
 
     [Fact]
-    public void ACoveredTileDimsItsShadowAndDrawsWithTheCoveredMaterial()
+    public void ACoveredTileDimsItsShadowAndCarriesItsLookInItsVerticesOnTheOneBoardMaterial()
     {
-        var view = _f.Spawn();
+        var view = _f.Spawn(gimmick: TileGimmickType.Ice);
+        var other = _f.Spawn(typeId: 5);
         view.SetLayerDepthVisual(1);
         view.SetDimmed(true, false, false);
 
         Assert.Equal(view.layerDepthShadowColor.A * 0.45f, view.spLayerDepthShadow!.Color.A, 4);
-        Assert.NotNull(view.spBlock!.Material);
+        var board = view.spBlock!.Material;
+        Assert.NotNull(board);
+        SpriteRenderer[] parts = [view.spLayerDepthShadow, view.spBlock, view.spImage!, view.spGimmic!, .. view.IceRenderers,
+            other.spBlock!, other.spImage!];
+        Assert.All(parts, p => Assert.Same(board, p.Material));
+        var covered = view.behindLayerBlend;
+        var tone = PaperLook.VertexData(covered, PaperLook.Tone(view.behindLayerColor));
+        Assert.Equal(tone, view.spImage!.VertexData);
+        Assert.Equal(tone, view.IceRenderers[0].VertexData);
+        Assert.Equal(0f, view.spLayerDepthShadow.VertexData.X);
+        Assert.Equal(0f, other.spBlock!.VertexData.X);
 
         view.SetDimmed(false, false, false);
-        Assert.Null(view.spBlock.Material);
+        Assert.Same(board, view.spBlock.Material);
+        Assert.Equal(0f, view.spBlock.VertexData.X);
         Assert.Equal(view.layerDepthShadowColor.A, view.spLayerDepthShadow.Color.A, 4);
+    }
+
+    [Fact]
+    public void AWhollyCoveredTileDrawsNoPartAndItsCoverTakesOnTheHiddenShadows()
+    {
+        var hidden = _f.Spawn(gimmick: TileGimmickType.Ice);
+        var cover = _f.Spawn(typeId: 5);
+        hidden.SetDimmed(true, false, false);
+        cover.RestoreAsBoardTile(5, false, false, false);
+
+        hidden.SetCoveredWholly(true, 0);
+        cover.SetCoveredWholly(false, 2);
+
+        SpriteRenderer[] parts = [hidden.spLayerDepthShadow!, hidden.spBlock!, hidden.spImage!, hidden.spGimmic!, .. hidden.IceRenderers];
+        Assert.All(parts, p => Assert.True(p.Culled));
+        Assert.False(cover.spBlock!.Culled);
+        var one = cover.layerDepthShadowColor.A;
+        var below = one * 0.45f;
+        Assert.Equal(1f - ((1f - one) * (1f - below) * (1f - below)), cover.spLayerDepthShadow!.Color.A, 4);
+
+        hidden.SetCoveredWholly(false, 0);
+        cover.SetCoveredWholly(false, 0);
+        Assert.All(parts, p => Assert.False(p.Culled));
+        Assert.Equal(one, cover.spLayerDepthShadow.Color.A, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f, 16777215f)]
+    [InlineData(1f, 0f, 0f, 255f)]
+    [InlineData(0f, 1f, 0f, 65280f)]
+    [InlineData(0f, 0f, 1f, 16711680f)]
+    [InlineData(0.5f, 2f, -1f, 128f + (256f * 255f))]
+    public void TheToneTravelsAsWholeBytes(float r, float g, float b, float expected)
+    {
+        var data = PaperLook.VertexData(0.25f, new System.Numerics.Vector4(r, g, b, 1f));
+        Assert.Equal(0.25f, data.X);
+        Assert.Equal(expected, data.Y);
     }
 
     [Fact]

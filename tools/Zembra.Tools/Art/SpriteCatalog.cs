@@ -79,6 +79,8 @@ public static class SpriteCatalog
         Sticker(list, "UI/button_start", StickerLayout.StartButton, UiMotifs.StartButton, "lobby start button (the label is text on top)");
         Sticker(list, "UI/button_shop", StickerLayout.RoundButton, UiMotifs.ShopButton, "lobby shop button");
         Sticker(list, "UI/button_diary", StickerLayout.RoundButton, UiMotifs.DiaryButton, "lobby diary button");
+        Sticker(list, "UI/button_settings", StickerLayout.RoundButton, UiMotifs.SettingsButton, "HUD settings button");
+        Sticker(list, "UI/fail_tray_full", StickerLayout.Emblem, UiMotifs.FailTrayFull, "fail popup emblem: a full tray spilling over");
         Sticker(list, "UI/red_dot", StickerLayout.Dot, UiMotifs.RedDot, "diary button's red dot");
         Sticker(list, "UI/booster_undo", StickerLayout.Booster, UiMotifs.UndoBooster, "undo booster button");
         Sticker(list, "UI/booster_magic", StickerLayout.Booster, UiMotifs.MagicBooster, "magic booster button");
@@ -94,6 +96,16 @@ public static class SpriteCatalog
         Sticker(list, "UI/sticker_pack_5", StickerLayout.Bundle, ScreenMotifs.PackBundle5, "shop bundle of five sticker packs");
         Sticker(list, "UI/mascot_0", StickerLayout.Mascot, ScreenMotifs.MascotSmile, "lobby mascot, smiling (a tile face sticker lies on its paws)");
         Sticker(list, "UI/mascot_1", StickerLayout.Mascot, ScreenMotifs.MascotCheer, "lobby mascot, cheering (the other face it takes turns with)");
+        Sticker(list, "UI/settings_music", StickerLayout.Icon, SettingsMotifs.Music, "settings popup: music switch");
+        Sticker(list, "UI/settings_sound", StickerLayout.Icon, SettingsMotifs.Sound, "settings popup: sound switch");
+        Sticker(list, "UI/settings_vibration", StickerLayout.Icon, SettingsMotifs.Vibration, "settings popup: vibration switch");
+        Sticker(list, "UI/settings_home", StickerLayout.Icon, SettingsMotifs.Home, "settings popup: Home button");
+        Sticker(list, "UI/settings_gear", StickerLayout.Icon, SettingsMotifs.Gear, "settings popup: header sticker");
+        Sticker(list, "UI/clear_frame", ClearMotifs.FrameLayout, ClearMotifs.Frame, "clear popup card (drawn at 940 x 1320 in the UI)");
+        Sticker(list, "UI/lettering_pink", ClearMotifs.RibbonLayout, ClearMotifs.RibbonPink, "clear lettering ribbon, pink (the words are text on top)");
+        Sticker(list, "UI/lettering_mint", ClearMotifs.RibbonLayout, ClearMotifs.RibbonMint, "clear lettering ribbon, mint");
+        Sticker(list, "UI/lettering_peeled", ClearMotifs.RibbonLayout, ClearMotifs.RibbonPeeled, "clear lettering ribbon, half peeled (never chosen)");
+        Sticker(list, "UI/button_next", StickerLayout.StartButton, ClearMotifs.NextButton, "clear popup Next / Home button (the label is text on top)");
         for (var spread = 0; spread < DiaryPainter.Count; spread++)
         {
             var index = spread;

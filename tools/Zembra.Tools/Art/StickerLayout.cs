@@ -33,6 +33,9 @@ public sealed record StickerLayout(int Width, int Height, SKRect MotifBox, float
     public static readonly StickerLayout Booster = new(180, SKRect.Create(16, 12, 148, 148), 9f, 3.4f, 4f);
 
     /// <summary>Result stars, gift boxes and other popup pictures (160 px).</summary>
+    /// <summary>A large popup emblem.</summary>
+    public static readonly StickerLayout Emblem = new(300, SKRect.Create(24, 18, 252, 252), 12f, 4.5f, 5f);
+
     public static readonly StickerLayout Icon = new(160, SKRect.Create(13, 10, 134, 134), 9f, 3.4f, 4f);
 
     /// <summary>The sticker pack (200 x 260, motif box 77 x 100 units).</summary>

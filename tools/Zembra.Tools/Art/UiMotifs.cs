@@ -80,6 +80,62 @@ public static class UiMotifs
         Shine(c, 36, 50, 3, 7, 10, 0.6f);
     }
 
+    /// <summary>The HUD's settings button: a mint gear with a cream hub.</summary>
+    public static void SettingsButton(SKCanvas c)
+    {
+        RoundBase(c);
+        var parts = new List<SKPath>();
+        var hub = new SKPath();
+        hub.AddCircle(50, 50, 21);
+        parts.Add(hub);
+        for (var i = 0; i < 8; i++)
+        {
+            var tooth = new SKPath();
+            tooth.AddRoundRect(new SKRect(44, 20, 56, 34), 3, 3);
+            Rotate(tooth, i * 45f, 50, 50);
+            parts.Add(tooth);
+        }
+
+        using var gear = Union([.. parts]);
+        foreach (var part in parts)
+        {
+            part.Dispose();
+        }
+
+        Shape(c, gear, Ink.Hex(0x6CC3A8), light: 0.4f);
+        Circle(c, 50, 50, 9, Cream, 2.4f);
+        Shine(c, 40, 38, 3, 6, -30, 0.6f);
+    }
+
+    /// <summary>The fail popup's emblem: a full tray with its stickers spilling over the edge.</summary>
+    public static void FailTrayFull(SKCanvas c)
+    {
+        using var tray = new SKPath();
+        tray.AddRoundRect(new SKRect(8, 52, 92, 86), 12, 12);
+        Shape(c, tray, Ink.Hex(0xF2D4A8), light: 0.3f);
+        using var well = Ink.Fill(Ink.Darken(Ink.Hex(0xF2D4A8), 0.12f));
+        c.DrawRoundRect(new SKRect(14, 58, 86, 80), 8, 8, well);
+        SKColor[] colours = [Ink.Hex(0xFF8A65), Ink.Hex(0x7EC86E), Ink.Hex(0x58AAEB), Ink.Hex(0xF06EAA), Ink.Hex(0xFFB03B)];
+        float[] xs = [22, 36, 50, 64, 78];
+        float[] ys = [60, 56, 62, 56, 60];
+        float[] turns = [-8, 6, -4, 9, -7];
+        for (var i = 0; i < xs.Length; i++)
+        {
+            using var card = new SKPath();
+            card.AddRoundRect(new SKRect(xs[i] - 8, ys[i] - 9, xs[i] + 8, ys[i] + 9), 4, 4);
+            Rotate(card, turns[i], xs[i], ys[i]);
+            Shape(c, card, colours[i], 2f, 0.45f);
+        }
+
+        using var spilled = new SKPath();
+        spilled.AddRoundRect(new SKRect(56, 18, 78, 42), 5, 5);
+        Rotate(spilled, 18, 67, 30);
+        Shape(c, spilled, Ink.Hex(0x9C7CF0), 2.4f, 0.45f);
+        using var bang = Ink.Stroke(Ink.Hex(0xE84A40), 6);
+        c.DrawLine(34, 14, 34, 32, bang);
+        Dot(c, 34, 42, 3.6f, Ink.Hex(0xE84A40));
+    }
+
     public static void DiaryButton(SKCanvas c)
     {
         RoundBase(c);

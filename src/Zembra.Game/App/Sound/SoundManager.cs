@@ -4,6 +4,8 @@ using Zembra.Engine.Tasks;
 using Zembra.Engine.Timing;
 using Zembra.Game.App.Startup;
 using Zembra.Game.Profile;
+using Zembra.Game.Stage.Board;
+using Zembra.Game.Stage.Services;
 
 namespace Zembra.Game.App.Sound;
 
@@ -11,9 +13,10 @@ namespace Zembra.Game.App.Sound;
 /// Music and sound effects. One music clip loops at a time on the main music source (a second source
 /// serves the playlist's cross-fades). Effects are one-shots on a small pool of sources, each kind with a
 /// fixed rule for its source, and the same clip is not played twice within 0.1 s of real time. The win and
-/// lose jingles pause the music until they have played. Music and effects each have a mute switch.
+/// lose jingles pause the music until they have played. Music and effects each have a mute switch. The stage
+/// and its tile views reach it through their sound interfaces.
 /// </summary>
-public sealed class SoundManager : BaseManager, ISoundSettingsService
+public sealed class SoundManager : BaseManager, ISoundSettingsService, IStageSound, ITileViewSounds
 {
     public const float DefaultBgmVolume = 0.85f;
 
@@ -204,6 +207,20 @@ public sealed class SoundManager : BaseManager, ISoundSettingsService
             Log.Warning(Tag + $"Playing {kind} failed: {e.Message}");
         }
     }
+
+    public void PlayMatch() => PlaySFX(SoundDataType.Match);
+
+    public void PlayWin() => PlaySFX(SoundDataType.Win);
+
+    public void PlayLose() => PlaySFX(SoundDataType.Lose);
+
+    /// <summary>A tile view's own sound: a mystery face turning, a lock box breaking open.</summary>
+    public void Play(TileViewSound sound) => PlaySFX(sound switch
+    {
+        TileViewSound.TileMoving => SoundDataType.TileMoving,
+        TileViewSound.Unlock => SoundDataType.Unlock,
+        _ => SoundDataType.None,
+    });
 
     /// <summary>The button click, on the first idle source; never dropped as a repeat.</summary>
     public void PlayClickSFX()

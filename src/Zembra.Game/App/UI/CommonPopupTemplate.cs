@@ -29,32 +29,12 @@ public static class CommonPopupTemplate
         root.AddComponent<Canvas>();
         var group = root.AddComponent<CanvasGroup>();
 
-        var dim = UIBuild.Child(root, "Dim");
-        dim.RectTransform!.Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.12f, 0.08f, 0.06f, 0.55f);
-        var btnDim = dim.AddComponent<Button>();
-        btnDim.Transition = SelectionTransition.None;
+        var btnDim = AddDim(root);
 
         var panel = UIBuild.Child(root, "Panel");
         panel.RectTransform!.SizeDelta = new Vector2(920f, 580f);
 
-        var shadow = UIBuild.Child(panel, "Shadow");
-        shadow.RectTransform!.Stretch();
-        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -16f);
-        UIBuild.Rounded(shadow, new Color(0.25f, 0.12f, 0.05f, 0.28f)).RaycastTarget = false;
-        var card = UIBuild.Child(panel, "Card");
-        card.RectTransform!.Stretch();
-        UIBuild.Rounded(card, Color.FromBytes(255, 250, 241));
-        var edge = UIBuild.Child(card, "Edge");
-        edge.RectTransform!.Stretch();
-        edge.RectTransform.OffsetMin = new Vector2(14f, 14f);
-        edge.RectTransform.OffsetMax = new Vector2(-14f, -14f);
-        UIBuild.Rounded(edge, new Color(1f, 0.54f, 0.4f, 0.14f)).RaycastTarget = false;
-        var inner = UIBuild.Child(edge, "Inner");
-        inner.RectTransform!.Stretch();
-        inner.RectTransform.OffsetMin = new Vector2(5f, 5f);
-        inner.RectTransform.OffsetMax = new Vector2(-5f, -5f);
-        UIBuild.Rounded(inner, Color.FromBytes(255, 250, 241)).RaycastTarget = false;
+        AddCard(panel, 16f);
 
         var sticker = UIBuild.Child(panel, "Sticker");
         var stickerRect = sticker.RectTransform!;
@@ -108,5 +88,42 @@ public static class CommonPopupTemplate
         popup.btnClose = btnClose;
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The dimmed backdrop "Dim" over the whole popup; its button closes a popup that binds it.</summary>
+    public static Button AddDim(SceneObject root)
+    {
+        var dim = UIBuild.Child(root, "Dim");
+        dim.RectTransform!.Stretch();
+        dim.AddComponent<Image>().Color = new Color(0.12f, 0.08f, 0.06f, 0.55f);
+        var btnDim = dim.AddComponent<Button>();
+        btnDim.Transition = SelectionTransition.None;
+        return btnDim;
+    }
+
+    /// <summary>
+    /// The paper card filling the panel, with its soft shadow "Shadow" and a thin coloured "Edge" inside the rim.
+    /// The card "Card" takes the clicks that miss the panel's buttons, so they never reach the dim.
+    /// </summary>
+    public static SceneObject AddCard(SceneObject panel, float shadowDrop)
+    {
+        var shadow = UIBuild.Child(panel, "Shadow");
+        shadow.RectTransform!.Stretch();
+        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -shadowDrop);
+        UIBuild.Rounded(shadow, new Color(0.25f, 0.12f, 0.05f, 0.28f)).RaycastTarget = false;
+        var card = UIBuild.Child(panel, "Card");
+        card.RectTransform!.Stretch();
+        UIBuild.Rounded(card, Color.FromBytes(255, 250, 241));
+        var edge = UIBuild.Child(card, "Edge");
+        edge.RectTransform!.Stretch();
+        edge.RectTransform.OffsetMin = new Vector2(14f, 14f);
+        edge.RectTransform.OffsetMax = new Vector2(-14f, -14f);
+        UIBuild.Rounded(edge, new Color(1f, 0.54f, 0.4f, 0.14f)).RaycastTarget = false;
+        var inner = UIBuild.Child(edge, "Inner");
+        inner.RectTransform!.Stretch();
+        inner.RectTransform.OffsetMin = new Vector2(5f, 5f);
+        inner.RectTransform.OffsetMax = new Vector2(-5f, -5f);
+        UIBuild.Rounded(inner, Color.FromBytes(255, 250, 241)).RaycastTarget = false;
+        return card;
     }
 }

@@ -3,6 +3,7 @@ using Zembra.Engine.Graphics;
 using Zembra.Engine.Particles;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
+using Zembra.Game.Stage.Services;
 
 namespace Zembra.Game.Screens.Effects;
 
@@ -13,7 +14,7 @@ namespace Zembra.Game.Screens.Effects;
 /// edges that holds briefly and fades. The stage calls <see cref="PlayMatchCollapse"/> at the collapse and
 /// <see cref="StopMatchEffects"/> when it kills a match; everything runs on scaled time.
 /// </summary>
-public sealed partial class MatchEffects : Behaviour
+public sealed partial class MatchEffects : Behaviour, IMatchEffects
 {
     public const string OverlayName = "CanvasMatchVFXOverlay";
     public const int OverlaySortingOrder = 2800;
@@ -46,6 +47,28 @@ public sealed partial class MatchEffects : Behaviour
     /// <summary>True while the burst, the glow or the kick still shows.</summary>
     public bool IsPlaying =>
         (_stickerMatchBurst is { IsPlaying: true }) || _cameraEdgeGlowTween is { IsActive: true } || _frameImpactTween is { IsActive: true };
+
+    /// <summary>True while the burst shows, or a one-shot emitter under the root still has particles.</summary>
+    public bool IsBurstPlaying
+    {
+        get
+        {
+            if (_stickerMatchBurst is { IsPlaying: true })
+            {
+                return true;
+            }
+
+            foreach (var particles in _matchVFXParticles)
+            {
+                if (particles is not null && particles && particles.SceneObject.ActiveInHierarchy && !particles.Loop && particles.IsAlive(withChildren: true))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     private Transform TrayRootTransform => (Transform?)trayRoot ?? Transform;
 

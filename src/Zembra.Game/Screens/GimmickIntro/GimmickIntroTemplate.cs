@@ -5,7 +5,6 @@ using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.UI;
-using EngineResources = Zembra.Engine.Assets.Resources;
 
 namespace Zembra.Game.Screens.GimmickIntro;
 
@@ -16,9 +15,8 @@ namespace Zembra.Game.Screens.GimmickIntro;
 /// </summary>
 public static class GimmickIntroTemplate
 {
-    private static readonly Color Ink = Color.FromBytes(84, 62, 48);
-    private static readonly Color Paper = Color.FromBytes(255, 250, 241);
-    private static readonly Color Accent = Color.FromBytes(255, 138, 101);
+    private static readonly Color Ink = ScreenParts.Ink;
+    private static readonly Color Accent = ScreenParts.Accent;
 
     public static void Register(ResourceRegistry resources)
     {
@@ -31,11 +29,7 @@ public static class GimmickIntroTemplate
         var root = new SceneObject(nameof(GimmickIntroPopup), typeof(RectTransform));
         root.RectTransform!.Stretch();
 
-        var dim = UIBuild.Child(root, "Dim");
-        dim.RectTransform!.Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.12f, 0.08f, 0.06f, 0.6f);
-        var dismiss = dim.AddComponent<Button>();
-        dismiss.Transition = SelectionTransition.None;
+        var dismiss = ScreenParts.Dim(root, 0.6f);
 
         var card = UIBuild.Child(root, "Card");
         var cardRect = card.RectTransform!;
@@ -43,13 +37,7 @@ public static class GimmickIntroTemplate
         var group = card.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
 
-        var shadow = UIBuild.Child(card, "Shadow");
-        shadow.RectTransform!.Stretch();
-        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -18f);
-        UIBuild.Rounded(shadow, new Color(0.25f, 0.12f, 0.05f, 0.3f)).RaycastTarget = false;
-        var paper = UIBuild.Child(card, "Paper");
-        paper.RectTransform!.Stretch();
-        UIBuild.Rounded(paper, Paper).RaycastTarget = false;
+        ScreenParts.Panel(card, catchesTaps: false);
         var band = UIBuild.Child(card, "Band");
         var bandRect = band.RectTransform!;
         bandRect.AnchorMin = new Vector2(0f, 1f);
@@ -65,7 +53,7 @@ public static class GimmickIntroTemplate
         var overlay = Picture(tile.SceneObject, "Overlay", null, new Vector2(270f, 294f), Vector2.Zero);
         var second = Picture(tile.SceneObject, "SecondSticker", null, new Vector2(150f, 150f), new Vector2(120f, 130f));
         second.RectTransform.LocalEulerZ = -10f;
-        var description = Label(card, "Description", new Vector2(0f, -210f), new Vector2(740f, 280f), 46, Ink);
+        var description = Label(card, "Description", new Vector2(0f, -210f), new Vector2(790f, 280f), 44, Ink);
         description.HorizontalOverflow = HorizontalWrapMode.Wrap;
         description.LineSpacing = 1.15f;
         var hint = Label(card, "TapHint", new Vector2(0f, -440f), new Vector2(700f, 80f), 40, new Color(Ink.R, Ink.G, Ink.B, 0.6f));
@@ -106,30 +94,11 @@ public static class GimmickIntroTemplate
         secondSticker = second,
     };
 
-    private static Sprite? Sprite(string path) => EngineResources.Load<Sprite>("Sprites/" + path);
+    private static Sprite? Sprite(string path) => ScreenParts.Sprite(path);
 
-    private static Image Picture(SceneObject parent, string name, Sprite? sprite, Vector2 size, Vector2 position)
-    {
-        var part = UIBuild.Child(parent, name);
-        part.RectTransform!.SizeDelta = size;
-        part.RectTransform.AnchoredPosition = position;
-        var image = part.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Picture(SceneObject parent, string name, Sprite? sprite, Vector2 size, Vector2 position) =>
+        ScreenParts.Picture(parent, name, sprite, size, position);
 
-    private static Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize, Color color)
-    {
-        var part = UIBuild.Child(parent, name);
-        part.RectTransform!.SizeDelta = size;
-        part.RectTransform.AnchoredPosition = position;
-        var text = part.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize, Color color) =>
+        ScreenParts.Text(parent, name, string.Empty, position, size, fontSize, color);
 }

@@ -7,14 +7,13 @@ using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.Localization;
 using Zembra.Game.App.UI;
 using Zembra.Game.Screens.Effects;
-using EngineResources = Zembra.Engine.Assets.Resources;
 
 namespace Zembra.Game.Screens.Lobby;
 
 /// <summary>
 /// The lobby's objects under the screen layer, for the 1080 x 1920 layout: the background "BG1" with the
-/// small book "LobbyDiary" beside it, the title, the mascot holding a face sticker, the start
-/// button with its label, and the round "ShopBtn" and "DiaryBtn" (with its "RedDot") either side of it.
+/// small book "LobbyDiary" beside it, the title, the start button with its label and the mascot
+/// holding a face sticker (which leaves with the button), and the round "ShopBtn" and "DiaryBtn" (with its "RedDot") either side of it.
 /// </summary>
 public static class LobbyLayout
 {
@@ -23,8 +22,6 @@ public static class LobbyLayout
     /// <summary>The small book keeps the diary's page ratio (1500 x 1186).</summary>
     public static readonly Vector2 BookSize = new(800f, 632.5f);
     public static readonly Vector2 BookPosition = new(0f, 40f);
-
-    private static readonly Color Ink = Color.FromBytes(84, 62, 48);
 
     /// <summary>
     /// Builds the lobby on the screen layer and wakes its component there. The background draws in its own
@@ -70,7 +67,7 @@ public static class LobbyLayout
         labelText.EffectDistance = new Vector2(3f, -3f);
         labelText.RaycastTarget = false;
 
-        var expression = Picture(screenLayer, "Mascot", "UI/mascot_0", new Vector2(280f, 280f), new Vector2(350f, -380f));
+        var expression = Picture(start.SceneObject, "Mascot", "UI/mascot_0", new Vector2(280f, 280f), new Vector2(350f, 240f));
         var mascot = Picture(expression.SceneObject, "MascotSticker", "Faces/sticker_00", new Vector2(120f, 120f), new Vector2(0f, -52f));
         mascot.RectTransform.LocalEulerZ = -8f;
 
@@ -99,20 +96,10 @@ public static class LobbyLayout
         return lobby;
     }
 
-    private static Sprite? Sprite(string path) => EngineResources.Load<Sprite>("Sprites/" + path);
+    private static Sprite? Sprite(string path) => ScreenParts.Sprite(path);
 
-    private static Image Picture(SceneObject parent, string name, string sprite, Vector2 size, Vector2 position)
-    {
-        var part = UIBuild.Child(parent, name);
-        var rect = part.RectTransform!;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        var image = part.AddComponent<Image>();
-        image.Sprite = Sprite(sprite);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Picture(SceneObject parent, string name, string sprite, Vector2 size, Vector2 position) =>
+        ScreenParts.Picture(parent, name, Sprite(sprite), size, position);
 
     private static Button RoundButton(SceneObject parent, string name, string sprite, string labelKey, Vector2 position)
     {
@@ -121,16 +108,8 @@ public static class LobbyLayout
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         image.SceneObject.AddComponent<UIButtonStickerPeelFeedback>();
-        var label = UIBuild.Child(image.SceneObject, "Label");
-        var rect = label.RectTransform!;
-        rect.SizeDelta = new Vector2(240f, 60f);
-        rect.AnchoredPosition = new Vector2(0f, -112f);
-        var text = label.AddComponent<Text>();
-        text.FontSize = 40;
-        text.Color = Ink;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        label.AddComponent<LocalizeText>().key = labelKey;
+        var label = ScreenParts.Text(image.SceneObject, "Label", string.Empty, new Vector2(0f, -112f), new Vector2(240f, 60f), 40, ScreenParts.Ink);
+        label.SceneObject.AddComponent<LocalizeText>().key = labelKey;
         return button;
     }
 }

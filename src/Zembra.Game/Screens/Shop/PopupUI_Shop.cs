@@ -113,6 +113,8 @@ public class PopupUI_Shop : PopupUI_Common
 
     public override void OpenUI()
     {
+        // A popup loads inactive and wakes on its first showing: wake it first, so its parts are found.
+        SceneObject.SetActive(true);
         ApplyLocalizedFonts();
         HideConfirm();
         ResetPurchaseSequence();

@@ -6,7 +6,6 @@ using Zembra.Engine.UI;
 using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App.Localization;
 using Zembra.Game.App.UI;
-using EngineResources = Zembra.Engine.Assets.Resources;
 
 namespace Zembra.Game.Screens.Shop;
 
@@ -30,9 +29,9 @@ public static class ShopTemplate
         ("Shop_Undo", "UI/booster_undo", "shop_booster_undo", "150"),
     ];
 
-    private static readonly Color Ink = Color.FromBytes(84, 62, 48);
-    private static readonly Color Paper = Color.FromBytes(255, 250, 241);
-    private static readonly Color Accent = Color.FromBytes(255, 138, 101);
+    private static readonly Color Ink = ScreenParts.Ink;
+    private static readonly Color Paper = ScreenParts.Paper;
+    private static readonly Color Accent = ScreenParts.Accent;
     private static readonly Color Tag = Color.FromBytes(255, 214, 102);
     private static readonly Color Green = Color.FromBytes(82, 208, 108);
 
@@ -43,15 +42,11 @@ public static class ShopTemplate
         root.AddComponent<Canvas>();
         var group = root.AddComponent<CanvasGroup>();
 
-        var dim = UIBuild.Child(root, "Dim");
-        dim.RectTransform!.Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.12f, 0.08f, 0.06f, 0.55f);
-        var btnDim = dim.AddComponent<Button>();
-        btnDim.Transition = SelectionTransition.None;
+        var btnDim = ScreenParts.Dim(root, 0.55f);
 
         var frame = UIBuild.Child(root, "Frame");
         frame.RectTransform!.SizeDelta = new Vector2(960f, 1480f);
-        Panel(frame);
+        ScreenParts.Panel(frame);
         Label(frame, "Title", "shop_title", new Vector2(0f, 655f), new Vector2(600f, 110f), 72, Accent);
 
         var balance = UIBuild.Child(frame, "BalanceBox");
@@ -150,7 +145,7 @@ public static class ShopTemplate
 
         var box = UIBuild.Child(confirm, "Box");
         box.RectTransform!.SizeDelta = new Vector2(780f, 900f);
-        Panel(box);
+        ScreenParts.Panel(box);
 
         var itemFrame = UIBuild.Child(confirm, "ItemFrame");
         itemFrame.RectTransform!.SizeDelta = new Vector2(420f, 520f);
@@ -181,17 +176,6 @@ public static class ShopTemplate
         Text(sequence, "Count", "0", new Vector2(0f, -170f), new Vector2(300f, 130f), 110, Accent);
     }
 
-    private static void Panel(SceneObject target)
-    {
-        var shadow = UIBuild.Child(target, "Shadow");
-        shadow.RectTransform!.Stretch();
-        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -16f);
-        UIBuild.Rounded(shadow, new Color(0.25f, 0.12f, 0.05f, 0.28f)).RaycastTarget = false;
-        var paper = UIBuild.Child(target, "Paper");
-        paper.RectTransform!.Stretch();
-        UIBuild.Rounded(paper, Paper);
-    }
-
     private static void ConfirmButton(SceneObject parent, string name, string key, Vector2 position, Color color)
     {
         var part = UIBuild.Child(parent, name);
@@ -202,31 +186,11 @@ public static class ShopTemplate
         Label(part, "Label", key, Vector2.Zero, new Vector2(300f, 120f), 50, Color.White);
     }
 
-    private static Image Picture(SceneObject parent, string name, string? sprite, Vector2 size, Vector2 position)
-    {
-        var part = UIBuild.Child(parent, name);
-        part.RectTransform!.SizeDelta = size;
-        part.RectTransform.AnchoredPosition = position;
-        var image = part.AddComponent<Image>();
-        image.Sprite = sprite is null ? null : EngineResources.Load<Sprite>("Sprites/" + sprite);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Picture(SceneObject parent, string name, string? sprite, Vector2 size, Vector2 position) =>
+        ScreenParts.Picture(parent, name, sprite is null ? null : ScreenParts.Sprite(sprite), size, position);
 
-    private static Text Text(SceneObject parent, string name, string content, Vector2 position, Vector2 size, int fontSize, Color color)
-    {
-        var part = UIBuild.Child(parent, name);
-        part.RectTransform!.SizeDelta = size;
-        part.RectTransform.AnchoredPosition = position;
-        var text = part.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Text(SceneObject parent, string name, string content, Vector2 position, Vector2 size, int fontSize, Color color) =>
+        ScreenParts.Text(parent, name, content, position, size, fontSize, color);
 
     private static void Label(SceneObject parent, string name, string key, Vector2 position, Vector2 size, int fontSize, Color color)
     {

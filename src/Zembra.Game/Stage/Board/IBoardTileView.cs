@@ -19,6 +19,21 @@ public interface IBoardTileView
 
     int TileId { get; }
 
+    /// <summary>The block's sorting order as it is now (raised while pressed or flying).</summary>
+    int BlockSortingOrder { get; }
+
+    /// <summary>Standing still on the board: not pressed, shaken, flipped, broken open or moved off its place.</summary>
+    bool IsAtRest { get; }
+
+    /// <summary>At rest with its opaque block showing: whatever lies wholly under it cannot be seen.</summary>
+    bool IsSolidCover { get; }
+
+    /// <summary>
+    /// Hidden: wholly under an opaque tile, its parts are not drawn. The covering tile is told how many tiles it
+    /// hides, and darkens its shadow by theirs.
+    /// </summary>
+    void SetCoveredWholly(bool hidden, int hiddenBelow);
+
     bool HasBackFace { get; }
 
     bool IsShowingLockTreeBox { get; }

@@ -77,6 +77,15 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     public float shakeDuration = 0.3f;
     public float shakeStrength = 6f;
     public int shakeVibrato = 12;
+
+    /// <summary>How far a blocked tap moves the tile sideways, in the tile's own units.</summary>
+    public float blockedShakeDistance = 0.06f;
+
+    /// <summary>
+    /// A desktop has no vibration to tell of a blocked tap, so the shake reaches at least this many window
+    /// pixels, also on a board the camera shows small.
+    /// </summary>
+    public float blockedShakeMinPixels = 12f;
     public float stickerPeelDuration = 0.2f;
     public float stickerPeelDistance = 0.25f;
     public float stickerPeelMinAmount = 0.26f;
@@ -107,6 +116,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     [NonSerialized] private BoxCollider2D[] _hitAreas = [];
     [NonSerialized] private Material? _motionMaterial;
     [NonSerialized] private Vector2 _motionOffset;
+    [NonSerialized] private bool _coveredWholly;
 
     public TileBlockView()
     {
@@ -150,6 +160,19 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     public int LayerDepth => _paper.LayerDepth;
 
     public Transform VisualRoot => visualRoot ?? Transform;
+
+    public int BlockSortingOrder => EngineObject.IsLive(spBlock) ? spBlock.SortingOrder : int.MinValue;
+
+    public bool IsAtRest =>
+        SceneObject.ActiveSelf && !_press.IsPressed && !_press.IsBlockedFeedbackPlaying && !_press.IsPeelPlaying
+        && !_flips.IsFlipPlaying && !_lockBox.IsPlaying && VisualRoot.LocalPosition == DefaultLocalPosition
+        && VisualRoot.LocalScale == DefaultScale && VisualRoot.LocalRotation == Quaternion.Identity;
+
+    public bool IsSolidCover =>
+        IsAtRest && EngineObject.IsLive(spBlock) && spBlock.Enabled && spBlock.Sprite is not null && spBlock.Color.A >= 1f;
+
+    /// <summary>Wholly under an opaque tile: no part is drawn.</summary>
+    public bool IsCoveredWholly => _coveredWholly;
 
     public Transform ImageTransform => spImage?.Transform ?? Transform;
 
@@ -267,6 +290,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         }
 
         _flips.Reset();
+        SetCoveredWholly(false, 0);
         _press.SetCallbacks(onPressDown, onPressUp, onPressCancel);
         DefaultLocalPosition = VisualRoot.LocalPosition;
 
@@ -410,6 +434,29 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     }
 
     public void SetLayerDepthVisual(int depth) => _paper.SetLayerDepth(depth);
+
+    public void SetCoveredWholly(bool hidden, int hiddenBelow)
+    {
+        if (hidden == _coveredWholly && !hidden && hiddenBelow == _paper.HiddenBelow)
+        {
+            return;
+        }
+
+        _coveredWholly = hidden;
+        _paper.SetHiddenBelow(hidden ? 0 : hiddenBelow);
+        Cull(spLayerDepthShadow, hidden);
+        Cull(spBlock, hidden);
+        Cull(spImage, hidden);
+        Cull(spDoubleImage, hidden);
+        Cull(spGimmic, hidden);
+        Cull(_press.PeeledSticker, hidden);
+        Cull(_flips.MysteryCover, hidden);
+        var ice = _ice.Renderers;
+        for (var i = 0; i < ice.Count; i++)
+        {
+            Cull(ice[i], hidden);
+        }
+    }
 
     // Press and peel.
     public void SetInputLocked(bool locked)
@@ -638,6 +685,14 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         var renderer = part.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         return renderer;
+    }
+
+    private static void Cull(SpriteRenderer? renderer, bool culled)
+    {
+        if (EngineObject.IsLive(renderer))
+        {
+            renderer.Culled = culled;
+        }
     }
 
     private static void SetOrder(SpriteRenderer? renderer, int order)

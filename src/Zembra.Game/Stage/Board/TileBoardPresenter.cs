@@ -59,6 +59,7 @@ public sealed partial class TileBoardPresenter : Behaviour
     private readonly Dictionary<int, IBoardTileView> _views = [];
     private readonly Dictionary<int, int> _baseSortingOrders = [];
     private readonly Dictionary<int, int> _visualDepths = [];
+    private readonly BoardCoverCulling _culling = new();
 
     private BoardModel? _board;
     private TileGameLogic? _logic;
@@ -112,8 +113,9 @@ public sealed partial class TileBoardPresenter : Behaviour
         var maxBaseOrder = int.MinValue;
         var previousLayer = int.MinValue;
         var orderInLayer = 0;
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             orderInLayer = tile.Layer == previousLayer ? orderInLayer + 1 : 0;
             previousLayer = tile.Layer;
             var view = SpawnView(tile);
@@ -178,15 +180,16 @@ public sealed partial class TileBoardPresenter : Behaviour
     }
 
     /// <summary>Applies the listed tiles' states with colour animation, playing a lock-box reveal where one is due.</summary>
-    public void RefreshTiles(IEnumerable<TileNode>? tiles)
+    public void RefreshTiles(IReadOnlyList<TileNode>? tiles)
     {
         if (tiles is null)
         {
             return;
         }
 
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             if (!_views.TryGetValue(tile.Id, out var view) || view.IsPlayingLockTreeBoxReveal)
             {
                 continue;
@@ -212,15 +215,16 @@ public sealed partial class TileBoardPresenter : Behaviour
     }
 
     /// <summary>Applies state and face of the listed tiles, without colour animation.</summary>
-    public void RefreshTileContents(IEnumerable<TileNode>? tiles)
+    public void RefreshTileContents(IReadOnlyList<TileNode>? tiles)
     {
         if (tiles is null)
         {
             return;
         }
 
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             if (_views.TryGetValue(tile.Id, out var view) && !view.IsPlayingLockTreeBoxReveal)
             {
                 ApplyState(view, tile, animateColor: false);
@@ -258,15 +262,16 @@ public sealed partial class TileBoardPresenter : Behaviour
     }
 
     /// <summary>Hides the views of matched tiles.</summary>
-    public void HandleTilesMatched(IEnumerable<TileNode>? tiles)
+    public void HandleTilesMatched(IReadOnlyList<TileNode>? tiles)
     {
         if (tiles is null)
         {
             return;
         }
 
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             if (_views.TryGetValue(tile.Id, out var view))
             {
                 view.SetRemoved();
@@ -451,8 +456,9 @@ public sealed partial class TileBoardPresenter : Behaviour
     {
         _visualDepths.Clear();
         var layers = new HashSet<int>();
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             layers.Clear();
             foreach (var other in tiles)
             {
@@ -512,6 +518,15 @@ public sealed partial class TileBoardPresenter : Behaviour
     public void ClearActivePress() => ForgetPress();
 
     protected override void OnDisable() => matchImpact?.Stop();
+
+    /// <summary>After the frame's moves: tiles wholly under others are not drawn.</summary>
+    protected override void LateUpdate()
+    {
+        if (_board is not null)
+        {
+            _culling.Apply(_board, _views);
+        }
+    }
 
     /// <summary>Layer ascending, then anchor Y descending, then anchor X ascending.</summary>
     internal static void SortInBuildOrder(List<TileNode> tiles) =>

@@ -87,23 +87,7 @@ internal sealed class TileIce
 
         if (matchCount > 3 && animate && _renderers.Count > 0)
         {
-            var melt = Tweens.To(() => 1f - _meltProgress, a =>
-                {
-                    _meltProgress = 1f - a;
-                    for (var i = 0; i < _renderers.Count; i++)
-                    {
-                        _renderers[i].Color = _renderers[i].Color with { A = _colors[i].A * a };
-                    }
-                }, 0f, MeltDuration)
-                .SetTarget(_view);
-            _meltProgress = 0f;
-            _meltTween = melt;
-            melt.OnComplete(() =>
-            {
-                ice.SetActive(false);
-                TileBlockView.SetRendererOn(_view.spImage, true);
-            });
-            melt.OnKill(() => TweenHandles.Clear(ref _meltTween, melt));
+            Melt(ice);
             return;
         }
 
@@ -111,6 +95,28 @@ internal sealed class TileIce
     }
 
     public void Stop() => TweenHandles.Kill(ref _meltTween);
+
+    // Its own method: the closures it makes are then made only when the ice melts, not on every refresh.
+    private void Melt(SceneObject ice)
+    {
+        var melt = Tweens.To(() => 1f - _meltProgress, a =>
+            {
+                _meltProgress = 1f - a;
+                for (var i = 0; i < _renderers.Count; i++)
+                {
+                    _renderers[i].Color = _renderers[i].Color with { A = _colors[i].A * a };
+                }
+            }, 0f, MeltDuration)
+            .SetTarget(_view);
+        _meltProgress = 0f;
+        _meltTween = melt;
+        melt.OnComplete(() =>
+        {
+            ice.SetActive(false);
+            TileBlockView.SetRendererOn(_view.spImage, true);
+        });
+        melt.OnKill(() => TweenHandles.Clear(ref _meltTween, melt));
+    }
 
     private void CreateOverlay()
     {

@@ -13,10 +13,31 @@ internal sealed class TilePaperLook
     private readonly TileBlockView _view;
     private readonly Dictionary<SpriteRenderer, Material?> _creationMaterials = [];
     private Tween? _fadeTween;
+    private int _hiddenBelow;
+
+    // Made once: an uncovering fade then costs its tween and nothing else.
+    private readonly Func<float> _getCovered;
+    private readonly Action<float> _setCovered;
+    private readonly Action _fadeEnded;
 
     public TilePaperLook(TileBlockView view)
     {
         _view = view;
+        _getCovered = () => Covered;
+        _setCovered = v =>
+        {
+            Covered = v;
+            Apply();
+        };
+
+        // A killed fade is no longer active; a newer one that took its place still is.
+        _fadeEnded = () =>
+        {
+            if (_fadeTween is { IsActive: false })
+            {
+                _fadeTween = null;
+            }
+        };
     }
 
     public bool IsDimmed { get; private set; }
@@ -25,6 +46,8 @@ internal sealed class TilePaperLook
     public float Covered { get; private set; }
 
     public int LayerDepth { get; private set; }
+
+    public int HiddenBelow => _hiddenBelow;
 
     /// <summary>The materials the parts were made with, which an uncovered part goes back to.</summary>
     public void TakeCreationMaterials()
@@ -62,15 +85,10 @@ internal sealed class TilePaperLook
             TweenHandles.Kill(ref _fadeTween);
             if (animateColor && !dimmed)
             {
-                var fade = Tweens.To(() => Covered, v =>
-                    {
-                        Covered = v;
-                        Apply();
-                    }, 0f, view.frontLayerColorDuration)
+                _fadeTween = Tweens.To(_getCovered, _setCovered, 0f, view.frontLayerColorDuration)
                     .SetEase(Ease.OutQuad)
-                    .SetTarget(view);
-                _fadeTween = fade;
-                fade.OnKill(() => TweenHandles.Clear(ref _fadeTween, fade));
+                    .SetTarget(view)
+                    .OnKill(_fadeEnded);
             }
             else
             {
@@ -101,6 +119,16 @@ internal sealed class TilePaperLook
         RefreshShadow();
     }
 
+    /// <summary>How many tiles this one hides wholly; their shadows, drawn no more, darken its own.</summary>
+    public void SetHiddenBelow(int count)
+    {
+        if (count != _hiddenBelow)
+        {
+            _hiddenBelow = count;
+            Apply();
+        }
+    }
+
     public void Apply()
     {
         var view = _view;
@@ -117,7 +145,11 @@ internal sealed class TilePaperLook
 
         if (EngineObject.IsLive(view.spLayerDepthShadow))
         {
-            view.spLayerDepthShadow.Color = PaperLook.ShadowColor(view.layerDepthShadowColor, Covered);
+            // The shadow dims by its colour; it draws on the board material to stay in the board's draws.
+            var shadow = view.spLayerDepthShadow;
+            shadow.Color = PaperLook.StackedShadowColor(view.layerDepthShadowColor, Covered, _hiddenBelow);
+            shadow.Material = TileBlockView.Shared.BoardMaterial;
+            shadow.VertexData = PaperLook.VertexData(0f, tone);
         }
     }
 
@@ -152,7 +184,8 @@ internal sealed class TilePaperLook
 
     /// <summary>
     /// The covered look of one part: the view's own materials (peel, motion) take the values; any other part
-    /// switches between its creation material and a shared covered material.
+    /// draws with the shared board material, its covered amount in its vertices (a part made with a material
+    /// of its own goes back to it when uncovered).
     /// </summary>
     private void SetPaper(SpriteRenderer? renderer, float covered, System.Numerics.Vector4 tone)
     {
@@ -168,8 +201,8 @@ internal sealed class TilePaperLook
             return;
         }
 
-        renderer.Material = covered > 0f
-            ? TileBlockView.Shared.PaperMaterial(covered, tone)
-            : _creationMaterials.TryGetValue(renderer, out var material) ? material : _view.StickerDefaultMaterial;
+        var creation = _creationMaterials.TryGetValue(renderer, out var material) ? material : _view.StickerDefaultMaterial;
+        renderer.Material = covered > 0f || creation is null ? TileBlockView.Shared.BoardMaterial : creation;
+        renderer.VertexData = PaperLook.VertexData(covered, tone);
     }
 }

@@ -130,7 +130,8 @@ internal sealed class TilePressAndPeel
         StopBlockedFeedback();
         var root = _view.VisualRoot;
         var rest = _view.DefaultLocalPosition;
-        var shake = Tweens.To(() => root.LocalPosition.X, x => root.LocalPosition = root.LocalPosition with { X = x }, rest.X + 0.06f, 0.025f)
+        var distance = BlockedShakeDistance(root, _view.blockedShakeDistance, _view.blockedShakeMinPixels);
+        var shake = Tweens.To(() => root.LocalPosition.X, x => root.LocalPosition = root.LocalPosition with { X = x }, rest.X + distance, 0.025f)
             .SetEase(Ease.Linear)
             .SetLoops(6, LoopType.Yoyo)
             .SetTarget(root);
@@ -143,6 +144,19 @@ internal sealed class TilePressAndPeel
                 root.LocalPosition = _view.DefaultLocalPosition;
             }
         });
+    }
+
+    /// <summary>The shake's reach in the root's parent units: the distance, or the pixel minimum through the main camera when that is more.</summary>
+    private static float BlockedShakeDistance(Transform root, float distance, float minPixels)
+    {
+        if (Camera.Main is not { } camera || Screen.Height <= 0)
+        {
+            return distance;
+        }
+
+        var worldPerPixel = 2f * camera.OrthographicSize / Screen.Height;
+        var parentScale = root.Parent is { } parent ? MathF.Abs(parent.LossyScale.X) : 1f;
+        return parentScale > 0f ? MathF.Max(distance, minPixels * worldPerPixel / parentScale) : distance;
     }
 
     public void StopBlockedFeedback()
@@ -325,7 +339,11 @@ internal sealed class TilePressAndPeel
         }
     }
 
-    /// <summary>The sticker draws with the view's own copy of the peel material, when the peel shader exists.</summary>
+    /// <summary>
+    /// The sticker draws with the view's own copy of the peel material, when the peel shader exists. The copy
+    /// takes the tile's covered look at once: a value a material leaves unset would be drawn with whatever the
+    /// last tile drawn with that shader set.
+    /// </summary>
     public void UsePeelMaterial()
     {
         if (TileBlockView.Shared.PeelMaterial is not { } shared || !EngineObject.IsLive(Sticker))
@@ -335,6 +353,7 @@ internal sealed class TilePressAndPeel
 
         _peelStickerMaterial ??= new Material(shared);
         Sticker.Material = _peelStickerMaterial;
+        _view.ApplyPaperReadability();
     }
 
     public void CreatePeeledSticker()

@@ -8,19 +8,16 @@ namespace Zembra.Game.Stage.Board;
 
 /// <summary>
 /// What every tile view of one running game shares, made at first need and kept: the peel and reveal
-/// materials that views copy, the covered-look materials, the reveal cover sprite and the time of the last
-/// reveal sound. Kept per engine context, so parallel games (tests) never share shader handles.
+/// materials that views copy, the board material, the reveal cover sprite and the time of the last reveal
+/// sound. Kept per engine context, so parallel games (tests) never share shader handles.
 /// </summary>
 internal sealed class TileViewShared
 {
-    /// <summary>Covered-look strengths are rounded to this many steps, so covered tiles share a few materials.</summary>
-    public const int PaperSteps = 64;
-
     public const string PaperShaderName = "KOVEL/SpriteTilePaper";
 
     private static readonly ConditionalWeakTable<EngineContext, TileViewShared> Contexts = new();
 
-    private readonly Dictionary<(int Step, Vector4 Tone), Material> _paper = [];
+    private Material? _board;
     private Material? _peel;
     private bool _peelLooked;
     private Material? _reveal;
@@ -40,25 +37,12 @@ internal sealed class TileViewShared
     /// <summary>A one-unit white square the reveal shader draws its cover on.</summary>
     public Sprite CoverSprite => _coverSprite ??= WhiteSquare();
 
-    /// <summary>The shared covered-look material for a strength and tone; none for an uncovered tile.</summary>
-    public Material? PaperMaterial(float covered, Vector4 tone)
-    {
-        var step = (int)MathF.Round(Math.Clamp(covered, 0f, 1f) * PaperSteps);
-        if (step <= 0)
-        {
-            return null;
-        }
-
-        if (!_paper.TryGetValue((step, tone), out var material))
-        {
-            material = new Material(Shader.Find(PaperShaderName));
-            material.SetFloat("_PaperCovered", step / (float)PaperSteps);
-            material.SetVector("_PaperTone", tone);
-            _paper[(step, tone)] = material;
-        }
-
-        return material;
-    }
+    /// <summary>
+    /// The one material every plain tile part draws with, covered or not: how covered a part looks travels in
+    /// its vertices (<see cref="SpriteRenderer.VertexData"/>), so the whole board draws with one shader and
+    /// neighbouring parts on the atlas join into one draw.
+    /// </summary>
+    public Material BoardMaterial => _board ??= new Material(Shader.Find(PaperShaderName)) { Name = "TileBoard" };
 
     private static Material? Look(ref Material? material, ref bool looked, string shaderName)
     {

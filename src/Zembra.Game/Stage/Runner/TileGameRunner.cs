@@ -84,7 +84,7 @@ public sealed partial class TileGameRunner : Behaviour
 
     public bool HasCurrentGame => _logic is not null;
 
-    public IReadOnlyList<TileNode>? CurrentBoardTiles => _board?.Tiles;
+    public IReadOnlyList<TileNode>? CurrentBoardTiles => _board?.SharedTiles;
 
     public TileLevelData? CurrentLevelData => _currentLevelData;
 

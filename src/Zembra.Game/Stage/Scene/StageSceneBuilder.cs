@@ -84,7 +84,7 @@ public static class StageSceneBuilder
         flow.gameRunner = runner;
         flow.basicTileImageCount = () => resources?.TileFaces.Count ?? 0;
         flow.profile = game.Profile;
-        var services = new GameStageServices(game, new InGameBackground(background, resources), new StagePopupStandIn(flow, game.Profile));
+        var services = new GameStageServices(game, new InGameBackground(background, resources), new StagePopupStandIn(flow, game.Profile, game.Popups, game.OpenClearPopup));
         flow.services = services;
         runner.services = services;
         runner.flowController = flow;
@@ -122,6 +122,7 @@ public static class StageSceneBuilder
         var rect = tray.SceneObject.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = new Vector2(0f, -TrayTopOffset);
+        tray.matchEffects = game.MatchEffects?.Invoke(tray);
         parts.Runner.trayPresenter = tray;
     }
 

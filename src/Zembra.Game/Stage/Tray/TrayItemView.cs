@@ -23,6 +23,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     public const string MatchTrailName = "ImgMatchTrail";
     public const string PeeledStickerName = "PeeledMatchSticker";
 
+    /// <summary>The sprite's rectangle in its atlas; without it the glow and peel shaders take the whole atlas for the sticker.</summary>
+    public const string MainUvProperty = "_MainUV";
+
     /// <summary>A tray place (and item) in UI units; badges keep their size against the 150 px face.</summary>
     public const float SlotSize = 132f;
     public const float BadgeSize = 70f;
@@ -260,6 +263,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         glow.SetFloat("_OutlineWidth", width);
         glow.SetFloat("_Rainbow", rainbow ? 1f : 0f);
         glow.SetFloat("_RainbowSpeed", rainbowSpeed);
+        glow.SetVector(MainUvProperty, TileBlockView.UvRect(image.Sprite));
         image.Material = glow;
     }
 
@@ -521,6 +525,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         peeled.SetFloat("_HoloShineSpeed", hologramShineSpeed);
 
         var sticker = spImage!;
+        var uv = TileBlockView.UvRect(sticker.Sprite);
+        _stickerMaterial.SetVector(MainUvProperty, uv);
+        peeled.SetVector(MainUvProperty, uv);
         sticker.Material = _stickerMaterial;
         if (_peeledImage is null)
         {

@@ -63,7 +63,7 @@ public sealed partial class TrayPresenter
 
         presenter.slotRoots = slots;
         presenter.stageStarPoint = BuildStarPoint(root);
-        presenter.placeVFXTemplate = EffectTemplate("VfxTrayPlace", SpriteAt("Tray/fx_place_sparkle"), 192f);
+        presenter.placeVFXTemplate = EffectTemplate("VfxTrayPlace", SpriteAt("Tray/fx_place_sparkle"), 192f, AddGimmickVfx);
         presenter.moveTrailVFXTemplate = EffectTemplate("VfxMoveTrail", SpriteAt("Tray/fx_trail_dot"), 48f);
 
         root.SetActive(true);
@@ -125,7 +125,7 @@ public sealed partial class TrayPresenter
     }
 
     /// <summary>A one-image effect template (a registered template, copied per use); it fades over its life.</summary>
-    private static SceneObject? EffectTemplate(string name, Sprite? sprite, float size)
+    private static SceneObject? EffectTemplate(string name, Sprite? sprite, float size, Action<SceneObject>? addParts = null)
     {
         var path = "Prefabs/Tray/" + name;
         EngineResources.RegisterTemplate(path, () =>
@@ -135,6 +135,7 @@ public sealed partial class TrayPresenter
             var image = effect.AddComponent<Image>();
             image.Sprite = sprite;
             image.RaycastTarget = false;
+            addParts?.Invoke(effect);
             return effect;
         });
         return EngineResources.Load<SceneObject>(path);

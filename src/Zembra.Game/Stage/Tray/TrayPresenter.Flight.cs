@@ -154,10 +154,19 @@ public sealed partial class TrayPresenter
         _placeVFXObjects.Clear();
     }
 
-    public void PlayFrameImpact() => _frameImpact?.Play();
+    /// <summary>The landing nudge; it and the match kick move the same frame, so one stops the other first.</summary>
+    public void PlayFrameImpact()
+    {
+        matchEffects?.KillFrameImpact();
+        _frameImpact?.Play();
+    }
 
-    /// <summary>Stops the landing nudge and puts the frame back at rest.</summary>
-    public void KillFrameImpact() => _frameImpact?.Kill();
+    /// <summary>Stops the landing nudge and the match kick and puts the frame back at rest.</summary>
+    public void KillFrameImpact()
+    {
+        matchEffects?.KillFrameImpact();
+        _frameImpact?.Kill();
+    }
 
     private static List<ParticleSystem> RestartParticles(SceneObject effect)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
 using Zembra.Engine.Timing;
 using Zembra.Engine.Tweens;
 using Zembra.Game.Stage.Services;
@@ -10,8 +11,8 @@ namespace Zembra.Game.Stage.Tray;
 /// <summary>
 /// The match break: the matched items squash and lift, the outer ones fly onto the middle one, hold, and
 /// collapse; at the collapse the runner completes the merge and the match sound, praise and vibration
-/// fire, the middle sticker peels off and the others shrink back to the pool. The coin flight, praise stamp,
-/// tray kick, edge glow, burst and gimmick effects are hooks the HUD and effects fill in.
+/// fire, the middle sticker peels off and the others shrink back to the pool, and the burst, tray kick and edge
+/// glow play. The coin flight, praise stamp and gimmick effects are hooks the HUD fills in.
 /// </summary>
 public sealed partial class TrayPresenter
 {
@@ -37,7 +38,10 @@ public sealed partial class TrayPresenter
     /// </summary>
     [NonSerialized] public Func<Vector2, Action?, int, Tween?>? matchCoinTweenFactory;
 
-    /// <summary>The collapse's effects beyond the sound and vibration: stamp (with the combo), kick, glow, burst.</summary>
+    /// <summary>The collapse's screen effects: burst, tray kick and edge glow; none without them.</summary>
+    [NonSerialized] public IMatchEffects? matchEffects;
+
+    /// <summary>The collapse's further effects beyond the sound, vibration and screen effects: the stamp (with the combo).</summary>
     [NonSerialized] public Action<MatchCollapse>? onMatchCollapse;
 
     /// <summary>True while an effect of those hooks still shows (the clear popup waits for it).</summary>
@@ -114,6 +118,8 @@ public sealed partial class TrayPresenter
         }
 
         AppendGatherToCenterAnimation(sequence, views, onCoinArrived, matchCoinCount, Collapse);
+        var gimmickTarget = views[views.Count / 2];
+        sequence.InsertCallback(matchPopDuration + matchGatherDuration, () => PlayGimmickMatchEffects(gimmickTarget, tiles));
         sequence.AppendInterval(matchBreakDuration + MatchBreakTimeline.EndSlack);
         sequence.AppendCallback(() =>
         {
@@ -128,11 +134,13 @@ public sealed partial class TrayPresenter
     }
 
     public bool AreMatchEffectsPlaying() =>
-        _matchBreakSequence is { IsActive: true, IsPlaying: true } || (isMatchEffectPlaying?.Invoke() ?? false);
+        (matchEffects?.IsBurstPlaying ?? false) || _matchBreakSequence is { IsActive: true, IsPlaying: true } || (isMatchEffectPlaying?.Invoke() ?? false)
+        || _activeCompletedGimmickEffects > 0;
 
     /// <summary>Stops the running match; its items that have not collapsed go back to the pool at once.</summary>
     public void KillMatchBreakSequence()
     {
+        matchEffects?.StopMatchEffects();
         stopMatchEffects?.Invoke();
         var running = _matchBreakSequence;
         _matchBreakSequence = null;
@@ -235,6 +243,8 @@ public sealed partial class TrayPresenter
                     view.SetVisible(false, hold);
                 }
             }
+
+            PlayMatchScreenEffects(views, target.TileTypeId, targetPop, combo);
         });
 
         if (matchCoinTweenFactory?.Invoke(_lastMatchCoinStartPosition, onCoinArrived, MatchCoinTimeline.ClampCount(matchCoinCount)) is { } coins)
@@ -247,6 +257,24 @@ public sealed partial class TrayPresenter
         }
 
         sequence.AppendInterval(hold);
+    }
+
+    /// <summary>The kick, edge glow and burst; the kick takes the frame from a running landing nudge.</summary>
+    private void PlayMatchScreenEffects(List<TrayItemView> views, int tileTypeId, Vector2 gatherPoint, int combo)
+    {
+        if (matchEffects is not { } effects)
+        {
+            return;
+        }
+
+        _frameImpact?.Kill();
+        var rects = new RectTransform[views.Count];
+        for (var i = 0; i < views.Count; i++)
+        {
+            rects[i] = views[i].Rect;
+        }
+
+        effects.PlayMatchCollapse(gatherPoint, rects, tileTypeId, combo);
     }
 
     /// <summary>Matches within the reset time of each other count the combo up; a longer gap starts it at 1.</summary>

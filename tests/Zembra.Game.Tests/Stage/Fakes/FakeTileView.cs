@@ -39,6 +39,26 @@ public sealed class FakeTileView : Behaviour, IBoardTileView
 
     public bool CanPlayStickerPeel => !HasBackFace;
 
+    public int BlockSortingOrder => SortingOrder;
+
+    /// <summary>What <see cref="IsAtRest"/> answers.</summary>
+    public bool AtRest { get; set; } = true;
+
+    public bool IsAtRest => AtRest && SceneObject.ActiveSelf && !InTray;
+
+    public bool IsSolidCover => IsAtRest;
+
+    /// <summary>The last cover state the presenter gave (set every frame, so not in <see cref="Calls"/>).</summary>
+    public bool CoveredWholly { get; private set; }
+
+    public int HiddenBelow { get; private set; }
+
+    public void SetCoveredWholly(bool hidden, int hiddenBelow)
+    {
+        CoveredWholly = hidden;
+        HiddenBelow = hiddenBelow;
+    }
+
     /// <summary>What <see cref="RevealTrayQMFront"/> answers.</summary>
     public bool AcceptsTrayQMReveal { get; set; } = true;
 

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Zembra.Engine.Backends;
+using Zembra.Engine.Graphics;
+using static Zembra.Engine.Tests.Drawing.DrawingScene;
+
+namespace Zembra.Engine.Tests.Drawing;
+
+/// <summary>Sprites in a row on one material draw as one item; their own data rides in their vertices.</summary>
+public sealed class SharedMaterialTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("zembra-shaders").FullName;
+    private readonly DrawingScene _scene = new();
+
+    public SharedMaterialTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Shaders"));
+        File.WriteAllText(Path.Combine(_root, "Shaders", "Test.fs"), "#version 330\nvoid main() {}\n");
+        _scene.Host.Context.Resources.RootDirectory = _root;
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void NeighboursOnOneMaterialAndTextureMergeWhileAnotherMaterialOrTextureSplits()
+    {
+        Camera("Main", 0);
+        var sprite = Sprite();
+        var shared = new Material(Shader.Find("Test"));
+        var other = new Material(Shader.Find("Test"));
+        var a = On(SpriteAt("A", 1, new Vector3(-2, 0, 0)), sprite, shared, new Vector2(0.25f, 7f));
+        On(SpriteAt("B", 2, new Vector3(0, 0, 0)), sprite, shared, new Vector2(0.5f, 8f));
+        On(SpriteAt("C", 3, new Vector3(2, 0, 0)), sprite, shared, default);
+        On(SpriteAt("D", 4, new Vector3(2, 2, 0)), sprite, other, default);
+        On(SpriteAt("E", 5, new Vector3(2, 4, 0)), Sprite(), other, default);
+        On(SpriteAt("F", 6, new Vector3(2, 6, 0)), sprite, shared, default);
+
+        var frame = _scene.Frame;
+
+        var items = frame.Items.Where(static i => i.Kind == DrawItemKind.Triangles && i.Texture.IsValid).ToList();
+        Assert.Equal([18, 6, 6, 6], items.Select(static i => i.IndexCount));
+        Assert.Equal(3, items.Select(static i => i.Material).Distinct().Count());
+        Assert.Equal(items[1].Material, items[2].Material);
+
+        // Each sprite's vertices carry its own data in z and w, beside the quad's corners in x and y.
+        var first = frame.Vertices.Skip(frame.Indices[items[0].FirstIndex]).Take(8).Select(static v => v.Uv2).ToArray();
+        Assert.Equal([new(0f, 0f, 0.25f, 7f), new(1f, 0f, 0.25f, 7f), new(1f, 1f, 0.25f, 7f), new(0f, 1f, 0.25f, 7f),
+            new(0f, 0f, 0.5f, 8f), new(1f, 0f, 0.5f, 8f), new(1f, 1f, 0.5f, 8f), new(0f, 1f, 0.5f, 8f)], first);
+        Assert.Equal(new Vector2(0.25f, 7f), a.VertexData);
+    }
+
+    private static SpriteRenderer On(SpriteRenderer renderer, Sprite sprite, Material material, Vector2 data)
+    {
+        renderer.Sprite = sprite;
+        renderer.Material = material;
+        renderer.VertexData = data;
+        return renderer;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Zembra.Engine.Scene;
+using Zembra.Engine.Tweens;
+
+namespace Zembra.Engine.Tests.Tweens;
+
+/// <summary>Playing tweens costs no garbage: a frame of running tweens, sequences and awaited tweens allocates nothing.</summary>
+public sealed class TweenAllocationTests
+{
+    private readonly TweenManager _tweens = new() { Random = new Random(3) };
+    private float _value;
+    private Vector3 _point;
+
+    [Fact]
+    public void FramesOfEveryKindOfRunningTweenAllocateNothing()
+    {
+        _tweens.To(() => _value, v => _value = v, 10f, 1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack);
+        _tweens.To(() => _point, v => _point = v, Vector3.One, 0.5f).SetDelay(0.1f).SetLoops(-1, LoopType.Restart);
+        _tweens.Shake(() => _point, v => _point = v, 2f, Vector3.One).SetLoops(-1);
+        _tweens.Punch(() => _point, v => _point = v, Vector3.One, 2f).SetLoops(-1);
+        _tweens.Jump(() => _point, v => _point = v, Vector3.One, 1f, 2, 2f).SetLoops(-1);
+        _tweens.Path(() => _point, v => _point = v, [Vector3.Zero, Vector3.One, Vector3.UnitX], 2f).SetLoops(-1);
+        var sequence = _tweens.Sequence();
+        sequence.Append(_tweens.To(() => _value, v => _value = v, 3f, 0.2f));
+        sequence.AppendInterval(0.1f);
+        sequence.Join(_tweens.To(() => _point, v => _point = v, Vector3.UnitY, 0.3f));
+        sequence.AppendCallback(() => { });
+        sequence.SetLoops(-1, LoopType.Yoyo);
+        _ = _tweens.To(() => _value, v => _value = v, 1f, 100f).AsTask();
+
+        for (var i = 0; i < 30; i++)
+        {
+            _tweens.Update(1f / 60f, 1f / 60f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            _tweens.Update(1f / 60f, 1f / 60f);
+        }
+
+        // Less than a byte a frame, as for the plain tweens: a one-off by the runtime under load does not fail it.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 599);
+    }
+
+    [Fact]
+    public void TransformShortcutsMakeNoClosures()
+    {
+        using var host = new Zembra.Engine.Hosting.Headless.HeadlessHost();
+        var transform = new SceneObject("Moved").Transform;
+        transform.DOLocalMove(Vector3.One, 1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var tween = transform.DOLocalMove(Vector3.UnitX, 1f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The tween object itself and nothing else: no closure over the transform, no delegates made for it.
+        var bare = MeasureBare(Vector3.Zero);
+        Assert.True(bytes <= bare, $"{bytes} bytes for a move, {bare} for a bare tween");
+        Assert.Same(transform, tween.Target);
+    }
+
+    private long MeasureBare(Vector3 end)
+    {
+        Func<Vector3> getter = () => _point;
+        Action<Vector3> setter = v => _point = v;
+        Zembra.Engine.Tweens.Tweens.To(getter, setter, end, 1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Zembra.Engine.Tweens.Tweens.To(getter, setter, end, 1f).SetTarget(this);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
