@@ -9,7 +9,7 @@ public sealed class DiaryWindowTests
     public void TheLobbyBookOpensTheDiaryItsPageTurnsAndItClosesBackToTheLobby()
     {
         Directory.CreateDirectory(RepoPaths.Screenshots);
-        using var game = new PlayingGame();
+        using var game = new PlayingGame(pressStart: false);
         game.WaitFor(_ => game.PlanValue("lobby") == "1", "the lobby");
         game.Click(Button(game, "LobbyDiary"));
         game.WaitFor(_ => game.PlanValue("diary") == "1 0 0", "the diary shown");
