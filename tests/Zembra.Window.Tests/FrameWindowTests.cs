@@ -13,7 +13,7 @@ public sealed class FrameWindowTests
         var shot = Path.Combine(RepoPaths.Screenshots, "startup-loading.png");
         File.Delete(shot);
 
-        var result = GameProcess.Run(["--frames", "20", "--screenshot", shot, "--data-dir", GameProcess.TempDataDir()]);
+        var result = GameProcess.Run(["--frames", "4", "--screenshot", shot, "--data-dir", GameProcess.TempDataDir()]);
 
         Assert.True(result.ExitCode == 0, result.AllOutput);
         var png = RgbaPixels.Load(shot);

@@ -12,7 +12,13 @@ public class QuitSignalTests
     {
         var folder = GameProcess.TempDataDir();
         var plan = Path.Combine(folder, "plan.txt");
-        using var process = Process.Start(GameProcess.StartInfo(["--data-dir", folder, "--test-plan", plan]))!;
+        // A test run started in the background inherits SIGINT ignored, and a game started from it rightly keeps
+        // ignoring it; the signals under test are put back to their default handling for the game.
+        var start = GameProcess.StartInfo(["--data-dir", folder, "--test-plan", plan]);
+        start.ArgumentList.Insert(0, start.FileName);
+        start.ArgumentList.Insert(0, "--default-signal=INT,TERM,HUP");
+        start.FileName = "env";
+        using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         try
