@@ -15,7 +15,7 @@ public sealed class MatchLookTests
         Directory.CreateDirectory(RepoPaths.Screenshots);
         var glowPath = Path.Combine(RepoPaths.Screenshots, "match-glow.png");
         var breakPath = Path.Combine(RepoPaths.Screenshots, "match-break.png");
-                using var game = new PlayingGame();
+        using var game = new PlayingGame();
         var plan = game.WaitFor(p => p.Stage == 1 && p.State == "playing" && p.Ready && p.Tiles.Count > 0, "stage 1 ready");
 
         // Stage 1 holds pears, lemons and carrots, none of them blue or violet: such pixels in the tray are the glow.

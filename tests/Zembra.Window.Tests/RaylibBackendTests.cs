@@ -1,8 +1,8 @@
-using Zembra.Engine.Logging;
 using System.Diagnostics;
 using System.Numerics;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Graphics;
+using Zembra.Engine.Logging;
 using Zembra.Engine.Raylib.Graphics;
 using Zembra.Engine.Raylib.Window;
 

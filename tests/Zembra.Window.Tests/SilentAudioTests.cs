@@ -1,5 +1,5 @@
-using Zembra.Engine.Logging;
 using System.Buffers.Binary;
+using Zembra.Engine.Logging;
 using Zembra.Engine.Raylib.Audio;
 
 namespace Zembra.Window.Tests;

@@ -1,6 +1,6 @@
-using TrueTypeFontInfo = Zembra.Engine.Graphics.TrueTypeFontInfo;
 using System.Text;
 using Raylib_cs;
+using TrueTypeFontInfo = Zembra.Engine.Graphics.TrueTypeFontInfo;
 
 namespace Zembra.Engine.Raylib.Text;
 

@@ -1,10 +1,10 @@
-using TrueTypeFontInfo = Zembra.Engine.Graphics.TrueTypeFontInfo;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Logging;
 using RL = Raylib_cs.Raylib;
+using TrueTypeFontInfo = Zembra.Engine.Graphics.TrueTypeFontInfo;
 
 namespace Zembra.Engine.Raylib.Text;
 

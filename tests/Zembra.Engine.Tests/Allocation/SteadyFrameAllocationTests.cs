@@ -1,7 +1,7 @@
 using System.Numerics;
+using Zembra.Engine.Graphics;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Input;
-using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tests.Drawing;
 using Zembra.Engine.Tests.Input;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Scene;
-using Zembra.Engine.UI.Layout;
 using Zembra.Engine.UI;
+using Zembra.Engine.UI.Layout;
 
 namespace Zembra.Engine.Tests.UI;
 

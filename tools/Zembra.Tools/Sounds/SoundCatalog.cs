@@ -1,6 +1,6 @@
+using Zembra.Tools.Sounds.Dsp;
 using Zembra.Tools.Sounds.Effects;
 using Zembra.Tools.Sounds.Music;
-using Zembra.Tools.Sounds.Dsp;
 
 namespace Zembra.Tools.Sounds;
 

@@ -14,11 +14,11 @@ using Zembra.Game.Screens.Settings;
 using Zembra.Game.Stage.Board;
 using Zembra.Game.Stage.Flow;
 using Zembra.Game.Stage.Runner;
-using Zembra.Puzzle.Levels;
-using Zembra.Puzzle.Progression;
 using Zembra.Game.Tests.App.Frame;
 using Zembra.Game.Tests.Stage.Fakes;
 using Zembra.Game.Tests.Vibration;
+using Zembra.Puzzle.Levels;
+using Zembra.Puzzle.Progression;
 
 namespace Zembra.Game.Tests.Screens.Settings;
 
