@@ -52,7 +52,7 @@ public sealed partial class DiaryStickerController
             return;
         }
 
-        ConfirmEditingSticker();
+        ConfirmStickerSetting();
         if (_dairyImage is not { } book || lobby()?.LobbyDiaryRect is not { } lobbyBook || !lobbyBook)
         {
             SceneObject.SetActive(false);

@@ -171,7 +171,7 @@ public sealed partial class DiaryStickerController : Behaviour
                 lobbyScreen.LobbyDiarySpread = _diarySpread;
             }
 
-            ConfirmEditingSticker();
+            ConfirmStickerSetting();
             _pageTurn?.Cancel();
             RefreshSpreadNavigation();
             lobbyScreen?.RefreshLobbyDiaryStickers();
@@ -197,7 +197,7 @@ public sealed partial class DiaryStickerController : Behaviour
             return;
         }
 
-        ConfirmEditingSticker();
+        ConfirmStickerSetting();
         SaveDataAsync().Forget("[DiarySticker] The diary save failed");
     }
 
@@ -209,15 +209,9 @@ public sealed partial class DiaryStickerController : Behaviour
             return;
         }
 
-        ConfirmEditingSticker();
+        ConfirmStickerSetting();
         var save = SaveDataAsync();
         Application.DelayQuitUntil(_runningSave ?? save);
-    }
-
-    /// <summary>Confirms the sticker being edited, so that closing or pausing keeps it where it is.</summary>
-    private void ConfirmEditingSticker()
-    {
-        // Editing a placed sticker arrives with the sticker editor; until then there is never one.
     }
 
     private void SetUp()
@@ -317,11 +311,12 @@ public sealed partial class DiaryStickerController : Behaviour
         return button;
     }
 
-    /// <summary>The spread navigation, then the lobby's red dot; the drawer's own refresh joins here.</summary>
+    /// <summary>The spread navigation, the lobby's red dot and the drawer.</summary>
     private void Refresh()
     {
         RefreshSpreadNavigation();
         lobby()?.RefreshDiaryRedDot();
+        RefreshDrawer();
     }
 
     /// <summary>
