@@ -8,7 +8,7 @@ public class DataPathTests
     [InlineData("data-dir is a file")]
     [InlineData("prefs.key is a folder")]
     [InlineData("prefs.json is a FIFO")]
-    public void A_data_path_of_the_wrong_kind_stops_the_start_with_one_line_naming_it(string fault)
+    public void ADataPathOfTheWrongKindStopsTheStartWithOneLineNamingIt(string fault)
     {
         var folder = GameProcess.TempDataDir();
         var dataDir = folder;

@@ -13,7 +13,7 @@ namespace Zembra.Window.Tests;
 public class KillTests
 {
     [Fact]
-    public async Task Kills_at_random_instants_never_leave_a_file_that_does_not_read()
+    public async Task KillsAtRandomInstantsNeverLeaveAFileThatDoesNotRead()
     {
         var rounds = Setting("ZEMBRA_KILL_COUNT", 6);
         var random = new Random(Setting("ZEMBRA_KILL_SEED", 15));

@@ -8,7 +8,7 @@ public class QuitSignalTests
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public async Task A_signal_ends_the_game_through_the_quit_path(string signal)
+    public async Task ASignalEndsTheGameThroughTheQuitPath(string signal)
     {
         var folder = GameProcess.TempDataDir();
         var plan = Path.Combine(folder, "plan.txt");

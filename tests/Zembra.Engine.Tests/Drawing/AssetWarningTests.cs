@@ -23,7 +23,7 @@ public sealed class AssetWarningTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_sprite_or_font_is_logged_once_naming_its_path()
+    public void AMissingSpriteOrFontIsLoggedOnceNamingItsPath()
     {
         for (var i = 0; i < 3; i++)
         {
@@ -38,7 +38,7 @@ public sealed class AssetWarningTests : IDisposable
     }
 
     [Fact]
-    public void An_atlas_whose_image_does_not_decode_is_logged_naming_the_atlas_and_its_image()
+    public void AnAtlasWhoseImageDoesNotDecodeIsLoggedNamingTheAtlasAndItsImage()
     {
         var atlas = Path.Combine(_root, "Sprites", "Atlas");
         Directory.CreateDirectory(atlas);

@@ -40,7 +40,7 @@ public class TexturePixelTests
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Every_pixel_reads_back_as_the_file_holds_it(string kind, string base64, string expected)
+    public void EveryPixelReadsBackAsTheFileHoldsIt(string kind, string base64, string expected)
     {
         var texture = Texture2D.FromPng(Convert.FromBase64String(base64), kind)!;
         var colours = expected.Split(' ').Select(Parse).ToArray();
@@ -57,7 +57,7 @@ public class TexturePixelTests
     }
 
     [Fact]
-    public void A_damaged_file_is_refused_when_its_pixels_are_read()
+    public void ADamagedFileIsRefusedWhenItsPixelsAreRead()
     {
         var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAAFlEcHbAAAAFUlEQVR4nGP4zwAC/yHoP4jX0NAAAErOB3s6bi/PAAAAAElFTkSuQmCC");
         var cut = png[..40];

@@ -7,7 +7,7 @@ namespace Zembra.Engine.Tests.Logging;
 public class DailyFileLogSinkTests
 {
     [Fact]
-    public void Lines_carry_time_and_level_and_a_new_day_starts_a_new_file()
+    public void LinesCarryTimeAndLevelAndANewDayStartsANewFile()
     {
         using var temp = new TemporaryFolder();
         var now = new DateTime(2026, 12, 31, 23, 59, 58, 250);
@@ -26,7 +26,7 @@ public class DailyFileLogSinkTests
     }
 
     [Fact]
-    public void A_registered_sink_receives_the_log_facade_lines_and_appends_to_the_day_file()
+    public void ARegisteredSinkReceivesTheLogFacadeLinesAndAppendsToTheDayFile()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -50,7 +50,7 @@ public class DailyFileLogSinkTests
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void Log_files_are_owner_only_also_one_made_before()
+    public void LogFilesAreOwnerOnlyAlsoOneMadeBefore()
     {
         using var temp = new TemporaryFolder();
         var now = new DateTime(2026, 5, 1, 12, 0, 0);
@@ -69,7 +69,7 @@ public class DailyFileLogSinkTests
     }
 
     [Fact]
-    public void Day_files_older_than_thirty_days_are_removed_and_other_files_kept()
+    public void DayFilesOlderThanThirtyDaysAreRemovedAndOtherFilesKept()
     {
         using var temp = new TemporaryFolder();
         var today = new DateTime(2026, 5, 31);
@@ -85,7 +85,7 @@ public class DailyFileLogSinkTests
     }
 
     [Fact]
-    public void A_full_disk_loses_lines_but_never_throws_at_the_end()
+    public void AFullDiskLosesLinesButNeverThrowsAtTheEnd()
     {
         using var temp = new TemporaryFolder();
         var now = new DateTime(2026, 5, 1);

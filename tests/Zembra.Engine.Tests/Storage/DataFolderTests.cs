@@ -10,7 +10,7 @@ public class DataFolderTests
     [InlineData("", "  ", "/xdg", "/home/u", "/xdg/zembra")]
     [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/zembra")]
     [InlineData(null, null, null, "/home/u", "/home/u/.local/share/zembra")]
-    public void Resolves_in_order_of_precedence(string? cli, string? env, string? xdg, string home, string expected)
+    public void ResolvesInOrderOfPrecedence(string? cli, string? env, string? xdg, string home, string expected)
     {
         var variables = new Dictionary<string, string?>
         {
@@ -23,7 +23,7 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void Resolve_creates_a_missing_folder_for_the_owner_only()
+    public void ResolveCreatesAMissingFolderForTheOwnerOnly()
     {
         using var temp = new TemporaryFolder();
         var wanted = Path.Combine(temp.Path, "a", "zembra");
@@ -39,7 +39,7 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void A_file_in_the_folder_s_place_is_one_clear_error_naming_it()
+    public void AFileInTheFolderSPlaceIsOneClearErrorNamingIt()
     {
         using var temp = new TemporaryFolder();
         var file = Path.Combine(temp.Path, "data");
@@ -53,7 +53,7 @@ public class DataFolderTests
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void An_existing_folder_open_to_others_is_made_owner_only_with_a_warning()
+    public void AnExistingFolderOpenToOthersIsMadeOwnerOnlyWithAWarning()
     {
         using var temp = new TemporaryFolder();
         using var capture = new LogCapture();

@@ -19,7 +19,7 @@ public class PreferenceStoreFaultTests
 
     [Theory]
     [MemberData(nameof(Undecodable))]
-    public void A_file_that_does_not_decode_is_moved_aside_and_the_store_starts(byte[] content)
+    public void AFileThatDoesNotDecodeIsMovedAsideAndTheStoreStarts(byte[] content)
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -35,7 +35,7 @@ public class PreferenceStoreFaultTests
     }
 
     [Fact]
-    public void A_byte_order_mark_is_read_as_no_damage()
+    public void AByteOrderMarkIsReadAsNoDamage()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -49,7 +49,7 @@ public class PreferenceStoreFaultTests
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_is_never_saved_over()
+    public void AFileThatCannotBeReadIsNeverSavedOver()
     {
         using var temp = new TemporaryFolder();
         using var capture = new LogCapture();
@@ -74,7 +74,7 @@ public class PreferenceStoreFaultTests
     }
 
     [Fact]
-    public void A_failed_flush_keeps_the_old_file_and_reports_the_save_as_failed()
+    public void AFailedFlushKeepsTheOldFileAndReportsTheSaveAsFailed()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -100,7 +100,7 @@ public class PreferenceStoreFaultTests
     }
 
     [Fact]
-    public void A_save_flushes_the_file_and_then_its_folder()
+    public void ASaveFlushesTheFileAndThenItsFolder()
     {
         using var temp = new TemporaryFolder();
         var store = PreferenceStore.Open(DataFolder.At(temp.Path));
@@ -125,7 +125,7 @@ public class PreferenceStoreFaultTests
     }
 
     [Fact]
-    public void A_symbolic_link_is_written_through_to_its_target()
+    public void ASymbolicLinkIsWrittenThroughToItsTarget()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(Path.Combine(temp.Path, "data"));
@@ -144,7 +144,7 @@ public class PreferenceStoreFaultTests
     }
 
     [Fact]
-    public void A_temporary_left_by_a_process_that_is_gone_is_removed_and_one_of_a_live_process_kept()
+    public void ATemporaryLeftByAProcessThatIsGoneIsRemovedAndOneOfALiveProcessKept()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -167,7 +167,7 @@ public class PreferenceStoreFaultTests
     [Theory]
     [InlineData("fifo")]
     [InlineData("folder")]
-    public async Task Something_other_than_a_file_in_its_place_is_a_clear_error_naming_the_path(string kind)
+    public async Task SomethingOtherThanAFileInItsPlaceIsAClearErrorNamingThePath(string kind)
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);

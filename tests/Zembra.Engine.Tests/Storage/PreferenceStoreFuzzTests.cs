@@ -6,7 +6,7 @@ namespace Zembra.Engine.Tests.Storage;
 public class PreferenceStoreFuzzTests
 {
     [Fact]
-    public void A_damaged_store_file_always_opens_and_what_it_gives_saves_and_reads_back()
+    public void ADamagedStoreFileAlwaysOpensAndWhatItGivesSavesAndReadsBack()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);

@@ -6,7 +6,7 @@ namespace Zembra.Engine.Tests.Storage;
 public class PreferenceStoreTests
 {
     [Fact]
-    public void Saved_values_survive_a_reopen_and_a_key_keeps_one_kind()
+    public void SavedValuesSurviveAReopenAndAKeyKeepsOneKind()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -30,7 +30,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void Unsaved_changes_stay_in_memory_only()
+    public void UnsavedChangesStayInMemoryOnly()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -45,7 +45,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void Save_replaces_the_file_through_a_temporary_that_it_removes()
+    public void SaveReplacesTheFileThroughATemporaryThatItRemoves()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -73,7 +73,7 @@ public class PreferenceStoreTests
     [InlineData("{\"ints\":{\"k\":\"not a number\"}}")]
     [InlineData("{\"ints\":{\"k\":1.5}}")]
     [InlineData("{\"strings\":{\"k\":\"v\"},\"ints\":{\"k\":1}}")]
-    public void A_damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
+    public void ADamagedFileIsMovedAsideWithAWarningAndTheStoreStartsEmpty(string content)
     {
         using var temp = new TemporaryFolder();
         using var capture = new LogCapture();
@@ -95,7 +95,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_second_damaged_file_in_the_same_second_does_not_overwrite_the_first()
+    public void ASecondDamagedFileInTheSameSecondDoesNotOverwriteTheFirst()
     {
         using var temp = new TemporaryFolder();
         var folder = DataFolder.At(temp.Path);
@@ -111,7 +111,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_failed_save_warns_reports_false_and_keeps_the_changes_for_a_later_save()
+    public void AFailedSaveWarnsReportsFalseAndKeepsTheChangesForALaterSave()
     {
         using var temp = new TemporaryFolder();
         using var capture = new LogCapture();

@@ -37,7 +37,7 @@ public sealed class ScreenSizeChangeTests : IDisposable
     }
 
     [Fact]
-    public void A_new_window_size_is_heard_once_after_the_canvases_followed_it()
+    public void ANewWindowSizeIsHeardOnceAfterTheCanvasesFollowedIt()
     {
         Assert.Empty(_heard);
 
@@ -51,7 +51,7 @@ public sealed class ScreenSizeChangeTests : IDisposable
     }
 
     [Fact]
-    public void A_canvas_drawn_by_a_camera_follows_the_size_a_listener_gave_it_in_the_same_frame()
+    public void ACanvasDrawnByACameraFollowsTheSizeAListenerGaveItInTheSameFrame()
     {
         _host.Platform.Window.Resize(900, 700);
         _host.Step();
@@ -62,7 +62,7 @@ public sealed class ScreenSizeChangeTests : IDisposable
     }
 
     [Fact]
-    public void Going_back_to_the_old_size_is_a_change_too()
+    public void GoingBackToTheOldSizeIsAChangeToo()
     {
         _host.Platform.Window.Resize(900, 700);
         _host.Step();

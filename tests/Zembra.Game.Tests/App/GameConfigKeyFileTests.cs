@@ -13,7 +13,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
     public void Dispose() => Directory.Delete(_folder.Path, recursive: true);
 
     [Fact]
-    public void The_first_run_makes_an_owner_only_random_key_that_later_runs_reuse()
+    public void TheFirstRunMakesAnOwnerOnlyRandomKeyThatLaterRunsReuse()
     {
         var first = GameConfigKeyFile.LoadOrCreate(_folder, _ => null);
 
@@ -30,7 +30,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
     }
 
     [Fact]
-    public void The_environment_overrides_the_key_file_without_creating_one()
+    public void TheEnvironmentOverridesTheKeyFileWithoutCreatingOne()
     {
         var key = GameConfigKeyFile.LoadOrCreate(
             _folder,
@@ -44,7 +44,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
     [InlineData("")]
     [InlineData("0123456789abcdeg0123456789abcdef")]
     [InlineData("0123456789abcdef")]
-    public void A_damaged_key_file_is_moved_aside_and_replaced(string content)
+    public void ADamagedKeyFileIsMovedAsideAndReplaced(string content)
     {
         File.WriteAllText(KeyPath, content);
 
@@ -56,7 +56,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
     }
 
     [Fact]
-    public void A_key_file_readable_by_others_is_made_owner_only()
+    public void AKeyFileReadableByOthersIsMadeOwnerOnly()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -71,7 +71,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
     }
 
     [Fact]
-    public void A_key_written_in_upper_case_is_taken_as_it_is()
+    public void AKeyWrittenInUpperCaseIsTakenAsItIs()
     {
         File.WriteAllText(KeyPath, "0123456789ABCDEF0123456789ABCDEF\n");
 
@@ -80,7 +80,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
     }
 
     [Fact]
-    public void First_starts_at_once_all_use_the_one_key_that_won()
+    public void FirstStartsAtOnceAllUseTheOneKeyThatWon()
     {
         for (var round = 0; round < 20; round++)
         {
@@ -102,7 +102,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
     }
 
     [Fact]
-    public void A_key_that_cannot_be_written_gives_a_key_for_this_run_only_with_a_warning()
+    public void AKeyThatCannotBeWrittenGivesAKeyForThisRunOnlyWithAWarning()
     {
         using var capture = new LogCapture();
         AtomicFile.SyncToDiskForTests = _ => 28; // ENOSPC
@@ -126,7 +126,7 @@ public sealed class GameConfigKeyFileTests : IDisposable
     [Theory]
     [InlineData("fifo")]
     [InlineData("folder")]
-    public async Task Something_other_than_a_file_in_its_place_is_a_clear_error_naming_the_path(string kind)
+    public async Task SomethingOtherThanAFileInItsPlaceIsAClearErrorNamingThePath(string kind)
     {
         if (kind == "folder")
         {

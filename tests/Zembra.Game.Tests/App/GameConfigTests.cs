@@ -14,7 +14,7 @@ public sealed class GameConfigTests : IDisposable
     [Theory]
     [InlineData("BGM", "124171180144240512187214244592222001519")]
     [InlineData("", "2122914021714301784233128915223624866126")]
-    public void Stored_keys_are_the_digest_bytes_in_decimal(string name, string stored)
+    public void StoredKeysAreTheDigestBytesInDecimal(string name, string stored)
     {
         Assert.Equal(stored, GameConfig.EncodeMD5(name));
     }
@@ -22,7 +22,7 @@ public sealed class GameConfigTests : IDisposable
     [Theory]
     [InlineData("hello", "su4LbCpfgjE=")]
     [InlineData("", "UV/CtjI+Xjc=")]
-    public void Stored_values_are_two_key_triple_des_in_base64(string value, string stored)
+    public void StoredValuesAreTwoKeyTripleDesInBase64(string value, string stored)
     {
         // Expected texts made independently with: openssl enc -des-ede-ecb -K <md5 of passphrase>
         Assert.Equal(stored, GameConfig.EncodeTripleDES(value));
@@ -30,7 +30,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void The_empty_value_is_one_padding_block_and_reads_back_empty()
+    public void TheEmptyValueIsOnePaddingBlockAndReadsBackEmpty()
     {
         GameConfig.Set("NAME", "");
 
@@ -43,7 +43,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void Typed_values_round_trip_through_their_text_forms()
+    public void TypedValuesRoundTripThroughTheirTextForms()
     {
         GameConfig.Set("S", "한국어 text");
         GameConfig.Set("B", true);
@@ -75,7 +75,7 @@ public sealed class GameConfigTests : IDisposable
     [InlineData("true", false)]
     [InlineData("False", false)]
     [InlineData("", false)]
-    public void Bools_read_true_only_for_the_exact_text(string text, bool expected)
+    public void BoolsReadTrueOnlyForTheExactText(string text, bool expected)
     {
         GameConfig.Set("FLAG", text);
         var value = !expected;
@@ -91,7 +91,7 @@ public sealed class GameConfigTests : IDisposable
     [InlineData("1.5", 0)]
     [InlineData(" -12 ", -12)]
     [InlineData("+7", 7)]
-    public void Integer_reads_that_do_not_convert_give_zero_and_still_report_found(string text, int expected)
+    public void IntegerReadsThatDoNotConvertGiveZeroAndStillReportFound(string text, int expected)
     {
         GameConfig.Set("N", text);
         var value = 123;
@@ -101,7 +101,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void Other_number_reads_follow_their_own_ranges()
+    public void OtherNumberReadsFollowTheirOwnRanges()
     {
         GameConfig.Set("N", "300");
         byte small = 9;
@@ -120,7 +120,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_key_reports_false_and_leaves_the_variable()
+    public void AMissingKeyReportsFalseAndLeavesTheVariable()
     {
         var value = 42;
         var text = "keep";
@@ -132,7 +132,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_value_raises_to_the_caller()
+    public void ADamagedValueRaisesToTheCaller()
     {
         PlayerPrefs.SetString(GameConfig.EncodeMD5("BAD_BASE64"), "not base64!");
         GameConfig.Set("OTHER_KEY", "written with another passphrase");
@@ -144,7 +144,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void Delete_and_clear_remove_entries_and_save_writes_them_to_disk()
+    public void DeleteAndClearRemoveEntriesAndSaveWritesThemToDisk()
     {
         GameConfig.Set("KEEP", 1);
         GameConfig.Set("DROP", 2);
@@ -163,13 +163,13 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void Set_refuses_a_null_value()
+    public void SetRefusesANullValue()
     {
         Assert.Throws<ArgumentNullException>(() => GameConfig.Set("K", (string)null!));
     }
 
     [Fact]
-    public void Classes_round_trip_as_json_and_absent_or_empty_reads_as_default()
+    public void ClassesRoundTripAsJsonAndAbsentOrEmptyReadsAsDefault()
     {
         GameConfig.SetClass("OBJ", new Sample("a", [1, 2]));
 

@@ -3,7 +3,7 @@ namespace Zembra.Game.Tests.App;
 public sealed class LaunchOptionsTests
 {
     [Fact]
-    public void Every_option_keeps_its_meaning()
+    public void EveryOptionKeepsItsMeaning()
     {
         var options = LaunchOptions.Parse(
             ["--data-dir", "/d", "--window", "720x1280", "--frames", "3", "--screenshot", "/tmp/a.png", "--gallery-tiles", "--test-plan", "/p", "--bench-frame"],
@@ -30,7 +30,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
     [InlineData("--unknown", "--unknown")]
     [InlineData("is a folder", "--screenshot", "/")]
-    public void A_mistake_is_told_with_the_usage_and_exit_code_two(string told, params string[] args)
+    public void AMistakeIsToldWithTheUsageAndExitCodeTwo(string told, params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -44,7 +44,7 @@ public sealed class LaunchOptionsTests
     }
 
     [Fact]
-    public void Help_lists_the_options_for_players_and_exits_zero()
+    public void HelpListsTheOptionsForPlayersAndExitsZero()
     {
         var output = new StringWriter();
 

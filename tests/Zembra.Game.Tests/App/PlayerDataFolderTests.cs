@@ -17,7 +17,7 @@ public sealed class PlayerDataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_runs_on_defaults_with_a_warning()
+    public void AFolderThatCannotBeMadeRunsOnDefaultsWithAWarning()
     {
         var blocker = Path.Combine(_root, "not-a-folder");
         File.WriteAllText(blocker, "");
@@ -36,7 +36,7 @@ public sealed class PlayerDataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_key_that_cannot_be_written_leaves_the_stored_settings_untouched()
+    public void AKeyThatCannotBeWrittenLeavesTheStoredSettingsUntouched()
     {
         var folder = DataFolder.At(Path.Combine(_root, "data"));
         var prefs = folder.File(PreferenceStore.FileName);
@@ -64,7 +64,7 @@ public sealed class PlayerDataFolderTests : IDisposable
     }
 
     [Fact]
-    public void An_ordinary_start_keeps_the_settings_and_writes_the_day_log()
+    public void AnOrdinaryStartKeepsTheSettingsAndWritesTheDayLog()
     {
         var path = Path.Combine(_root, "data");
         using (PlayerDataFolder.Open(path, _ => null))

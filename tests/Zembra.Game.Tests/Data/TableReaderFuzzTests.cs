@@ -10,7 +10,7 @@ public sealed class TableReaderFuzzTests : IDisposable
     public void Dispose() => StaticTablesCollection.Reset();
 
     [Fact]
-    public void The_cell_split_gives_exactly_what_the_pattern_gives()
+    public void TheCellSplitGivesExactlyWhatThePatternGives()
     {
         var fuzz = new FuzzInput(salt: 2);
         for (var i = 0; i < fuzz.Count * 10; i++)
@@ -24,7 +24,7 @@ public sealed class TableReaderFuzzTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_table_is_read_or_refused_with_a_cell_error_only()
+    public void ADamagedTableIsReadOrRefusedWithACellErrorOnly()
     {
         var root = ShippedTablesTests.FindCsvFolder();
         var tables = new[] { TableMetaDataType.LocalizationMetaData, TableMetaDataType.TileUnlockMetaData, TableMetaDataType.TileGimmicMetaData };

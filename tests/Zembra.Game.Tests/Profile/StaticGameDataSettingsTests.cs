@@ -17,7 +17,7 @@ public sealed class StaticGameDataSettingsTests : PlayerStateFixture
     }
 
     [Fact]
-    public void Without_stored_settings_the_defaults_of_a_fresh_install_stay()
+    public void WithoutStoredSettingsTheDefaultsOfAFreshInstallStay()
     {
         StaticGameData.Init();
 
@@ -28,7 +28,7 @@ public sealed class StaticGameDataSettingsTests : PlayerStateFixture
     }
 
     [Fact]
-    public void Init_reads_the_stored_settings()
+    public void InitReadsTheStoredSettings()
     {
         GameConfig.Set("BGM", false);
         GameConfig.Set("SFX", false);
@@ -46,7 +46,7 @@ public sealed class StaticGameDataSettingsTests : PlayerStateFixture
     }
 
     [Fact]
-    public void A_setting_that_does_not_decode_reads_as_absent_with_a_warning_and_the_rest_still_load()
+    public void ASettingThatDoesNotDecodeReadsAsAbsentWithAWarningAndTheRestStillLoad()
     {
         using var capture = new LogCapture();
         PlayerPrefs.SetString(GameConfig.EncodeMD5("BGM"), "%%% damaged %%%");
@@ -64,7 +64,7 @@ public sealed class StaticGameDataSettingsTests : PlayerStateFixture
     }
 
     [Fact]
-    public void SetNoAds_sets_the_flag_the_profile_and_the_saved_setting()
+    public void SetNoAdsSetsTheFlagTheProfileAndTheSavedSetting()
     {
         StaticGameData.SetNoAds(true);
 
@@ -77,7 +77,7 @@ public sealed class StaticGameDataSettingsTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task The_pause_and_quit_hook_saves_unsaved_settings_and_flushes_the_pending_balance()
+    public async Task ThePauseAndQuitHookSavesUnsavedSettingsAndFlushesThePendingBalance()
     {
         GameConfig.Set("GUEST_KEY", "guest_0123456789abcdef");
         await StaticGameData.SaveCoinAsync(125);
@@ -92,7 +92,7 @@ public sealed class StaticGameDataSettingsTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task The_pause_and_quit_hook_logs_a_failed_flush_instead_of_throwing()
+    public async Task ThePauseAndQuitHookLogsAFailedFlushInsteadOfThrowing()
     {
         using var capture = new LogCapture();
         Server.Failure = new InvalidOperationException("offline");

@@ -7,7 +7,7 @@ namespace Zembra.Game.Tests.Profile;
 public sealed class StaticGameDataWriteTests : PlayerStateFixture
 {
     [Fact]
-    public void A_local_coin_balance_is_clamped_and_pending_without_a_write()
+    public void ALocalCoinBalanceIsClampedAndPendingWithoutAWrite()
     {
         Assert.True(StaticGameData.SaveCoinAsync(-5).IsCompletedSuccessfully);
 
@@ -17,7 +17,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task The_flush_writes_the_pending_balance_and_clears_it_only_on_success()
+    public async Task TheFlushWritesThePendingBalanceAndClearsItOnlyOnSuccess()
     {
         await StaticGameData.SaveCoinAsync(130);
         Server.Result = false;
@@ -37,7 +37,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task The_flush_without_a_pending_balance_takes_and_returns_the_lock_and_sends_nothing()
+    public async Task TheFlushWithoutAPendingBalanceTakesAndReturnsTheLockAndSendsNothing()
     {
         await StaticGameData.FlushPendingUserInfoAsync();
 
@@ -50,7 +50,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     [InlineData(9, 9, 9)]
     [InlineData(7, 3, 7)]
     [InlineData(2, 5, 6)]
-    public async Task A_clear_save_writes_the_next_level_and_the_balance_then_advances(int level, int cleared, int next)
+    public async Task AClearSaveWritesTheNextLevelAndTheBalanceThenAdvances(int level, int cleared, int next)
     {
         User.Level = level;
         await StaticGameData.SaveCoinAsync(150);
@@ -64,7 +64,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_failed_clear_save_keeps_the_level_and_the_pending_balance()
+    public async Task AFailedClearSaveKeepsTheLevelAndThePendingBalance()
     {
         await StaticGameData.SaveCoinAsync(150);
         Server.Result = false;
@@ -77,7 +77,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_clear_save_sends_the_balance_current_when_it_gets_the_lock()
+    public async Task AClearSaveSendsTheBalanceCurrentWhenItGetsTheLock()
     {
         await StaticGameData.CoinPersistenceGate.WaitAsync();
         var save = StaticGameData.SaveClearedStageAsync(3);
@@ -97,7 +97,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     [InlineData("Shuffle", 0, 101, false)]
     [InlineData("undo", 0, 10, false)]
     [InlineData("Coin", 0, 10, false)]
-    public async Task A_booster_purchase_is_refused_outside_its_limits(string field, int count, int price, bool bought)
+    public async Task ABoosterPurchaseIsRefusedOutsideItsLimits(string field, int count, int price, bool bought)
     {
         User.Undo = User.Magic = User.Shuffle = count;
 
@@ -109,7 +109,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_booster_purchase_keeps_coins_earned_during_the_write_and_leaves_them_pending()
+    public async Task ABoosterPurchaseKeepsCoinsEarnedDuringTheWriteAndLeavesThemPending()
     {
         Server.During = _ => StaticGameData.SaveCoinAsync(StaticGameData.Coin + 20);
 
@@ -122,7 +122,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_failed_booster_purchase_changes_nothing()
+    public async Task AFailedBoosterPurchaseChangesNothing()
     {
         Server.Result = false;
 
@@ -133,7 +133,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_coin_spend_rebases_onto_the_balance_after_the_wait_and_replaces_the_callers_coin()
+    public async Task ACoinSpendRebasesOntoTheBalanceAfterTheWaitAndReplacesTheCallersCoin()
     {
         await StaticGameData.CoinPersistenceGate.WaitAsync();
         var spend = StaticGameData.SaveCoinPurchaseAsync(User, 100, 60, Fields(("Coin", 60), ("StickerPackCount", 1)));
@@ -147,7 +147,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_coin_spend_beyond_the_balance_or_for_another_profile_is_refused()
+    public async Task ACoinSpendBeyondTheBalanceOrForAnotherProfileIsRefused()
     {
         Assert.False(await StaticGameData.SaveCoinPurchaseAsync(User, 100, -1, Fields()));
         Assert.False(await StaticGameData.SaveCoinPurchaseAsync(NewProfile("p1"), 100, 50, Fields()));
@@ -161,7 +161,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     [InlineData(1200, 999)]
     [InlineData(-3, 0)]
     [InlineData(4, 4)]
-    public async Task A_result_write_clamps_boosters_and_sends_no_unchanged_level(int newUndo, int sent)
+    public async Task AResultWriteClampsBoostersAndSendsNoUnchangedLevel(int newUndo, int sent)
     {
         await StaticGameData.SaveUserInfoResultsAsync(3, newUndo: newUndo);
 
@@ -170,7 +170,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_result_write_sends_a_changed_level_and_carries_the_pending_balance()
+    public async Task AResultWriteSendsAChangedLevelAndCarriesThePendingBalance()
     {
         await StaticGameData.SaveCoinAsync(120);
 
@@ -181,7 +181,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_result_write_rebases_onto_a_purchase_that_held_the_lock()
+    public async Task AResultWriteRebasesOntoAPurchaseThatHeldTheLock()
     {
         Server.HoldWrites();
         var purchase = StaticGameData.PurchaseBoosterAsync("Undo", 10);
@@ -199,7 +199,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_failed_result_write_keeps_its_local_values_and_an_empty_one_is_still_sent()
+    public async Task AFailedResultWriteKeepsItsLocalValuesAndAnEmptyOneIsStillSent()
     {
         Server.Result = false;
         await StaticGameData.SaveUserInfoResultsAsync(3, newShuffle: 7, newCoin: 40);
@@ -210,7 +210,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task The_lock_admits_one_write_at_a_time()
+    public async Task TheLockAdmitsOneWriteAtATime()
     {
         Server.HoldWrites();
         var clear = StaticGameData.SaveClearedStageAsync(3);
@@ -230,7 +230,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task Writes_waiting_across_a_profile_replacement_change_nothing_once_they_get_the_lock()
+    public async Task WritesWaitingAcrossAProfileReplacementChangeNothingOnceTheyGetTheLock()
     {
         await StaticGameData.CoinPersistenceGate.WaitAsync();
         var clear = StaticGameData.SaveClearedStageAsync(3);
@@ -252,7 +252,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_profile_replaced_during_its_write_is_not_changed_afterwards()
+    public async Task AProfileReplacedDuringItsWriteIsNotChangedAfterwards()
     {
         Server.During = _ => StaticGameData.UserInfo = NewProfile("g1");
 
@@ -263,7 +263,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_pending_balance_goes_to_its_own_profile_never_to_the_replacement()
+    public async Task APendingBalanceGoesToItsOwnProfileNeverToTheReplacement()
     {
         await StaticGameData.SaveCoinAsync(140);
         var replacement = NewProfile("g1");
@@ -280,7 +280,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task A_pending_balance_that_cannot_reach_its_own_profile_is_dropped_with_a_warning()
+    public async Task APendingBalanceThatCannotReachItsOwnProfileIsDroppedWithAWarning()
     {
         using var capture = new LogCapture();
         User.ID = "";
@@ -294,7 +294,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task Without_a_document_service_nothing_is_written_and_the_results_stay_local()
+    public async Task WithoutADocumentServiceNothingIsWrittenAndTheResultsStayLocal()
     {
         StaticGameData.DocumentServiceLocator = () => null;
         await StaticGameData.SaveCoinAsync(130);
@@ -310,7 +310,7 @@ public sealed class StaticGameDataWriteTests : PlayerStateFixture
     }
 
     [Fact]
-    public async Task An_error_inside_a_write_reaches_the_caller_and_returns_the_lock()
+    public async Task AnErrorInsideAWriteReachesTheCallerAndReturnsTheLock()
     {
         Server.Failure = new InvalidOperationException("server broke");
 

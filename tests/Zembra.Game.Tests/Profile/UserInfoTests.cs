@@ -7,7 +7,7 @@ namespace Zembra.Game.Tests.Profile;
 public class UserInfoTests
 {
     [Fact]
-    public void A_new_record_has_no_id_no_lists_and_zeros()
+    public void ANewRecordHasNoIdNoListsAndZeros()
     {
         var user = new UserInfo();
 
@@ -21,7 +21,7 @@ public class UserInfoTests
     }
 
     [Fact]
-    public void The_document_holds_thirteen_fields_named_like_the_properties_and_no_id()
+    public void TheDocumentHoldsThirteenFieldsNamedLikeThePropertiesAndNoId()
     {
         var fields = UserInfoDocument.ToFields(new UserInfo { ID = "p1" });
 
@@ -38,7 +38,7 @@ public class UserInfoTests
     }
 
     [Fact]
-    public void The_document_copies_the_lists_and_keeps_placement_lines_as_they_are()
+    public void TheDocumentCopiesTheListsAndKeepsPlacementLinesAsTheyAre()
     {
         var user = new UserInfo { StickerCounts = [1, 0, 2], DiaryStickerPlacements = ["a|b|c", ""] };
 
@@ -50,7 +50,7 @@ public class UserInfoTests
     }
 
     [Fact]
-    public void Reading_takes_the_id_from_the_document_id_and_leaves_missing_fields_at_their_constructor_values()
+    public void ReadingTakesTheIdFromTheDocumentIdAndLeavesMissingFieldsAtTheirConstructorValues()
     {
         var user = UserInfoDocument.FromFields("abc", new Dictionary<string, object?>
         {
@@ -67,7 +67,7 @@ public class UserInfoTests
     }
 
     [Fact]
-    public void Reading_accepts_json_values_and_skips_fields_of_the_wrong_kind_with_a_warning()
+    public void ReadingAcceptsJsonValuesAndSkipsFieldsOfTheWrongKindWithAWarning()
     {
         using var capture = new LogCapture();
         var json = JsonDocument.Parse("""
@@ -90,7 +90,7 @@ public class UserInfoTests
     [InlineData(DBCollectionName.UserInfo, "UserInfo", 0)]
     [InlineData(DBCollectionName.BlackList, "BlackList", 2)]
     [InlineData(DBCollectionName.VersionInfo, "VersionInfo", 3)]
-    public void A_collection_is_addressed_by_its_member_name(DBCollectionName member, string name, int value)
+    public void ACollectionIsAddressedByItsMemberName(DBCollectionName member, string name, int value)
     {
         Assert.Equal(name, member.ToString());
         Assert.Equal(value, (int)member);

@@ -20,7 +20,7 @@ public sealed class BoardPressLookTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void A_covered_tile_shakes_visibly_and_comes_back_to_rest(int columns, int layers)
+    public void ACoveredTileShakesVisiblyAndComesBackToRest(int columns, int layers)
     {
         _game.WaitForStage(1);
         Play(StageScene.Stack(columns, layers));
@@ -46,7 +46,7 @@ public sealed class BoardPressLookTests : IDisposable
     }
 
     [Fact]
-    public void A_pressed_free_tile_peels_with_every_value_of_its_own_look_set()
+    public void APressedFreeTilePeelsWithEveryValueOfItsOwnLookSet()
     {
         _game.WaitForStage(1);
         var tile = _game.FreeTiles()[0];

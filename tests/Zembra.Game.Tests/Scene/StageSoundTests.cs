@@ -21,7 +21,7 @@ public sealed class StageSoundTests : IDisposable
     private HeadlessAudio Audio => _game.Host.Platform.Audio;
 
     [Fact]
-    public void A_cleared_stage_sounds_its_music_clicks_matches_and_win_and_a_lost_one_its_loss()
+    public void AClearedStageSoundsItsMusicClicksMatchesAndWinAndALostOneItsLoss()
     {
         _game.WaitForStage(1);
         StaticGameData.DocumentServiceLocator = () => _game.Server;

@@ -45,7 +45,7 @@ public sealed class VibrationTests : IDisposable
     [InlineData("DoubleTap", 31, "defaultVibrator.vibrate(createWaveform([0, 35, 40, 50], -1))")]
     [InlineData("DoubleTap", 30, "vibrator.vibrate(createWaveform([0, 35, 40, 50], -1))")]
     [InlineData("DoubleTap", 25, "vibrator.vibrate([0, 35, 40, 50], -1)")]
-    public void Preset_finds_the_vibrator_by_SDK_level_and_sends_its_effect(string preset, int sdk, string vibrate)
+    public void PresetFindsTheVibratorBySDKLevelAndSendsItsEffect(string preset, int sdk, string vibrate)
     {
         var bridge = Use(new RecordingHapticsBridge { SdkLevel = sdk });
 
@@ -58,7 +58,7 @@ public sealed class VibrationTests : IDisposable
     }
 
     [Fact]
-    public void The_vibrator_is_looked_up_once_per_run()
+    public void TheVibratorIsLookedUpOncePerRun()
     {
         var bridge = Use(new RecordingHapticsBridge { SdkLevel = 31 });
 
@@ -75,7 +75,7 @@ public sealed class VibrationTests : IDisposable
     }
 
     [Fact]
-    public void Setting_off_means_no_preset_touches_the_platform()
+    public void SettingOffMeansNoPresetTouchesThePlatform()
     {
         StaticGameData.OnVibration = false;
         var bridge = Use(new RecordingHapticsBridge());
@@ -93,7 +93,7 @@ public sealed class VibrationTests : IDisposable
     [InlineData(30, false, true, true)]
     [InlineData(31, true, false, true)]
     [InlineData(30, true, true, false)]
-    public void Without_an_activity_a_service_or_a_vibrator_nothing_vibrates(int sdk, bool activity, bool service, bool hasVibrator)
+    public void WithoutAnActivityAServiceOrAVibratorNothingVibrates(int sdk, bool activity, bool service, bool hasVibrator)
     {
         var bridge = Use(new RecordingHapticsBridge { SdkLevel = sdk, HasActivity = activity, HasService = service, DeviceHasVibrator = hasVibrator });
 
@@ -111,7 +111,7 @@ public sealed class VibrationTests : IDisposable
     [InlineData(-3, 255)]
     [InlineData(1, 1)]
     [InlineData(255, 255)]
-    public void One_shot_amplitude_below_1_is_sent_as_full_strength(int amplitude, int sent)
+    public void OneShotAmplitudeBelow1IsSentAsFullStrength(int amplitude, int sent)
     {
         var bridge = Use(new RecordingHapticsBridge { SdkLevel = 30 });
 
@@ -121,7 +121,7 @@ public sealed class VibrationTests : IDisposable
     }
 
     [Fact]
-    public void HasVibrator_Cancel_and_the_device_default_ignore_the_setting()
+    public void HasVibratorCancelAndTheDeviceDefaultIgnoreTheSetting()
     {
         StaticGameData.OnVibration = false;
         var bridge = Use(new RecordingHapticsBridge { SdkLevel = 30 });
@@ -139,7 +139,7 @@ public sealed class VibrationTests : IDisposable
     [InlineData("defaultVibrator.hasVibrator")]
     [InlineData("defaultVibrator.vibrate")]
     [InlineData("defaultVibration")]
-    public void A_failing_platform_call_is_logged_and_the_next_tap_still_vibrates(string failingCall)
+    public void AFailingPlatformCallIsLoggedAndTheNextTapStillVibrates(string failingCall)
     {
         var bridge = Use(new RecordingHapticsBridge { SdkLevel = 31, FailOn = failingCall });
         using var log = new LogCapture();

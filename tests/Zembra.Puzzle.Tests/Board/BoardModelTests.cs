@@ -7,7 +7,7 @@ namespace Zembra.Puzzle.Tests.Board;
 public class BoardModelTests
 {
     [Fact]
-    public void Tiles_of_one_layer_may_touch_but_not_overlap()
+    public void TilesOfOneLayerMayTouchButNotOverlap()
     {
         var board = new BoardModel(1f, 1f);
         board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -23,7 +23,7 @@ public class BoardModelTests
     }
 
     [Fact]
-    public void A_removed_tile_no_longer_blocks_its_place()
+    public void ARemovedTileNoLongerBlocksItsPlace()
     {
         var board = TestBoards.Row(0);
         board.RemoveTile(board.Tiles[0]);
@@ -38,7 +38,7 @@ public class BoardModelTests
     [InlineData(2, 2, false)]
     [InlineData(2, 0, false)]
     [InlineData(1, 2, false)]
-    public void A_tile_three_layers_up_covers_when_less_than_two_apart_on_both_axes(int dx, int dy, bool covers)
+    public void ATileThreeLayersUpCoversWhenLessThanTwoApartOnBothAxes(int dx, int dy, bool covers)
     {
         var board = new BoardModel(1f, 1f);
         var bottom = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -55,7 +55,7 @@ public class BoardModelTests
     }
 
     [Fact]
-    public void Rebuild_links_every_higher_layer_and_leaves_tray_tiles_out()
+    public void RebuildLinksEveryHigherLayerAndLeavesTrayTilesOut()
     {
         var board = new BoardModel(1f, 1f);
         var layers = Enumerable.Range(0, 4)
@@ -74,7 +74,7 @@ public class BoardModelTests
     }
 
     [Fact]
-    public void Sending_the_last_cover_away_frees_the_tile_below_and_reveals_its_face()
+    public void SendingTheLastCoverAwayFreesTheTileBelowAndRevealsItsFace()
     {
         var board = new BoardModel(1f, 1f);
         var below = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -95,7 +95,7 @@ public class BoardModelTests
     }
 
     [Fact]
-    public void RemainingTileCount_counts_tray_tiles_until_they_are_removed()
+    public void RemainingTileCountCountsTrayTilesUntilTheyAreRemoved()
     {
         var board = TestBoards.Row(0, 0, 0);
         board.RebuildCoverGraph();
@@ -113,7 +113,7 @@ public class BoardModelTests
     }
 
     [Fact]
-    public void A_lock_box_covered_again_stays_locked()
+    public void ALockBoxCoveredAgainStaysLocked()
     {
         var board = new BoardModel(1f, 1f);
         var box = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.LockTreeBox);
@@ -139,7 +139,7 @@ public class BoardModelTests
     }
 
     [Fact]
-    public void Bonus_sticker_ids_are_never_found_on_the_board()
+    public void BonusStickerIdsAreNeverFoundOnTheBoard()
     {
         var board = TestBoards.Row(0);
         var carrier = board.Tiles[0];
@@ -158,7 +158,7 @@ public class BoardModelTests
     [InlineData("Board_102", 1)]
     [InlineData("Board_102", 2)]
     [InlineData("Board_501", 3)]
-    public void Incremental_updates_agree_with_the_full_cover_rule(string fixture, int seed)
+    public void IncrementalUpdatesAgreeWithTheFullCoverRule(string fixture, int seed)
     {
         var board = AuthoredBoardBuilder.Build(TestBoards.Fixture(fixture));
         var random = new Random(seed);

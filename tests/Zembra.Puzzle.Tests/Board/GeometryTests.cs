@@ -13,7 +13,7 @@ public class GeometryTests
     [InlineData(-1, 1, true)]
     [InlineData(0, 0, true)]
     [InlineData(3, 0, false)]
-    public void Overlap_of_two_unit_tiles_is_strict(int dx, int dy, bool expected)
+    public void OverlapOfTwoUnitTilesIsStrict(int dx, int dy, bool expected)
     {
         var a = LogicalBounds.FromAnchor(new AnchorPoint(0, 0), 1f, 1f);
         var b = LogicalBounds.FromAnchor(new AnchorPoint(dx, dy), 1f, 1f);
@@ -23,7 +23,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Text_forms()
+    public void TextForms()
     {
         var anchor = new AnchorPoint(3, -2);
         var tile = new TileNode(7, 4, anchor, 2, 1f, 0.5f, false, -1);

@@ -8,7 +8,7 @@ public class TileNodeTests
     [Theory]
     [InlineData(0, 1, TileGimmickType.Ice)]
     [InlineData(3, 4, TileGimmickType.None)]
-    public void AdvanceIce_counts_and_breaks_on_the_fourth_match(int before, int after, TileGimmickType gimmick)
+    public void AdvanceIceCountsAndBreaksOnTheFourthMatch(int before, int after, TileGimmickType gimmick)
     {
         var tile = TestBoards.Tile(1, 0, TileState.Selectable);
         tile.SetGimmick(TileGimmickType.Ice);
@@ -23,7 +23,7 @@ public class TileNodeTests
     }
 
     [Fact]
-    public void Ice_operations_leave_other_tiles_alone()
+    public void IceOperationsLeaveOtherTilesAlone()
     {
         var tile = TestBoards.Tile(1, 0, TileState.Selectable);
         tile.SetGimmick(TileGimmickType.Coin);
@@ -45,7 +45,7 @@ public class TileNodeTests
     [InlineData(TileState.Selectable, TileGimmickType.Ice, true)]
     [InlineData(TileState.Locked, TileGimmickType.None, true)]
     [InlineData(TileState.None, TileGimmickType.None, true)]
-    public void SetMystery_never_hides_a_face_already_in_view(TileState state, TileGimmickType gimmick, bool expected)
+    public void SetMysteryNeverHidesAFaceAlreadyInView(TileState state, TileGimmickType gimmick, bool expected)
     {
         var tile = TestBoards.Tile(1, 0, state);
         tile.SetGimmick(gimmick);
@@ -56,7 +56,7 @@ public class TileNodeTests
     }
 
     [Fact]
-    public void Becoming_selectable_clears_the_mystery_for_good()
+    public void BecomingSelectableClearsTheMysteryForGood()
     {
         var tile = TestBoards.Tile(1, 0, TileState.Locked);
         tile.SetMystery();
@@ -68,7 +68,7 @@ public class TileNodeTests
     }
 
     [Fact]
-    public void SetDoubleSticker_makes_a_bonus_sticker_on_the_carrier_place()
+    public void SetDoubleStickerMakesABonusStickerOnTheCarrierPlace()
     {
         var carrier = new TileNode(12, 3, new AnchorPoint(4, -6), 2, 1f, 1f, false, -1);
 

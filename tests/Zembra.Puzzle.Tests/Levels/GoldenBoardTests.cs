@@ -51,7 +51,7 @@ public class GoldenBoardTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_loaded_board_matches_its_golden_dump(string golden, string fixture, int maxUnlocked, int guaranteed, string row)
+    public void ALoadedBoardMatchesItsGoldenDump(string golden, string fixture, int maxUnlocked, int guaranteed, string row)
     {
         var rows = new FixedGimmickRows(row switch
         {

@@ -10,7 +10,7 @@ public sealed class LevelAssetFileTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void A_level_left_empty_takes_the_defaults()
+    public void ALevelLeftEmptyTakesTheDefaults()
     {
         var level = TileLevelAssetReader.ReadLevel("{}", "empty.json", "Stage_004");
 
@@ -24,7 +24,7 @@ public sealed class LevelAssetFileTests : IDisposable
     }
 
     [Fact]
-    public void A_database_survives_writing_and_reading_back()
+    public void ADatabaseSurvivesWritingAndReadingBack()
     {
         var database = new TileLevelDatabase
         {
@@ -83,7 +83,7 @@ public sealed class LevelAssetFileTests : IDisposable
     }
 
     [Fact]
-    public void A_level_file_takes_its_name_from_the_file()
+    public void ALevelFileTakesItsNameFromTheFile()
     {
         var level = new TileLevelData
         {
@@ -105,7 +105,7 @@ public sealed class LevelAssetFileTests : IDisposable
     [InlineData("6", TileGimmickType.Ice)]
     [InlineData("\"DoubleSticker\"", TileGimmickType.DoubleSticker)]
     [InlineData("0", TileGimmickType.None)]
-    public void A_gimmick_is_read_by_name_or_number(string value, TileGimmickType expected)
+    public void AGimmickIsReadByNameOrNumber(string value, TileGimmickType expected)
     {
         var level = TileLevelAssetReader.ReadLevel(
             "{\"layers\":[{\"tiles\":[{\"x\":0,\"y\":0,\"gimmickType\":" + value + "},{\"x\":2,\"y\":0},{\"x\":4,\"y\":0}]}]}", "t.json", "t");
@@ -129,7 +129,7 @@ public sealed class LevelAssetFileTests : IDisposable
     [InlineData("{\"layers\":[{\"tiles\":[{\"x\":0,\"y\":0,\"gimmickType\":\"Lava\"}]}]}", "layers[0].tiles[0].gimmickType")]
     [InlineData("{\"layers\":[{\"tiles\":[{\"x\":0,\"y\":0,\"gimmickType\":1}]}]}", "layers[0].tiles[0].gimmickType")]
     [InlineData("{\"difficulty\":{\"difficultyGrade\":false}}", "difficulty.difficultyGrade")]
-    public void A_damaged_level_names_the_file_and_the_field(string json, string field)
+    public void ADamagedLevelNamesTheFileAndTheField(string json, string field)
     {
         var error = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevel(json, "Levels/Stage_009.json", "Stage_009"));
 
@@ -143,7 +143,7 @@ public sealed class LevelAssetFileTests : IDisposable
     [InlineData("{\"levels\":[{\"name\":3}]}", "levels[0].name")]
     [InlineData("{\"levels\":[null,{\"layers\":[{\"tiles\":[{\"y\":2}]}]}]}", "levels[1].layers[0].tiles[0].x")]
     [InlineData("{\"levels\":\"all\"}", "levels")]
-    public void A_damaged_database_entry_is_named_by_its_position(string json, string field)
+    public void ADamagedDatabaseEntryIsNamedByItsPosition(string json, string field)
     {
         var error = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadDatabase(json, "db.json", "db"));
 
@@ -154,7 +154,7 @@ public sealed class LevelAssetFileTests : IDisposable
     [InlineData("{ \"seed\": 1,\n  \"layers\": [", 2)]
     [InlineData("", 1)]
     [InlineData("{\"seed\": 1} trailing", 1)]
-    public void A_file_that_is_not_json_names_the_file_and_the_line(string json, int line)
+    public void AFileThatIsNotJsonNamesTheFileAndTheLine(string json, int line)
     {
         var error = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevel(json, "cut.json", "cut"));
 
@@ -166,7 +166,7 @@ public sealed class LevelAssetFileTests : IDisposable
     [InlineData("{\"layers\":[{\"layerName\":\"\\uD800\"}]}", "layers[0].layerName")]
     [InlineData("{\"layers\":[{\"tiles\":[{\"x\":0,\"y\":0,\"gimmickType\":\"\\uDC00\"}]}]}", "layers[0].tiles[0].gimmickType")]
     [InlineData("{\"difficulty\":{\"difficultyGrade\":\"\\uD83D\"}}", "difficulty.difficultyGrade")]
-    public void An_escaped_lone_surrogate_is_the_level_error_naming_the_field(string json, string field)
+    public void AnEscapedLoneSurrogateIsTheLevelErrorNamingTheField(string json, string field)
     {
         var error = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevel(json, "odd.json", "odd"));
 
@@ -175,7 +175,7 @@ public sealed class LevelAssetFileTests : IDisposable
     }
 
     [Fact]
-    public void Text_that_is_not_unicode_is_the_level_error_naming_the_file()
+    public void TextThatIsNotUnicodeIsTheLevelErrorNamingTheFile()
     {
         var raw = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevel("{\"layers\":[{\"layerName\":\"\uD800\"}]}", "raw.json", "raw"));
         Assert.Contains("\"raw.json\"", raw.Message);
@@ -203,7 +203,7 @@ public sealed class LevelAssetFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unbuildable))]
-    public void A_level_that_cannot_be_built_is_refused_naming_the_file_and_the_level(string json, string problem)
+    public void ALevelThatCannotBeBuiltIsRefusedNamingTheFileAndTheLevel(string json, string problem)
     {
         var error = Assert.Throws<LevelAssetException>(() => TileLevelAssetReader.ReadLevel(json, "big.json", "Stage_042"));
 
@@ -216,7 +216,7 @@ public sealed class LevelAssetFileTests : IDisposable
     }
 
     [Fact]
-    public void A_level_that_cannot_be_built_in_a_database_is_named_with_its_position()
+    public void ALevelThatCannotBeBuiltInADatabaseIsNamedWithItsPosition()
     {
         var json = "{\"levels\":[null,{\"name\":\"Stage_002\",\"layers\":[" + Layer((0, 0, 0), (0, 1, 0), (0, 4, 0)) + "]}]}";
 
@@ -227,7 +227,7 @@ public sealed class LevelAssetFileTests : IDisposable
     }
 
     [Fact]
-    public void Tiles_that_share_an_edge_or_lie_on_other_layers_are_no_overlap()
+    public void TilesThatShareAnEdgeOrLieOnOtherLayersAreNoOverlap()
     {
         var json = "{\"layers\":[" + Layer((0, 0, 0), (0, 2, 0), (0, 0, 2)) + "," + Layer((1, 1, 1), (1, 3, 1), (1, -200, 200)) + "]}";
 

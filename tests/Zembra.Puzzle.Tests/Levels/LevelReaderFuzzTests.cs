@@ -12,7 +12,7 @@ public sealed class LevelReaderFuzzTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void A_damaged_level_or_database_file_is_read_or_refused_with_the_level_error_only()
+    public void ADamagedLevelOrDatabaseFileIsReadOrRefusedWithTheLevelErrorOnly()
     {
         var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels"), "*.json").Order(StringComparer.Ordinal).ToArray();
         var database = Encoding.UTF8.GetBytes(TileLevelAssetWriter.WriteDatabase(new TileLevelDatabase

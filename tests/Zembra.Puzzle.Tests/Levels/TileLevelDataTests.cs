@@ -23,7 +23,7 @@ public class TileLevelDataTests
     [InlineData(0f, 0, 0, 180f)]
     [InlineData(-5f, 0, 0, 180f)]
     [InlineData(50f, 45, 150, 50f)]
-    public void Speedrun_time_is_stored_or_by_tile_count_or_by_stage(float stored, int tileCount, int stage, float expected)
+    public void SpeedrunTimeIsStoredOrByTileCountOrByStage(float stored, int tileCount, int stage, float expected)
     {
         var level = new TileLevelData { speedrunTotalSeconds = stored, stageNumber = stage, layers = Layers(tileCount) };
 
@@ -32,7 +32,7 @@ public class TileLevelDataTests
     }
 
     [Fact]
-    public void Missing_layers_and_tile_lists_count_nothing()
+    public void MissingLayersAndTileListsCountNothing()
     {
         var level = new TileLevelData { layers = new() { null, new TileLayerData { tiles = null }, Layer(4) } };
 
@@ -55,11 +55,11 @@ public class TileLevelDataTests
     [InlineData("Stage_99999999999999999999", -1)]
     [InlineData("Stage_\u0663", -1)] // an Arabic-Indic digit is no stage number
     [InlineData("Level_\uFF11\uFF12_3", 3)] // nor are full-width digits
-    public void Stage_number_from_an_asset_name(string? name, int expected) =>
+    public void StageNumberFromAnAssetName(string? name, int expected) =>
         Assert.Equal(expected, TileLevelEditorUtility.GetStageNumber(name));
 
     [Fact]
-    public void Database_look_ups_skip_what_is_not_there()
+    public void DatabaseLookUpsSkipWhatIsNotThere()
     {
         var level = new TileLevelData();
         var database = new TileLevelDatabase { levels = new() { level, null } };
@@ -79,7 +79,7 @@ public class TileLevelDataTests
     }
 
     [Fact]
-    public void Setting_a_level_beyond_the_end_grows_the_database_with_empty_entries()
+    public void SettingALevelBeyondTheEndGrowsTheDatabaseWithEmptyEntries()
     {
         var database = new TileLevelDatabase { levels = new() { new TileLevelData(), new TileLevelData() } };
         var level = new TileLevelData();
@@ -95,7 +95,7 @@ public class TileLevelDataTests
     }
 
     [Fact]
-    public void Progression_fields_follow_the_unlock_rules_once()
+    public void ProgressionFieldsFollowTheUnlockRulesOnce()
     {
         var level = new TileLevelData { Name = "Stage_012", maxTileTypeCount = 12, layers = Layers(45) };
         var progression = new FixedProgression(unlockedAtLevel11: 10, newAtLevel11: 9);
@@ -107,7 +107,7 @@ public class TileLevelDataTests
     }
 
     [Fact]
-    public void Progression_keeps_a_stored_time_and_gives_one_face_below_one()
+    public void ProgressionKeepsAStoredTimeAndGivesOneFaceBelowOne()
     {
         var level = new TileLevelData { Name = "Stage_12", maxTileTypeCount = 0, speedrunTotalSeconds = 77f };
 
@@ -117,7 +117,7 @@ public class TileLevelDataTests
     }
 
     [Fact]
-    public void A_name_without_a_stage_number_changes_nothing()
+    public void ANameWithoutAStageNumberChangesNothing()
     {
         var level = new TileLevelData { Name = "Tutorial" };
 

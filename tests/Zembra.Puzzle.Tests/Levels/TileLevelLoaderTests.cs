@@ -8,7 +8,7 @@ namespace Zembra.Puzzle.Tests.Levels;
 public class TileLevelLoaderTests
 {
     [Fact]
-    public void Faces_follow_the_seeded_draws_in_their_documented_order()
+    public void FacesFollowTheSeededDrawsInTheirDocumentedOrder()
     {
         // 15 tiles, 5 unlocked faces, face 4 guaranteed, at most 2 faces: the face shuffle (4 samples), the guaranteed
         // face to the front, the cut to 2, two groups in list order, three drawn groups, then the shuffle of 15 entries.
@@ -34,7 +34,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Special_tiles_draw_their_face_before_the_ordinary_groups_and_coin_tiles_draw_nothing()
+    public void SpecialTilesDrawTheirFaceBeforeTheOrdinaryGroupsAndCoinTilesDrawNothing()
     {
         var level = Row(15, maxTileTypeCount: 3, seed: 8);
         var row = new TileGimmicMetaData { Stage = 1, Shuffle_Count = 3, CoinTile_Count = 3 };
@@ -58,7 +58,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void The_same_asset_and_arguments_give_the_same_board()
+    public void TheSameAssetAndArgumentsGiveTheSameBoard()
     {
         var level = TestBoards.Fixture("Board_102");
         var loader = new TileLevelLoader(new FixedGimmickRows(GoldenBoardTests.EveryGimmick));
@@ -71,7 +71,7 @@ public class TileLevelLoaderTests
     [InlineData(-1)]
     [InlineData(8)]
     [InlineData(21)]
-    public void A_guaranteed_face_outside_the_unlocked_ones_is_ignored(int guaranteed)
+    public void AGuaranteedFaceOutsideTheUnlockedOnesIsIgnored(int guaranteed)
     {
         var level = TestBoards.Fixture("Small_3Types");
         var loader = new TileLevelLoader(new FixedGimmickRows(null));
@@ -80,7 +80,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void A_valid_guaranteed_face_is_always_an_ordinary_triple_on_the_board()
+    public void AValidGuaranteedFaceIsAlwaysAnOrdinaryTripleOnTheBoard()
     {
         var loader = new TileLevelLoader(new FixedGimmickRows(new TileGimmicMetaData { Stage = 1, Shuffle_Count = 3, Magic_Count = 3 }));
         for (var seed = 0; seed < 40; seed++)
@@ -97,7 +97,7 @@ public class TileLevelLoaderTests
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
-    public void A_level_with_no_face_count_uses_one_face(int maxTileTypeCount)
+    public void ALevelWithNoFaceCountUsesOneFace(int maxTileTypeCount)
     {
         var board = new TileLevelLoader(new FixedGimmickRows(null)).Load(Row(12, maxTileTypeCount, seed: 3), 20, -1);
 
@@ -105,7 +105,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Special_counts_are_cut_to_whole_triples()
+    public void SpecialCountsAreCutToWholeTriples()
     {
         var row = new TileGimmicMetaData { Stage = 1, Shuffle_Count = 4, CoinTile_Count = 2, Double_Count = 4 };
 
@@ -120,7 +120,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Special_counts_share_the_tiles_in_order_shuffle_magic_super_magic_coin()
+    public void SpecialCountsShareTheTilesInOrderShuffleMagicSuperMagicCoin()
     {
         int shuffle = 9, magic = 9, superMagic = 9, coin = 9;
 
@@ -131,7 +131,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Without_a_row_the_board_has_only_plain_tiles()
+    public void WithoutARowTheBoardHasOnlyPlainTiles()
     {
         var board = new TileLevelLoader(new FixedGimmickRows(null)).Load(TestBoards.Fixture("Board_102"), 20, -1);
 
@@ -139,7 +139,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Authored_gimmicks_take_the_place_of_the_row_and_keep_their_placements()
+    public void AuthoredGimmicksTakeThePlaceOfTheRowAndKeepTheirPlacements()
     {
         var rows = new FixedGimmickRows(GoldenBoardTests.EveryGimmick);
         var level = TestBoards.Fixture("Editor_Gimmicks");
@@ -163,7 +163,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Lock_boxes_go_to_one_tile_per_face_at_most()
+    public void LockBoxesGoToOneTilePerFaceAtMost()
     {
         var row = new TileGimmicMetaData { Stage = 1, LockTreeBox_Count = 10 };
 
@@ -175,7 +175,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Double_stickers_need_a_face_that_enough_other_tiles_can_carry()
+    public void DoubleStickersNeedAFaceThatEnoughOtherTilesCanCarry()
     {
         var loader = new TileLevelLoader(new FixedGimmickRows(new TileGimmicMetaData { Stage = 1, Double_Count = 30 }));
 
@@ -185,7 +185,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void The_row_is_looked_up_by_the_stage_field_or_else_by_the_name()
+    public void TheRowIsLookedUpByTheStageFieldOrElseByTheName()
     {
         var rows = new FixedGimmickRows(null);
         var loader = new TileLevelLoader(rows);
@@ -203,7 +203,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Broken_levels_are_refused_with_their_reason()
+    public void BrokenLevelsAreRefusedWithTheirReason()
     {
         var loader = new TileLevelLoader(new FixedGimmickRows(new TileGimmicMetaData { Stage = 1, Shuffle_Count = 3 }));
 
@@ -222,7 +222,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Special_tiles_without_an_ordinary_triple_to_take_a_face_from_name_the_level()
+    public void SpecialTilesWithoutAnOrdinaryTripleToTakeAFaceFromNameTheLevel()
     {
         var level = Row(3, 3, 1);
         level.Name = "Stage_040";
@@ -236,7 +236,7 @@ public class TileLevelLoaderTests
     }
 
     [Fact]
-    public void Every_row_of_the_shipped_table_loads_a_sound_board()
+    public void EveryRowOfTheShippedTableLoadsASoundBoard()
     {
         var level = TestBoards.Fixture("Board_102");
         foreach (var row in ShippedGimmickTable.Rows)
@@ -253,7 +253,7 @@ public class TileLevelLoaderTests
 
     /// <summary>Mystery marks only go to covered tiles, and never to every tile of a face.</summary>
     [Fact]
-    public void Mystery_marks_stay_on_covered_tiles_within_their_per_face_limit()
+    public void MysteryMarksStayOnCoveredTilesWithinTheirPerFaceLimit()
     {
         var level = TestBoards.Fixture("Gimmick_45");
         for (var seed = 0; seed < 30; seed++)

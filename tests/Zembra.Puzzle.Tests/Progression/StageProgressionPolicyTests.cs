@@ -11,7 +11,7 @@ public class StageProgressionPolicyTests
     [InlineData(5, -4, 0)]
     [InlineData(4, 10, 4)]
     [InlineData(int.MaxValue, int.MinValue, 0)]
-    public void Normalize_keeps_the_index_among_the_stages(int level, int stageCount, int expected) =>
+    public void NormalizeKeepsTheIndexAmongTheStages(int level, int stageCount, int expected) =>
         Assert.Equal(expected, StageProgressionPolicy.Normalize(level, stageCount));
 
     [Theory]
@@ -22,6 +22,6 @@ public class StageProgressionPolicyTests
     [InlineData(0, 0, 1, 0)]
     [InlineData(3, 7, 0, 0)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue - 1)]
-    public void AfterClear_moves_on_but_never_back(int current, int cleared, int stageCount, int expected) =>
+    public void AfterClearMovesOnButNeverBack(int current, int cleared, int stageCount, int expected) =>
         Assert.Equal(expected, StageProgressionPolicy.AfterClear(current, cleared, stageCount));
 }

@@ -6,7 +6,7 @@ namespace Zembra.Puzzle.Tests.Rules;
 public class CancelPendingMovesTests
 {
     [Fact]
-    public void Flying_tiles_go_back_to_the_board_with_their_bonus_stickers_except_the_kept_one()
+    public void FlyingTilesGoBackToTheBoardWithTheirBonusStickersExceptTheKeptOne()
     {
         var board = TestBoards.Row(0, 1, 2, 3);
         var carrier = board.Tiles[2];

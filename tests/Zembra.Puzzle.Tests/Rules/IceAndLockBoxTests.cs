@@ -7,7 +7,7 @@ namespace Zembra.Puzzle.Tests.Rules;
 public class IceAndLockBoxTests
 {
     [Fact]
-    public void Uncovered_ice_breaks_on_its_fourth_completed_match_and_covered_ice_does_not_count()
+    public void UncoveredIceBreaksOnItsFourthCompletedMatchAndCoveredIceDoesNotCount()
     {
         // Four triples; one ice tile lies open, the other under a tile of the fourth triple, so it counts only that one.
         // The last tile stays, so the top is never only ice.
@@ -37,7 +37,7 @@ public class IceAndLockBoxTests
     }
 
     [Fact]
-    public void A_top_made_only_of_ice_thaws_at_the_start()
+    public void ATopMadeOnlyOfIceThawsAtTheStart()
     {
         var board = new BoardModel(1f, 1f);
         var below = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -52,7 +52,7 @@ public class IceAndLockBoxTests
     }
 
     [Fact]
-    public void A_tap_that_leaves_only_ice_on_top_thaws_it_and_reports_it()
+    public void ATapThatLeavesOnlyIceOnTopThawsItAndReportsIt()
     {
         var board = new BoardModel(1f, 1f);
         var taken = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 1, TileGimmickType.None);
@@ -72,7 +72,7 @@ public class IceAndLockBoxTests
     }
 
     [Fact]
-    public void When_only_a_lock_box_and_ice_are_left_on_top_the_box_opens_with_the_tap_and_the_ice_stays()
+    public void WhenOnlyALockBoxAndIceAreLeftOnTopTheBoxOpensWithTheTapAndTheIceStays()
     {
         var board = new BoardModel(1f, 1f);
         var taken = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -90,7 +90,7 @@ public class IceAndLockBoxTests
     }
 
     [Fact]
-    public void A_box_opened_at_the_start_is_reported_with_the_first_tap()
+    public void ABoxOpenedAtTheStartIsReportedWithTheFirstTap()
     {
         var board = new BoardModel(1f, 1f);
         var box = board.CreateAndAddTile(1, new AnchorPoint(0, 0), 0, TileGimmickType.LockTreeBox);
@@ -108,7 +108,7 @@ public class IceAndLockBoxTests
     }
 
     [Fact]
-    public void Each_match_opens_the_box_uncovered_earliest_one_at_a_time()
+    public void EachMatchOpensTheBoxUncoveredEarliestOneAtATime()
     {
         var board = new BoardModel(1f, 1f);
         var laterBox = board.CreateAndAddTile(5, new AnchorPoint(0, 0), 0, TileGimmickType.LockTreeBox);

@@ -16,7 +16,7 @@ public class MagicTests
     [InlineData(new[] { A, A, B }, A, 2)]
     [InlineData(new[] { A, B }, B, 1)]
     [InlineData(new[] { A }, -1, 0)]
-    public void With_tray_tiles_the_first_group_the_board_can_complete_is_the_target(int[] boardTypes, int target, int picks)
+    public void WithTrayTilesTheFirstGroupTheBoardCanCompleteIsTheTarget(int[] boardTypes, int target, int picks)
     {
         var board = new BoardModel(1f, 1f);
         foreach (var inTray in new[] { A, B, B })
@@ -47,7 +47,7 @@ public class MagicTests
     [InlineData(4, 4, 5, C)]
     [InlineData(4, 4, 0, A)]
     [InlineData(2, 2, 2, -1)]
-    public void With_an_empty_tray_the_most_numerous_type_is_the_target(int a, int b, int c, int target)
+    public void WithAnEmptyTrayTheMostNumerousTypeIsTheTarget(int a, int b, int c, int target)
     {
         var types = Enumerable.Repeat(A, a).Concat(Enumerable.Repeat(B, b)).Concat(Enumerable.Repeat(C, c)).ToArray();
         var logic = TestBoards.Logic(TestBoards.Row(types));
@@ -57,7 +57,7 @@ public class MagicTests
     }
 
     [Fact]
-    public void Six_different_settled_types_and_one_free_place_leave_no_plan()
+    public void SixDifferentSettledTypesAndOneFreePlaceLeaveNoPlan()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 1, 2, 3, 4, 5, 0, 1, 2, 3, 4, 5, 0, 1));
         for (var id = 1; id <= 6; id++)
@@ -71,7 +71,7 @@ public class MagicTests
     }
 
     [Fact]
-    public void Picks_go_from_the_highest_layer_down_then_from_the_top_row_then_from_the_left()
+    public void PicksGoFromTheHighestLayerDownThenFromTheTopRowThenFromTheLeft()
     {
         var board = new BoardModel(1f, 1f);
         var low = board.CreateAndAddTile(A, new AnchorPoint(20, 0), 2, TileGimmickType.None);
@@ -99,7 +99,7 @@ public class MagicTests
     [InlineData(TileGimmickType.LockTreeBox)]
     [InlineData(TileGimmickType.Ice)]
     [InlineData(TileGimmickType.DoubleSticker)]
-    public void Lock_boxes_ice_and_carriers_are_never_picked(TileGimmickType gimmick)
+    public void LockBoxesIceAndCarriersAreNeverPicked(TileGimmickType gimmick)
     {
         var board = TestBoards.Row(A, A, A, A, B);
         var held = board.Tiles[0];
@@ -121,7 +121,7 @@ public class MagicTests
     }
 
     [Fact]
-    public void A_pick_takes_a_covered_face_down_tile_like_a_tap_and_thaws_an_all_ice_top()
+    public void APickTakesACoveredFaceDownTileLikeATapAndThawsAnAllIceTop()
     {
         var board = new BoardModel(1f, 1f);
         var picked = board.CreateAndAddTile(A, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -157,7 +157,7 @@ public class MagicTests
     }
 
     [Fact]
-    public void A_magic_use_completes_its_triple_through_the_normal_landing()
+    public void AMagicUseCompletesItsTripleThroughTheNormalLanding()
     {
         var board = new BoardModel(1f, 1f);
         board.CreateAndAddTile(A, new AnchorPoint(0, 0), 0, TileGimmickType.None);

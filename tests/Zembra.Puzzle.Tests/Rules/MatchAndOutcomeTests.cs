@@ -6,7 +6,7 @@ namespace Zembra.Puzzle.Tests.Rules;
 public class MatchAndOutcomeTests
 {
     [Fact]
-    public void Events_of_a_stage_played_to_its_last_triple_come_in_order()
+    public void EventsOfAStagePlayedToItsLastTripleComeInOrder()
     {
         var logic = TestBoards.Logic(TestBoards.Row(5, 5, 5));
         var recorder = new EventRecorder(logic);
@@ -37,7 +37,7 @@ public class MatchAndOutcomeTests
     }
 
     [Fact]
-    public void An_empty_board_is_cleared_at_the_start()
+    public void AnEmptyBoardIsClearedAtTheStart()
     {
         var logic = new Zembra.Puzzle.Rules.TileGameLogic(
             TestBoards.Row(), new Zembra.Puzzle.Tray.TraySlot(7), new Zembra.Puzzle.Tray.MatchResolver(3));
@@ -50,7 +50,7 @@ public class MatchAndOutcomeTests
     }
 
     [Fact]
-    public void Settling_the_seventh_tile_without_a_triple_loses_by_that_tile()
+    public void SettlingTheSeventhTileWithoutATripleLosesByThatTile()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 1, 2, 3, 4, 5, 6, 0, 0));
         for (var id = 1; id <= 6; id++)
@@ -69,7 +69,7 @@ public class MatchAndOutcomeTests
     }
 
     [Fact]
-    public void Settling_the_seventh_tile_that_completes_a_triple_is_no_loss()
+    public void SettlingTheSeventhTileThatCompletesATripleIsNoLoss()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 0, 1, 2, 3, 4, 0));
         for (var id = 1; id <= 6; id++)
@@ -86,7 +86,7 @@ public class MatchAndOutcomeTests
     }
 
     [Fact]
-    public void A_full_tray_found_by_the_check_after_a_match_loses_without_a_failing_tile()
+    public void AFullTrayFoundByTheCheckAfterAMatchLosesWithoutAFailingTile()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 1, 2, 3), trayCapacity: 3);
         foreach (var tile in logic.Board.Tiles.Take(3))
@@ -103,7 +103,7 @@ public class MatchAndOutcomeTests
     }
 
     [Fact]
-    public void The_last_triple_filling_the_tray_clears_the_stage()
+    public void TheLastTripleFillingTheTrayClearsTheStage()
     {
         var logic = TestBoards.Logic(TestBoards.Row(2, 2, 2), trayCapacity: 3);
         var outcomes = new List<string>();
@@ -123,7 +123,7 @@ public class MatchAndOutcomeTests
     }
 
     [Fact]
-    public void Of_two_triples_settling_together_the_first_in_tray_order_matches_first()
+    public void OfTwoTriplesSettlingTogetherTheFirstInTrayOrderMatchesFirst()
     {
         var logic = TestBoards.Logic(TestBoards.Row(1, 1, 0, 0, 0, 1));
         var matches = new List<string>();
@@ -148,7 +148,7 @@ public class MatchAndOutcomeTests
     }
 
     [Fact]
-    public void A_matched_bonus_sticker_is_only_marked_removed_and_logged()
+    public void AMatchedBonusStickerIsOnlyMarkedRemovedAndLogged()
     {
         var board = TestBoards.Row(0, 1, 1, 2);
         board.Tiles[3].SetDoubleSticker(1, 1000004);

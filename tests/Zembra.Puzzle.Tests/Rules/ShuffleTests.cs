@@ -7,7 +7,7 @@ namespace Zembra.Puzzle.Tests.Rules;
 public class ShuffleTests
 {
     [Fact]
-    public void A_lone_plain_tile_is_returned_unchanged_without_an_event()
+    public void ALonePlainTileIsReturnedUnchangedWithoutAnEvent()
     {
         var board = TestBoards.Row(3, 1);
         board.Tiles[1].SetGimmick(TileGimmickType.Shuffle);
@@ -26,7 +26,7 @@ public class ShuffleTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void A_face_down_coin_tile_trades_places_with_a_plain_tile(int seed)
+    public void AFaceDownCoinTileTradesPlacesWithAPlainTile(int seed)
     {
         var board = TestBoards.Row(0, 1, 2, -103);
         var coin = board.Tiles[3];
@@ -48,7 +48,7 @@ public class ShuffleTests
     }
 
     [Fact]
-    public void Only_plain_tiles_on_the_board_take_part_and_the_faces_keep_their_counts()
+    public void OnlyPlainTilesOnTheBoardTakePartAndTheFacesKeepTheirCounts()
     {
         var board = new BoardModel(1f, 1f);
         var faces = new[] { 0, 0, 0, 1, 1, 1, 2, 2, 2, 5 };
@@ -73,7 +73,7 @@ public class ShuffleTests
     }
 
     [Fact]
-    public void The_same_generator_seed_deals_the_same_faces()
+    public void TheSameGeneratorSeedDealsTheSameFaces()
     {
         int[] Deal(int seed)
         {
@@ -91,7 +91,7 @@ public class ShuffleTests
     [InlineData("pending")]
     [InlineData("cleared")]
     [InlineData("failed")]
-    public void A_shuffle_is_refused_while_tiles_resolve_and_after_the_stage_is_decided(string when)
+    public void AShuffleIsRefusedWhileTilesResolveAndAfterTheStageIsDecided(string when)
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 0, 0, 1, 2, 3, 4, 5, 6, 7, 8));
         switch (when)

@@ -8,7 +8,7 @@ namespace Zembra.Puzzle.Tests.Rules;
 public class TapTests
 {
     [Fact]
-    public void Missing_parts_are_refused_in_order()
+    public void MissingPartsAreRefusedInOrder()
     {
         var board = TestBoards.Row();
         var tray = new TraySlot(7);
@@ -24,7 +24,7 @@ public class TapTests
 
     [Theory]
     [MemberData(nameof(BlockedTiles))]
-    public void A_blocked_tile_is_refused_without_a_trace(string kind)
+    public void ABlockedTileIsRefusedWithoutATrace(string kind)
     {
         var board = new BoardModel(1f, 1f);
         var target = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -58,7 +58,7 @@ public class TapTests
     }
 
     [Fact]
-    public void A_tray_with_every_place_held_refuses_a_plain_tile()
+    public void ATrayWithEveryPlaceHeldRefusesAPlainTile()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 1, 2, 3, 4, 5, 6, 7));
         for (var id = 1; id <= 6; id++)
@@ -73,7 +73,7 @@ public class TapTests
     }
 
     [Fact]
-    public void A_carrier_is_taken_into_a_tray_without_room_and_its_bonus_sticker_with_it()
+    public void ACarrierIsTakenIntoATrayWithoutRoomAndItsBonusStickerWithIt()
     {
         var board = TestBoards.Row(0, 1, 2, 3, 4, 5, 6, 0);
         var carrier = board.Tiles[7];
@@ -105,7 +105,7 @@ public class TapTests
     }
 
     [Fact]
-    public void A_tap_while_a_triple_is_pending_is_accepted()
+    public void ATapWhileATripleIsPendingIsAccepted()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 0, 1, 2, 3, 4, 5, 0, 6));
         foreach (var id in new[] { 1, 2, 3, 4, 5, 6, 7 })
@@ -118,7 +118,7 @@ public class TapTests
     }
 
     [Fact]
-    public void A_face_down_tile_shows_its_face_before_any_event()
+    public void AFaceDownTileShowsItsFaceBeforeAnyEvent()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0));
         var tile = logic.Board.Tiles[0];
@@ -133,7 +133,7 @@ public class TapTests
     }
 
     [Fact]
-    public void A_tap_reports_the_tiles_it_uncovered()
+    public void ATapReportsTheTilesItUncovered()
     {
         var board = new BoardModel(1f, 1f);
         var left = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);

@@ -7,7 +7,7 @@ namespace Zembra.Puzzle.Tests.Rules;
 public class UndoTests
 {
     [Fact]
-    public void Undos_return_the_settled_tiles_newest_first_until_none_is_left()
+    public void UndosReturnTheSettledTilesNewestFirstUntilNoneIsLeft()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 1, 2));
         var recorder = new EventRecorder(logic);
@@ -33,7 +33,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void An_entry_whose_tile_has_matched_since_is_dropped_on_the_way()
+    public void AnEntryWhoseTileHasMatchedSinceIsDroppedOnTheWay()
     {
         // X(0), A(1), B(0) settle without a triple; C(0) completes X, B, C.
         var logic = TestBoards.Logic(TestBoards.Row(0, 1, 0, 0, 5));
@@ -49,7 +49,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void Undo_waits_for_flights_and_pending_triples()
+    public void UndoWaitsForFlightsAndPendingTriples()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 0, 0, 1));
         TestBoards.TapAndSettle(logic, 4);
@@ -76,7 +76,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void After_a_clear_nothing_can_be_undone()
+    public void AfterAClearNothingCanBeUndone()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 0, 0));
         using var driver = new Zembra.Puzzle.Simulation.TileGameDriver(logic);
@@ -90,7 +90,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void The_continue_after_a_loss_returns_five_tiles_and_resumes_play()
+    public void TheContinueAfterALossReturnsFiveTilesAndResumesPlay()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 1, 2, 3, 4, 5, 6, 0));
         for (var id = 1; id <= 7; id++)
@@ -114,7 +114,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void An_undone_tile_is_covered_again_and_comes_back_face_up()
+    public void AnUndoneTileIsCoveredAgainAndComesBackFaceUp()
     {
         var board = new BoardModel(1f, 1f);
         var below = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);
@@ -132,7 +132,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void Undoing_a_carrier_takes_its_bonus_sticker_out_and_a_new_tap_brings_it_back()
+    public void UndoingACarrierTakesItsBonusStickerOutAndANewTapBringsItBack()
     {
         var board = TestBoards.Row(0, 1);
         var carrier = board.Tiles[0];
@@ -158,7 +158,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void A_carrier_whose_bonus_sticker_has_matched_cannot_be_undone()
+    public void ACarrierWhoseBonusStickerHasMatchedCannotBeUndone()
     {
         var board = TestBoards.Row(0, 4, 4);
         var carrier = board.Tiles[0];

@@ -13,7 +13,7 @@ public class SeededRandomTests
     [InlineData(161803398)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
-    public void The_first_draws_match_the_reference_sequence(int seed)
+    public void TheFirstDrawsMatchTheReferenceSequence(int seed)
     {
         var ours = new SeededRandom(seed);
         var reference = new Random(seed);
@@ -31,7 +31,7 @@ public class SeededRandomTests
     }
 
     [Fact]
-    public void A_draw_below_zero_is_zero_and_still_consumes_a_sample()
+    public void ADrawBelowZeroIsZeroAndStillConsumesASample()
     {
         var a = new SeededRandom(5);
         var b = new SeededRandom(5);
@@ -44,7 +44,7 @@ public class SeededRandomTests
     }
 
     [Fact]
-    public void Shuffle_swaps_from_the_end_and_leaves_short_lists_without_drawing()
+    public void ShuffleSwapsFromTheEndAndLeavesShortListsWithoutDrawing()
     {
         var list = new List<int> { 0, 1, 2, 3, 4, 5 };
         var expected = new List<int>(list);

@@ -34,7 +34,7 @@ public class GimmickPlayTests
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void A_loaded_stage_with_gimmicks_plays_to_a_clear(string fixture, string rowName)
+    public void ALoadedStageWithGimmicksPlaysToAClear(string fixture, string rowName)
     {
         var level = TestBoards.Fixture(fixture);
         var row = rowName switch
@@ -75,7 +75,7 @@ public class GimmickPlayTests
 
     /// <summary>Random play may lose, but a board of any shipped row never leaves the player without a tap.</summary>
     [Fact]
-    public void Every_row_of_the_shipped_table_plays_to_a_clear_or_a_loss()
+    public void EveryRowOfTheShippedTablePlaysToAClearOrALoss()
     {
         var level = TestBoards.Fixture("Board_102");
         var outcomes = new Dictionary<PlayOutcome, int>();

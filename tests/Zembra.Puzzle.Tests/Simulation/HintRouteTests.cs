@@ -16,7 +16,7 @@ public class HintRouteTests
 
     [Theory]
     [MemberData(nameof(Databases))]
-    public void On_every_shipped_stage_the_first_hint_can_be_tapped_and_the_hint_route_plays_to_a_clear(int database)
+    public void OnEveryShippedStageTheFirstHintCanBeTappedAndTheHintRoutePlaysToAClear(int database)
     {
         var problems = new ConcurrentBag<string>();
         Parallel.For(0, ShippedStages.Databases[database].Count, entry =>
@@ -50,7 +50,7 @@ public class HintRouteTests
     [InlineData(61)]
     [InlineData(246)]
     [InlineData(496)]
-    public void A_hint_from_the_middle_of_play_after_a_magic_pick_still_plays_to_a_clear(int stage)
+    public void AHintFromTheMiddleOfPlayAfterAMagicPickStillPlaysToAClear(int stage)
     {
         var logic = Stage(stage);
         using var driver = new TileGameDriver(logic);
@@ -73,7 +73,7 @@ public class HintRouteTests
     [InlineData(61, 1)]
     [InlineData(397, 2)]
     [InlineData(496, 3)]
-    public void A_copied_position_plays_on_exactly_as_the_stage_does(int stage, int seed)
+    public void ACopiedPositionPlaysOnExactlyAsTheStageDoes(int stage, int seed)
     {
         // Halfway through by the hint, with a magic pick and an undo on the way: ice counts, armed lock boxes,
         // bonus stickers in the tray and an undo stack are all part of the position.
@@ -114,7 +114,7 @@ public class HintRouteTests
     }
 
     [Fact]
-    public void A_hint_goes_around_a_lock_box_that_a_search_without_gimmicks_starts_with()
+    public void AHintGoesAroundALockBoxThatASearchWithoutGimmicksStartsWith()
     {
         var board = TestBoards.Row(0, 0, 0, 1, 1, 1);
         var box = board.Tiles[0];
@@ -131,7 +131,7 @@ public class HintRouteTests
     }
 
     [Fact]
-    public void A_search_in_slices_finds_the_same_route_and_drops_it_when_the_stage_changes_meanwhile()
+    public void ASearchInSlicesFindsTheSameRouteAndDropsItWhenTheStageChangesMeanwhile()
     {
         var whole = Hint(Stage(61))!;
         var logic = Stage(61);
@@ -155,7 +155,7 @@ public class HintRouteTests
     }
 
     [Fact]
-    public void No_hint_is_searched_while_a_tile_is_on_its_way_or_after_the_stage_is_decided()
+    public void NoHintIsSearchedWhileATileIsOnItsWayOrAfterTheStageIsDecided()
     {
         var logic = TestBoards.Logic(TestBoards.Row(0, 0, 0));
         Assert.True(logic.TrySelectTile(1));

@@ -11,7 +11,7 @@ public class RouteSearchTests
     [Theory]
     [InlineData(TileGimmickType.Magic, 6)]
     [InlineData(TileGimmickType.SuperMagic, 9)]
-    public void A_magic_triple_pulls_the_next_triples_from_the_board(TileGimmickType gimmick, int tiles)
+    public void AMagicTriplePullsTheNextTriplesFromTheBoard(TileGimmickType gimmick, int tiles)
     {
         var logic = TestBoards.Logic(WithGimmick(TestBoards.Row(Enumerable.Range(0, tiles).Select(i => i / 3).ToArray()), gimmick, 1, 2, 3));
         using var driver = new TileGameDriver(logic);
@@ -27,7 +27,7 @@ public class RouteSearchTests
     [Theory]
     [InlineData(new[] { 0, 0, 0, 1, 1, 1 }, 0)]
     [InlineData(new[] { 0, 0, 0, 1, 2, 1, 2, 1, 2 }, 1)]
-    public void A_shuffle_triple_counts_as_luck_only_when_some_deal_could_change_the_board(int[] faces, int uncertain)
+    public void AShuffleTripleCountsAsLuckOnlyWhenSomeDealCouldChangeTheBoard(int[] faces, int uncertain)
     {
         var logic = TestBoards.Logic(WithGimmick(TestBoards.Row(faces), TileGimmickType.Shuffle, 1, 2, 3));
         using var driver = new TileGameDriver(logic, new Zembra.Puzzle.Seeding.SeededRandom(5));
@@ -41,7 +41,7 @@ public class RouteSearchTests
     }
 
     [Fact]
-    public void A_route_never_completes_a_shuffle_triple_that_could_deal_the_board_differently()
+    public void ARouteNeverCompletesAShuffleTripleThatCouldDealTheBoardDifferently()
     {
         // With 3 places the shuffle tiles must go first, and they cover three of the six plain tiles of two faces,
         // so their triple always completes over mixed faces. A route through that deal is not accepted.
@@ -63,7 +63,7 @@ public class RouteSearchTests
     }
 
     [Fact]
-    public void The_search_clears_what_it_can_says_no_route_when_every_tap_loses_and_undecided_out_of_budget()
+    public void TheSearchClearsWhatItCanSaysNoRouteWhenEveryTapLosesAndUndecidedOutOfBudget()
     {
         TileGameLogic Mixed(int capacity) => TestBoards.Logic(TestBoards.Row(0, 1, 2, 0, 1, 2, 0, 1, 2), capacity);
 

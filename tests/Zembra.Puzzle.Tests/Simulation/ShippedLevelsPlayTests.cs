@@ -15,7 +15,7 @@ public class ShippedLevelsPlayTests
 
     [Theory]
     [MemberData(nameof(Databases))]
-    public void Every_stage_of_the_database_plays_to_a_clear_by_the_real_rules(int database)
+    public void EveryStageOfTheDatabasePlaysToAClearByTheRealRules(int database)
     {
         var problems = new ConcurrentBag<string>();
 

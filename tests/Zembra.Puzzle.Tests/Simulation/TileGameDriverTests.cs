@@ -7,7 +7,7 @@ namespace Zembra.Puzzle.Tests.Simulation;
 public class TileGameDriverTests
 {
     [Fact]
-    public void A_tap_goes_through_flight_landing_and_match_check_in_steps()
+    public void ATapGoesThroughFlightLandingAndMatchCheckInSteps()
     {
         using var driver = new TileGameDriver(TestBoards.Logic(TestBoards.Row(0, 0, 0)));
         driver.Play(1);
@@ -34,7 +34,7 @@ public class TileGameDriverTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void Any_play_of_a_three_face_level_clears_it(int seed)
+    public void AnyPlayOfAThreeFaceLevelClearsIt(int seed)
     {
         using var driver = new TileGameDriver(TestBoards.FixtureLogic("Small_3Types"));
 
@@ -49,7 +49,7 @@ public class TileGameDriverTests
     [InlineData("Board_102", false)]
     [InlineData("Board_501", false)]
     [InlineData("Board_102", true)]
-    public void Random_play_always_ends_in_a_clear_or_a_loss(string fixture, bool withBonusStickers)
+    public void RandomPlayAlwaysEndsInAClearOrALoss(string fixture, bool withBonusStickers)
     {
         var outcomes = new Dictionary<PlayOutcome, int>();
         for (var seed = 0; seed < 40; seed++)

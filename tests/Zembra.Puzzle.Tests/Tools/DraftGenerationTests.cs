@@ -11,7 +11,7 @@ public class DraftGenerationTests
 
     [Theory]
     [MemberData(nameof(Styles))]
-    public void Drafts_are_whole_triples_of_blank_tiles_on_the_grid_without_overlaps(string style)
+    public void DraftsAreWholeTriplesOfBlankTilesOnTheGridWithoutOverlaps(string style)
     {
         for (var seed = 0; seed < 120; seed++)
         {
@@ -48,7 +48,7 @@ public class DraftGenerationTests
 
     [Theory]
     [MemberData(nameof(Styles))]
-    public void The_same_seed_gives_the_same_draft(string style)
+    public void TheSameSeedGivesTheSameDraft(string style)
     {
         var texts = new HashSet<string>();
         foreach (var seed in new[] { 1, 2, 99, -5, int.MaxValue, int.MinValue })
@@ -65,7 +65,7 @@ public class DraftGenerationTests
     }
 
     [Fact]
-    public void The_default_growth_draws_3_to_5_layers_and_30_to_60_tiles_in_threes()
+    public void TheDefaultGrowthDraws3To5LayersAnd30To60TilesInThrees()
     {
         var config = new ZembraFullAutoGenerationConfig();
         var layerCounts = new HashSet<int>();
@@ -91,7 +91,7 @@ public class DraftGenerationTests
     }
 
     [Fact]
-    public void Layer_targets_fall_upward_keep_3_each_and_add_up()
+    public void LayerTargetsFallUpwardKeep3EachAndAddUp()
     {
         var random = new SeededRandom(3);
         for (var i = 0; i < 300; i++)
@@ -116,7 +116,7 @@ public class DraftGenerationTests
     [InlineData(0, 0, 3)]
     [InlineData(int.MinValue, 8, 5)]
     [InlineData(int.MaxValue, 7, 4)]
-    public void Picross_designs_wrap_by_ten_and_stack_on_the_picture(int designIndex, int design, int layers)
+    public void PicrossDesignsWrapByTenAndStackOnThePicture(int designIndex, int design, int layers)
     {
         var draft = ZembraFullAutoGenerationUtility.GeneratePicrossLevelDraft(5, designIndex, out var log);
 
@@ -136,7 +136,7 @@ public class DraftGenerationTests
     }
 
     [Fact]
-    public void Styled_layers_are_mirrored_pairs_stacked_on_the_layer_below()
+    public void StyledLayersAreMirroredPairsStackedOnTheLayerBelow()
     {
         for (var seed = 0; seed < 60; seed++)
         {
@@ -156,7 +156,7 @@ public class DraftGenerationTests
     }
 
     [Fact]
-    public void Styled_group_counts_fall_upward_and_keep_one_group_per_layer()
+    public void StyledGroupCountsFallUpwardAndKeepOneGroupPerLayer()
     {
         Assert.Equal(new[] { 6, 3, 3 }, ZembraFullAutoGenerationUtility.BuildStyledLayerGroupCounts(12, 3));
         Assert.Equal(new[] { 1, 1, 1, 1, 1 }, ZembraFullAutoGenerationUtility.BuildStyledLayerGroupCounts(2, 5));
@@ -178,7 +178,7 @@ public class DraftGenerationTests
     [InlineData(SymmetryMode.MirrorY, new[] { 2, 3, 2, -3 })]
     [InlineData(SymmetryMode.MirrorXY, new[] { 2, 3, -2, 3, 2, -3, -2, -3 })]
     [InlineData(SymmetryMode.Rotational180, new[] { 2, 3, -2, -3 })]
-    public void Symmetry_points_list_the_images_in_order(SymmetryMode mode, int[] xy)
+    public void SymmetryPointsListTheImagesInOrder(SymmetryMode mode, int[] xy)
     {
         var expected = Enumerable.Range(0, xy.Length / 2).Select(i => new AnchorPoint(xy[2 * i], xy[(2 * i) + 1]));
 
@@ -187,7 +187,7 @@ public class DraftGenerationTests
     }
 
     [Fact]
-    public void Trimming_takes_tiles_off_the_top_and_goes_down_past_empty_layers()
+    public void TrimmingTakesTilesOffTheTopAndGoesDownPastEmptyLayers()
     {
         var level = Levels.Of(new[] { (0, 0, -1), (2, 0, -1), (4, 0, -1), (6, 0, -1) }, new[] { (1, 1, -1) });
 

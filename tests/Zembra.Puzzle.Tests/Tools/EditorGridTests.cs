@@ -13,7 +13,7 @@ public class EditorGridTests
     [InlineData(0, -10, false)]
     [InlineData(-10, 0, false)]
     [InlineData(0, 10, false)]
-    public void Playable_grid_holds_centres_from_minus_9_to_9(int x, int y, bool inside)
+    public void PlayableGridHoldsCentresFromMinus9To9(int x, int y, bool inside)
     {
         Assert.Equal(inside, TileLevelEditorUtility.IsInsidePlayableGrid(x, y));
     }
@@ -26,7 +26,7 @@ public class EditorGridTests
     [InlineData(2, 2, true)] // touches a corner
     [InlineData(-1, 2, true)]
     [InlineData(10, 0, false)] // off the grid
-    public void Tiles_of_one_layer_may_touch_but_not_overlap(int x, int y, bool allowed)
+    public void TilesOfOneLayerMayTouchButNotOverlap(int x, int y, bool allowed)
     {
         var layer = LayerWithTileAtOrigin();
 
@@ -36,7 +36,7 @@ public class EditorGridTests
     }
 
     [Fact]
-    public void Adding_twice_at_one_place_keeps_one_placement()
+    public void AddingTwiceAtOnePlaceKeepsOnePlacement()
     {
         var layer = new TileLayerData();
 
@@ -47,7 +47,7 @@ public class EditorGridTests
     }
 
     [Fact]
-    public void Adding_to_a_layer_without_a_list_makes_one()
+    public void AddingToALayerWithoutAListMakesOne()
     {
         var layer = new TileLayerData { tiles = null };
 
@@ -57,7 +57,7 @@ public class EditorGridTests
     }
 
     [Fact]
-    public void Finding_and_removing_go_by_the_exact_place()
+    public void FindingAndRemovingGoByTheExactPlace()
     {
         var layer = LayerWithTileAtOrigin();
         TileLevelEditorUtility.TryAddTile(layer, 2, 0, 1, TileGimmickType.None, false);

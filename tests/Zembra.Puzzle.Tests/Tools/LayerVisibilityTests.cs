@@ -23,7 +23,7 @@ public class LayerVisibilityTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void A_covered_tile_shows_its_face_while_one_quarter_of_it_lies_open(string name, (int, int, int)[][] layers, int covered, int showing)
+    public void ACoveredTileShowsItsFaceWhileOneQuarterOfItLiesOpen(string name, (int, int, int)[][] layers, int covered, int showing)
     {
         var level = Levels.Of(layers);
 

@@ -16,7 +16,7 @@ public class ShippedLevelsTests
     });
 
     [Fact]
-    public void Every_shipped_level_loads_at_its_stage_and_can_be_cleared_with_a_tray_of_7()
+    public void EveryShippedLevelLoadsAtItsStageAndCanBeClearedWithATrayOf7()
     {
         var (root, databases) = Shipped.Value;
         var progression = ShippedLevelSet.Progression(root, databases);
@@ -55,7 +55,7 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void The_first_stages_teach_with_few_tiles_layers_and_faces()
+    public void TheFirstStagesTeachWithFewTilesLayersAndFaces()
     {
         var (root, databases) = Shipped.Value;
         var progression = ShippedLevelSet.Progression(root, databases);
@@ -74,7 +74,7 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void From_stage_4_on_most_covered_tiles_show_part_of_their_face()
+    public void FromStage4OnMostCoveredTilesShowPartOfTheirFace()
     {
         var (_, databases) = Shipped.Value;
         var levels = databases.SelectMany(d => d.levels!).ToList();
@@ -86,7 +86,7 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void Stages_grow_in_tens_with_a_breather_at_the_sixth_and_a_peak_at_the_tenth()
+    public void StagesGrowInTensWithABreatherAtTheSixthAndAPeakAtTheTenth()
     {
         var (_, databases) = Shipped.Value;
         var levels = databases.SelectMany(d => d.levels!).Select(l => l!).ToList();
@@ -106,7 +106,7 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void Shipped_levels_carry_the_grade_of_their_authored_faces()
+    public void ShippedLevelsCarryTheGradeOfTheirAuthoredFaces()
     {
         var (_, databases) = Shipped.Value;
         var levels = databases.SelectMany(d => d.levels!).ToList();
@@ -119,7 +119,7 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void A_level_unfit_to_ship_is_told_why()
+    public void ALevelUnfitToShipIsToldWhy()
     {
         var progression = new TableTileProgression(new List<TileUnlockMetaData>(), new List<TileGimmicMetaData>(), 8);
         var wide = Levels.Row(0, 0, 0, 0, 0, 0, 0, 0, 0, 0);

@@ -25,7 +25,7 @@ public class SolverStateKeyTests
 
     [Theory]
     [MemberData(nameof(Corpus))]
-    public void Removed_set_key_gives_the_text_key_results(string name, TileLevelData level)
+    public void RemovedSetKeyGivesTheTextKeyResults(string name, TileLevelData level)
     {
         var outcomes = new HashSet<string>();
         for (var capacity = 7; capacity >= 3; capacity--)
@@ -47,7 +47,7 @@ public class SolverStateKeyTests
     }
 
     [Fact]
-    public void The_corpus_holds_solved_and_unsolved_searches_with_a_busy_memo()
+    public void TheCorpusHoldsSolvedAndUnsolvedSearchesWithABusyMemo()
     {
         var solved = 0;
         var failed = 0;

@@ -8,7 +8,7 @@ namespace Zembra.Puzzle.Tests.Tools;
 public class SolverTests
 {
     [Fact]
-    public void An_empty_level_is_solved_in_no_steps()
+    public void AnEmptyLevelIsSolvedInNoSteps()
     {
         var result = ZembraSolvabilityUtility.SolveWithRoute(new TileLevelData { layers = new() { new TileLayerData() } }, 7);
 
@@ -22,7 +22,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void Three_tiles_of_one_face_are_taken_in_index_order_and_graded()
+    public void ThreeTilesOfOneFaceAreTakenInIndexOrderAndGraded()
     {
         var result = ZembraSolvabilityUtility.SolveWithRoute(Levels.Row(4, 4, 4), 7);
 
@@ -52,7 +52,7 @@ public class SolverTests
 
     [Theory]
     [MemberData(nameof(Unsolvable))]
-    public void Bad_levels_are_not_solvable_and_get_no_grade(string why, TileLevelData? level)
+    public void BadLevelsAreNotSolvableAndGetNoGrade(string why, TileLevelData? level)
     {
         var result = ZembraSolvabilityUtility.SolveWithRoute(level, 7);
 
@@ -66,13 +66,13 @@ public class SolverTests
     [Theory]
     [InlineData(2, false)]
     [InlineData(3, true)]
-    public void The_tray_must_have_room_for_the_move_before_a_triple(int capacity, bool solvable)
+    public void TheTrayMustHaveRoomForTheMoveBeforeATriple(int capacity, bool solvable)
     {
         Assert.Equal(solvable, ZembraSolvabilityUtility.IsSolvable(Levels.Row(1, 1, 1), capacity));
     }
 
     [Fact]
-    public void A_small_tray_can_make_a_layout_unsolvable_that_a_larger_one_clears()
+    public void ASmallTrayCanMakeALayoutUnsolvableThatALargerOneClears()
     {
         // Each column is taken top down and every top shows a different face, so two faces must wait in the tray.
         var level = Levels.Columns(new[] { 0, 1, 2 }, new[] { 1, 2, 0 }, new[] { 2, 0, 1 });
@@ -96,13 +96,13 @@ public class SolverTests
     [InlineData(299, "Hard")]
     [InlineData(300, "Very Hard")]
     [InlineData(-20, "Easy")]
-    public void Grades_by_score(int score, string grade)
+    public void GradesByScore(int score, string grade)
     {
         Assert.Equal(grade, ZembraSolvabilityUtility.GetDifficultyGrade(score));
     }
 
     [Fact]
-    public void Difficulty_counts_forced_and_dangerous_moves()
+    public void DifficultyCountsForcedAndDangerousMoves()
     {
         var stats = new[]
         {
@@ -121,7 +121,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void State_key_lists_removed_tiles_and_the_tray_faces()
+    public void StateKeyListsRemovedTilesAndTheTrayFaces()
     {
         var removed = new[] { true, true, false, true, false, false };
         var tray = new int[8];
@@ -132,7 +132,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void Blockers_are_overlapping_tiles_of_higher_layers_only()
+    public void BlockersAreOverlappingTilesOfHigherLayersOnly()
     {
         var level = Levels.Of(
             new[] { (0, 0, 0), (2, 0, 0) },
@@ -151,7 +151,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void Move_priority_prefers_pairs_then_singles_then_covered_tiles()
+    public void MovePriorityPrefersPairsThenSinglesThenCoveredTiles()
     {
         var tile = new ZembraSolvabilityUtility.SolverTile(0, 0, 0, 0, 2) { unlockScore = 3 };
         var tray = new int[3];
@@ -165,7 +165,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void A_search_cut_by_its_budget_is_undecided_not_unsolvable()
+    public void ASearchCutByItsBudgetIsUndecidedNotUnsolvable()
     {
         var level = Levels.Columns(new[] { 0, 1, 2 }, new[] { 1, 2, 0 }, new[] { 2, 0, 1 });
 
@@ -182,7 +182,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void A_run_time_board_is_solved_with_its_own_faces_from_where_it_stands()
+    public void ARunTimeBoardIsSolvedWithItsOwnFacesFromWhereItStands()
     {
         // Coin tiles carry a negative face id on a board; they still match in threes.
         var board = TestBoards.Row(-103, 5, -103, 5, -103, 5);
@@ -199,7 +199,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void A_board_whose_tray_leaves_a_face_short_is_not_solvable()
+    public void ABoardWhoseTrayLeavesAFaceShortIsNotSolvable()
     {
         var board = TestBoards.Row(1, 1, 1, 2, 2, 2);
         board.RemoveTile(board.Tiles[0]);

@@ -17,7 +17,7 @@ public class TableTileProgressionTests
     [InlineData(11, 10, 9, -1, 9)]
     [InlineData(179, 21, 20, -1, 20)]
     [InlineData(499, 21, -1, -1, 20)]
-    public void Stages_get_the_faces_of_the_unlock_table(int level, int count, int guaranteed, int announced, int maxId)
+    public void StagesGetTheFacesOfTheUnlockTable(int level, int count, int guaranteed, int announced, int maxId)
     {
         Assert.Equal(count, Shipped.GetUnlockedTileTypeCount(level));
         Assert.Equal(guaranteed, Shipped.GetGuaranteedTileTypeId(level));
@@ -26,7 +26,7 @@ public class TableTileProgressionTests
     }
 
     [Fact]
-    public void Gimmick_rows_apply_from_their_stage()
+    public void GimmickRowsApplyFromTheirStage()
     {
         Assert.Equal(0, Shipped.GetTileGimmicData(9)!.CoinTile_Count);
         Assert.Equal(3, Shipped.GetTileGimmicData(10)!.CoinTile_Count);
@@ -35,7 +35,7 @@ public class TableTileProgressionTests
     }
 
     [Fact]
-    public void A_table_cell_that_is_not_an_integer_is_refused()
+    public void ATableCellThatIsNotAnIntegerIsRefused()
     {
         var path = Path.Combine(Path.GetTempPath(), "zembra-table-" + Guid.NewGuid().ToString("N") + ".csv");
         File.WriteAllText(path, "ID,UnlockLevel,NewTile\n1,5,nine\n");

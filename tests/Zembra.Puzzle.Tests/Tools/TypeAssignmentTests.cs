@@ -18,7 +18,7 @@ public class TypeAssignmentTests
 
     [Theory]
     [MemberData(nameof(AssignChecks))]
-    public void CanAssign_says_why_it_refuses(TileLevelData? level, bool allowed, string message)
+    public void CanAssignSaysWhyItRefuses(TileLevelData? level, bool allowed, string message)
     {
         Assert.Equal(allowed, ZembraTypeAssignmentUtility.CanAssign(level, out var error));
         Assert.Equal(message, error);
@@ -30,7 +30,7 @@ public class TypeAssignmentTests
     [InlineData(3, 4, 2, new[] { 2, 2, 2 })]
     [InlineData(0, 0, null, new int[0])]
     [InlineData(-3, 8, null, new int[0])]
-    public void Seeded_face_list_holds_triples_in_turn(int tileCount, int maxTypes, int? guaranteed, int[] expectedSorted)
+    public void SeededFaceListHoldsTriplesInTurn(int tileCount, int maxTypes, int? guaranteed, int[] expectedSorted)
     {
         for (var seed = -2; seed <= 40; seed++)
         {
@@ -42,7 +42,7 @@ public class TypeAssignmentTests
     }
 
     [Fact]
-    public void Seeded_face_list_is_shuffled_by_its_seed()
+    public void SeededFaceListIsShuffledByItsSeed()
     {
         var lists = Enumerable.Range(0, 20)
             .Select(seed => string.Join(",", ZembraTypeAssignmentUtility.CreateSeededTileTypeList(30, 5, seed, null)))
@@ -53,7 +53,7 @@ public class TypeAssignmentTests
     }
 
     [Fact]
-    public void Seeded_face_list_refuses_bad_counts()
+    public void SeededFaceListRefusesBadCounts()
     {
         var count = Assert.Throws<ArgumentException>(() => ZembraTypeAssignmentUtility.CreateSeededTileTypeList(10, 8, 1, null));
         Assert.StartsWith("Tile count must be a multiple of 3. TileCount=10", count.Message);
@@ -64,7 +64,7 @@ public class TypeAssignmentTests
     }
 
     [Fact]
-    public void Assigning_writes_only_the_faces_and_the_same_seed_gives_the_same_faces()
+    public void AssigningWritesOnlyTheFacesAndTheSameSeedGivesTheSameFaces()
     {
         var level = Levels.Of(
             new[] { (0, 0, -1), (2, 0, -1), (4, 0, -1), (6, 0, -1) },
@@ -89,7 +89,7 @@ public class TypeAssignmentTests
     }
 
     [Fact]
-    public void Assigning_a_level_that_cannot_take_faces_raises_the_list_errors()
+    public void AssigningALevelThatCannotTakeFacesRaisesTheListErrors()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => ZembraTypeAssignmentUtility.AssignTileTypes(WithMaxTypes(Levels.Row(0, 0, 0), 0), 1));
         Assert.Throws<ArgumentException>(() => ZembraTypeAssignmentUtility.AssignTileTypes(Levels.Row(0, 0), 1));

@@ -13,7 +13,7 @@ public class MatchResolverTests
     [InlineData("ABCABCCAB", "2,5,6")]
     [InlineData("AABBCC", "")]
     [InlineData("", "")]
-    public void The_first_type_to_reach_three_in_order_wins(string types, string expected)
+    public void TheFirstTypeToReachThreeInOrderWins(string types, string expected)
     {
         var tiles = types.Select((c, i) => TestBoards.Tile(i, c - 'A', TileState.InTray)).ToList();
 
@@ -24,7 +24,7 @@ public class MatchResolverTests
     }
 
     [Fact]
-    public void Missing_entries_are_skipped()
+    public void MissingEntriesAreSkipped()
     {
         var a = Enumerable.Range(0, 3).Select(i => TestBoards.Tile(i, 4, TileState.InTray)).ToArray();
 
@@ -35,7 +35,7 @@ public class MatchResolverTests
     }
 
     [Fact]
-    public void FindAllMatches_gives_each_complete_group_per_type()
+    public void FindAllMatchesGivesEachCompleteGroupPerType()
     {
         var tiles = "AABBABAAAB".Select((c, i) => TestBoards.Tile(i, c - 'A', TileState.InTray)).ToList();
 

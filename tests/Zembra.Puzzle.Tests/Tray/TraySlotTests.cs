@@ -13,7 +13,7 @@ public class TraySlotTests
     private int _nextId = 1;
 
     [Fact]
-    public void A_new_tile_goes_right_after_the_last_of_its_type()
+    public void ANewTileGoesRightAfterTheLastOfItsType()
     {
         var tray = Filled(7, (A, TileState.InTray), (B, TileState.MovingToTray));
 
@@ -25,7 +25,7 @@ public class TraySlotTests
     }
 
     [Fact]
-    public void A_found_triple_no_longer_attracts_its_type()
+    public void AFoundTripleNoLongerAttractsItsType()
     {
         var tray = Filled(
             7, (A, TileState.MergePending), (A, TileState.MergePending), (A, TileState.MergePending), (B, TileState.InTray));
@@ -36,7 +36,7 @@ public class TraySlotTests
     }
 
     [Fact]
-    public void A_flying_tile_holds_a_place_but_does_not_fill_the_tray()
+    public void AFlyingTileHoldsAPlaceButDoesNotFillTheTray()
     {
         var tray = Filled(7, Enumerable.Range(0, 6).Select(i => (i, TileState.InTray)).Append((6, TileState.MovingToTray)).ToArray());
         var extra = New(C);
@@ -49,7 +49,7 @@ public class TraySlotTests
     }
 
     [Fact]
-    public void The_places_of_a_found_triple_are_free_at_once()
+    public void ThePlacesOfAFoundTripleAreFreeAtOnce()
     {
         var tray = Filled(
             7,
@@ -66,7 +66,7 @@ public class TraySlotTests
     }
 
     [Fact]
-    public void Seven_settled_tiles_fill_the_tray_even_with_a_triple_among_them()
+    public void SevenSettledTilesFillTheTrayEvenWithATripleAmongThem()
     {
         var tray = Filled(7, (A, TileState.InTray), (A, TileState.InTray), (A, TileState.InTray), (B, TileState.InTray), (B, TileState.InTray), (C, TileState.InTray), (C, TileState.InTray));
 
@@ -75,7 +75,7 @@ public class TraySlotTests
     }
 
     [Fact]
-    public void Refused_additions_change_nothing()
+    public void RefusedAdditionsChangeNothing()
     {
         var tray = new TraySlot(7);
         var tile = New(A);
@@ -91,7 +91,7 @@ public class TraySlotTests
     }
 
     [Fact]
-    public void InsertForced_ignores_room_but_never_inserts_twice()
+    public void InsertForcedIgnoresRoomButNeverInsertsTwice()
     {
         var tray = Filled(2, (A, TileState.InTray), (B, TileState.InTray));
         var extra = New(A);
@@ -103,7 +103,7 @@ public class TraySlotTests
     }
 
     [Fact]
-    public void RemoveAll_counts_only_the_tiles_that_were_there()
+    public void RemoveAllCountsOnlyTheTilesThatWereThere()
     {
         var tray = Filled(7, (A, TileState.InTray), (A, TileState.InTray));
         var stranger = New(A);
@@ -114,7 +114,7 @@ public class TraySlotTests
     }
 
     [Fact]
-    public void Matchable_tiles_are_the_settled_ones_in_tray_order()
+    public void MatchableTilesAreTheSettledOnesInTrayOrder()
     {
         var tray = Filled(7, (A, TileState.InTray), (A, TileState.MovingToTray), (B, TileState.MergePending), (C, TileState.InTray));
 
@@ -126,7 +126,7 @@ public class TraySlotTests
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
-    public void A_tray_needs_at_least_one_place(int capacity)
+    public void ATrayNeedsAtLeastOnePlace(int capacity)
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => new TraySlot(capacity));
 

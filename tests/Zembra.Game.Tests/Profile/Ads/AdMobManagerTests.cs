@@ -201,7 +201,7 @@ public sealed class AdMobManagerTests : StartupFixture
     }
 
     [Fact]
-    public void RewardedRetriesWait15_30_30ThenLongerLoopsAndTheFirstWaitNeverOverflows()
+    public void RewardedRetriesWait153030ThenLongerLoopsAndTheFirstWaitNeverOverflows()
     {
         Start();
         var waits = new List<float>();

@@ -5,7 +5,7 @@ namespace Zembra.Game.Tests.Stage.Camera;
 public sealed class BoardCameraFitMathTests
 {
     [Fact]
-    public void The_width_fit_leaves_the_pixel_margin_on_each_side()
+    public void TheWidthFitLeavesThePixelMarginOnEachSide()
     {
         const float width = 8.1f;
         var size = BoardCameraFitMath.OrthoSizeByHorizontalPixelMargin(width, 1080, 2340, 50);
@@ -14,7 +14,7 @@ public sealed class BoardCameraFitMathTests
     }
 
     [Fact]
-    public void The_height_fit_fills_the_available_pixels()
+    public void TheHeightFitFillsTheAvailablePixels()
     {
         var size = BoardCameraFitMath.OrthoSizeByVerticalPixelMargin(5f, 2340, 1000);
         Assert.Equal(5.85f, size, 4);
@@ -25,7 +25,7 @@ public sealed class BoardCameraFitMathTests
     [InlineData(600, 1900, 1170, 1140)] // the booster bar is nearer: 2 x (1170 - 600)
     [InlineData(1500, 1200, 1170, 2300)] // limits crossed: the screen less both margins
     [InlineData(1170, 1170, 1170, 2300)]
-    public void The_available_height_is_twice_the_distance_to_the_nearer_limit(float low, float high, float centre, float expected)
+    public void TheAvailableHeightIsTwiceTheDistanceToTheNearerLimit(float low, float high, float centre, float expected)
     {
         Assert.Equal(expected, BoardCameraFitMath.AvailableBoardPixelHeight(low, high, centre, 2340, 20, 20), 3);
     }
@@ -36,13 +36,13 @@ public sealed class BoardCameraFitMathTests
     [InlineData(5, 3)] // 2.5 rounds to 2
     [InlineData(7, 5)] // 3.5 rounds to 4
     [InlineData(-6, 1)]
-    public void Horizontal_tile_counts_round_half_to_even(float distance, int expected)
+    public void HorizontalTileCountsRoundHalfToEven(float distance, int expected)
     {
         Assert.Equal(expected, BoardCameraFitMath.HorizontalTileCount(distance, 2f));
     }
 
     [Fact]
-    public void A_single_tile_is_one_tile_wide_and_high()
+    public void ASingleTileIsOneTileWideAndHigh()
     {
         Assert.Equal(0.8f, BoardCameraFitMath.CoordinateBoardExtent(3, 3, 0.45f, 0.8f), 5);
         Assert.Equal(0.8f, BoardCameraFitMath.CountBoardExtent(1, 0.45f, 2f, 0.8f), 5);
@@ -57,13 +57,13 @@ public sealed class BoardCameraFitMathTests
     [InlineData(1080, 1920, 7f)] // wider than the reference
     [InlineData(1080, 2400, 7.17949f)]
     [InlineData(540, 1200, 7.17949f)]
-    public void Custom_sizes_widen_only_on_narrower_screens(float width, float height, float expected)
+    public void CustomSizesWidenOnlyOnNarrowerScreens(float width, float height, float expected)
     {
         Assert.Equal(expected, BoardCameraFitMath.RuntimeSafeOrthographicSize(7f, true, width, height, 1080, 2340, 1, 0), 4);
     }
 
     [Fact]
-    public void The_safety_fit_can_be_switched_off_and_padded()
+    public void TheSafetyFitCanBeSwitchedOffAndPadded()
     {
         Assert.Equal(7f, BoardCameraFitMath.RuntimeSafeOrthographicSize(7f, false, 1080, 2400, 1080, 2340, 1, 0));
         Assert.Equal(7.67949f, BoardCameraFitMath.RuntimeSafeOrthographicSize(7f, true, 1080, 2400, 1080, 2340, 1, 0.5f), 4);

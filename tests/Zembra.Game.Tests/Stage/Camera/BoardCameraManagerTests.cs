@@ -32,7 +32,7 @@ public sealed class BoardCameraManagerTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_single_tile_fits_by_its_own_size_and_is_centred_on_the_camera()
+    public void ASingleTileFitsByItsOwnSizeAndIsCentredOnTheCamera()
     {
         _manager.FitCameraToBoard([new AnchorPoint(4, 6)]);
 
@@ -47,7 +47,7 @@ public sealed class BoardCameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void Repeated_fits_do_not_move_the_board_further_and_the_camera_stays_put()
+    public void RepeatedFitsDoNotMoveTheBoardFurtherAndTheCameraStaysPut()
     {
         AnchorPoint[] board = [new(0, 0), new(8, 0), new(0, 10)];
         _manager.FitCameraToBoard(board);
@@ -61,7 +61,7 @@ public sealed class BoardCameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void Without_horizontal_centring_the_root_moves_only_vertically()
+    public void WithoutHorizontalCentringTheRootMovesOnlyVertically()
     {
         _manager.centerBoardRootHorizontally = false;
         _manager.FitCameraToBoard([new AnchorPoint(4, 6)]);
@@ -70,7 +70,7 @@ public sealed class BoardCameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_custom_size_smaller_than_the_fit_keeps_the_fit_and_a_larger_one_wins()
+    public void ACustomSizeSmallerThanTheFitKeepsTheFitAndALargerOneWins()
     {
         _manager.FitCameraToBoard(3, 3);
         var fitted = _camera.OrthographicSize;
@@ -84,7 +84,7 @@ public sealed class BoardCameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_background_scales_with_the_camera()
+    public void TheBackgroundScalesWithTheCamera()
     {
         var background = new SceneObject("Background").AddComponent<SpriteRenderer>();
         background.Transform.LocalScale = new Vector3(2f, 2f, 1f);
@@ -98,7 +98,7 @@ public sealed class BoardCameraManagerTests : IDisposable
     [Theory]
     [InlineData(900, 700)]
     [InlineData(600, 2340)]
-    public void A_new_window_size_refits_the_last_board_as_a_fresh_fit_would_without_moving_it(int width, int height)
+    public void ANewWindowSizeRefitsTheLastBoardAsAFreshFitWouldWithoutMovingIt(int width, int height)
     {
         AnchorPoint[] board = [new(0, 0), new(12, 0), new(0, 14)];
         _manager.FitCameraToBoard(board);
@@ -117,7 +117,7 @@ public sealed class BoardCameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_custom_size_after_the_fit_is_widened_again_for_a_narrower_window()
+    public void ACustomSizeAfterTheFitIsWidenedAgainForANarrowerWindow()
     {
         _manager.FitCameraToBoard(3, 3);
         _manager.ApplyCustomOrthographicSize(9f, _camera.OrthographicSize);
@@ -130,7 +130,7 @@ public sealed class BoardCameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_background_covers_a_wider_view_after_a_resize_and_gets_its_own_scale_back_after_the_old_shape()
+    public void TheBackgroundCoversAWiderViewAfterAResizeAndGetsItsOwnScaleBackAfterTheOldShape()
     {
         var texture = new Texture2D(1080, 2340);
         var background = new SceneObject("Background").AddComponent<SpriteRenderer>();

@@ -6,7 +6,7 @@ namespace Zembra.Game.Tests.Stage.Timing;
 public sealed class RunnerRoutinesPlayTests
 {
     [Fact]
-    public void A_shuffle_triple_keeps_the_board_locked_until_its_animation_ends()
+    public void AShuffleTripleKeepsTheBoardLockedUntilItsAnimationEnds()
     {
         using var scene = new StageScene();
         scene.Start(StageScene.Row(12));

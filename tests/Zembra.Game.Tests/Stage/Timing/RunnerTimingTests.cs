@@ -20,7 +20,7 @@ public sealed class RunnerTimingTests
     [InlineData("clear popup a frame after the match effects end, and a frame", 2 * Frame, 0f)]
     [InlineData("initial placement after the first frame's layout", Frame, 0f)]
     [InlineData("HUD refreshed a settle after the match completes", 0.12f, Frame)]
-    public void Each_step_comes_at_its_time(string step, float expectedSeconds, float tolerance)
+    public void EachStepComesAtItsTime(string step, float expectedSeconds, float tolerance)
     {
         using var scene = new StageScene();
         var measured = Measure(scene, step);
@@ -28,7 +28,7 @@ public sealed class RunnerTimingTests
     }
 
     [Fact]
-    public void Three_tiles_landed_during_a_match_are_matched_once_by_the_first_check_after_it()
+    public void ThreeTilesLandedDuringAMatchAreMatchedOnceByTheFirstCheckAfterIt()
     {
         using var scene = new StageScene();
         scene.Tray.CollapseDelay = 0.6f;
@@ -51,7 +51,7 @@ public sealed class RunnerTimingTests
     }
 
     [Fact]
-    public void A_bonus_sticker_and_its_carrier_make_one_match_with_a_tray_tile()
+    public void ABonusStickerAndItsCarrierMakeOneMatchWithATrayTile()
     {
         using var log = new LogCapture();
         using var scene = new StageScene();
@@ -71,7 +71,7 @@ public sealed class RunnerTimingTests
     }
 
     [Fact]
-    public void A_restart_while_a_tile_flies_or_settles_leaves_the_new_stage_alone()
+    public void ARestartWhileATileFliesOrSettlesLeavesTheNewStageAlone()
     {
         using var scene = new StageScene();
         scene.Start(StageScene.Row(6));
@@ -91,7 +91,7 @@ public sealed class RunnerTimingTests
     }
 
     [Fact]
-    public void A_super_magic_triple_uses_magic_twice_in_turn_with_the_real_rules()
+    public void ASuperMagicTripleUsesMagicTwiceInTurnWithTheRealRules()
     {
         using var scene = new StageScene();
         scene.Start(StageScene.Row(12), maxTypeId: 4);
@@ -119,7 +119,7 @@ public sealed class RunnerTimingTests
     }
 
     [Fact]
-    public void A_magic_triple_without_a_plan_does_nothing_more()
+    public void AMagicTripleWithoutAPlanDoesNothingMore()
     {
         using var scene = new StageScene();
         scene.Start(StageScene.Row(6));

@@ -3,7 +3,7 @@ namespace Zembra.Game.Tests.Stage.Tray;
 public class StarTimerTextTests
 {
     [Fact]
-    public void The_timer_text_is_made_anew_only_when_the_shown_second_changes()
+    public void TheTimerTextIsMadeAnewOnlyWhenTheShownSecondChanges()
     {
         using var scene = new TrayScene();
         scene.Tray.SetStageStarSecondPerStar(60f);

@@ -10,7 +10,7 @@ public sealed class StickerFlightCurveTests
     private static readonly Vector2 Overlay = new(140, 140);
 
     [Fact]
-    public void A_flight_of_zero_length_does_not_bend()
+    public void AFlightOfZeroLengthDoesNotBend()
     {
         var point = new Vector2(10, 20);
         var control = StickerFlightCurve.GetControlPoint(point, point, CanvasMin, CanvasMax, Overlay, 0.7f, 1);
@@ -22,7 +22,7 @@ public sealed class StickerFlightCurveTests
     [InlineData(0f, 1, 28f)]
     [InlineData(0.5f, 1, 38f)]
     [InlineData(0.5f, 0, -38f)]
-    public void The_bend_is_28_to_48_percent_of_the_length_to_a_drawn_side(float random, int side, float expectedX)
+    public void TheBendIs28To48PercentOfTheLengthToADrawnSide(float random, int side, float expectedX)
     {
         // Straight up by 100: the line turned +90 degrees points along -x; side 0 bends the other way.
         var control = StickerFlightCurve.GetControlPoint(Vector2.Zero, new Vector2(0, 100), CanvasMin, CanvasMax, Overlay, random, side);
@@ -30,7 +30,7 @@ public sealed class StickerFlightCurveTests
     }
 
     [Fact]
-    public void A_long_flight_bends_at_most_18_percent_of_the_smaller_canvas_side_and_stays_inside()
+    public void ALongFlightBendsAtMost18PercentOfTheSmallerCanvasSideAndStaysInside()
     {
         var start = new Vector2(-500, -900);
         var target = new Vector2(500, 900);
@@ -45,7 +45,7 @@ public sealed class StickerFlightCurveTests
     }
 
     [Fact]
-    public void A_canvas_too_small_for_the_margin_keeps_the_point_near_its_middle()
+    public void ACanvasTooSmallForTheMarginKeepsThePointNearItsMiddle()
     {
         var control = StickerFlightCurve.GetControlPoint(Vector2.Zero, new Vector2(0, 10), new Vector2(-50, -50), new Vector2(50, 50), new Vector2(400, 400), 0.5f, 1);
         Assert.InRange(control.X, -1.01f, 1.01f);
@@ -53,7 +53,7 @@ public sealed class StickerFlightCurveTests
     }
 
     [Fact]
-    public void The_curve_runs_from_start_to_target()
+    public void TheCurveRunsFromStartToTarget()
     {
         var start = new Vector2(0, 0);
         var control = new Vector2(50, 100);

@@ -11,13 +11,13 @@ public sealed class TrayDisplayMathTests
     [InlineData(1080, 1920, 1f)]
     [InlineData(1080, 2340, 1f)]
     [InlineData(1000, 1920, 0.9259f)]
-    public void The_tray_scales_with_the_screen_within_bounds(float width, float height, float expected)
+    public void TheTrayScalesWithTheScreenWithinBounds(float width, float height, float expected)
     {
         Assert.Equal(expected, TrayResolutionScale.Get(new Vector2(width, height), new Vector2(1080, 1920), 0.85f, 1.15f), 4);
     }
 
     [Fact]
-    public void A_reference_of_zero_gives_scale_one()
+    public void AReferenceOfZeroGivesScaleOne()
     {
         Assert.Equal(1f, TrayResolutionScale.Get(new Vector2(540, 960), new Vector2(0, 1920), 0.85f, 1.15f));
     }
@@ -30,7 +30,7 @@ public sealed class TrayDisplayMathTests
     [InlineData(90f, 0f, 0.5f, 1f)]
     [InlineData(120f, 0f, 0f, 1f)]
     [InlineData(1000f, 0f, 0f, 1f)]
-    public void Stars_drain_one_per_period_and_the_third_stays_full(float elapsed, float star1, float star2, float star3)
+    public void StarsDrainOnePerPeriodAndTheThirdStaysFull(float elapsed, float star1, float star2, float star3)
     {
         Assert.Equal(star1, StageStarDisplayMath.GetFill(0, elapsed, 60f), 4);
         Assert.Equal(star2, StageStarDisplayMath.GetFill(1, elapsed, 60f), 4);
@@ -38,7 +38,7 @@ public sealed class TrayDisplayMathTests
     }
 
     [Fact]
-    public void A_period_of_zero_counts_as_a_hundredth_of_a_second()
+    public void APeriodOfZeroCountsAsAHundredthOfASecond()
     {
         Assert.Equal(0.01f, StageStarDisplayMath.ClampSecondsPerStar(0f));
         Assert.Equal(0f, StageStarDisplayMath.GetFill(0, 0.02f, 0f));
@@ -52,13 +52,13 @@ public sealed class TrayDisplayMathTests
     [InlineData(83.7f, "01:23")]
     [InlineData(3599.9f, "59:59")]
     [InlineData(6000f, "100:00")]
-    public void The_timer_shows_whole_minutes_and_seconds(float elapsed, string expected)
+    public void TheTimerShowsWholeMinutesAndSeconds(float elapsed, string expected)
     {
         Assert.Equal(expected, StageStarDisplayMath.FormatTimer(elapsed));
     }
 
     [Fact]
-    public void The_items_fall_0_035_s_apart_after_the_delay_and_the_growth()
+    public void TheItemsFall0035SApartAfterTheDelayAndTheGrowth()
     {
         Assert.Equal(0.82f, FailHighlightTiming.DropStartTime(0, 0.7f, 0.12f), 4);
         Assert.Equal(1.03f, FailHighlightTiming.DropStartTime(6, 0.7f, 0.12f), 4);
@@ -68,7 +68,7 @@ public sealed class TrayDisplayMathTests
     [InlineData(0f, 132f, -100f, 0f, 800f)] // the floor of 800
     [InlineData(0f, 132f, -1000f, 0f, 1352f)] // past the lower edge by its height and 220
     [InlineData(-50f, 132f, null, 200f, 502f)] // without a parent: |y| + half the tray + height + 220
-    public void Items_fall_below_their_parent(float y, float height, float? lowerEdge, float trayHeight, float expected)
+    public void ItemsFallBelowTheirParent(float y, float height, float? lowerEdge, float trayHeight, float expected)
     {
         Assert.Equal(expected, FailHighlightTiming.DropDistance(y, height, lowerEdge, trayHeight), 3);
     }
@@ -79,7 +79,7 @@ public sealed class TrayDisplayMathTests
     [InlineData(4, 0.76f)]
     [InlineData(0, 0.6f)] // at least one coin
     [InlineData(9, 0.84f)] // at most five
-    public void Coin_groups_last_until_the_later_of_the_last_flight_and_its_sound(int coins, float length)
+    public void CoinGroupsLastUntilTheLaterOfTheLastFlightAndItsSound(int coins, float length)
     {
         Assert.Equal(length, MatchCoinTimeline.GroupLength(coins, 0.2f, 0.08f), 4);
     }

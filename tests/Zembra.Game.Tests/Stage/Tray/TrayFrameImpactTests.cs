@@ -21,7 +21,7 @@ public sealed class TrayFrameImpactTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_frame_dips_12_units_in_0_11_s_and_springs_back_by_0_22_s()
+    public void TheFrameDips12UnitsIn011SAndSpringsBackBy022S()
     {
         _impact.Play();
         _host.Step(6); // 0.1 s, just before the bottom at 0.11 s
@@ -32,7 +32,7 @@ public sealed class TrayFrameImpactTests : IDisposable
     }
 
     [Fact]
-    public void A_landing_during_an_impact_restarts_from_the_rest_position()
+    public void ALandingDuringAnImpactRestartsFromTheRestPosition()
     {
         _impact.Play();
         _host.StepSeconds(0.1f);
@@ -43,7 +43,7 @@ public sealed class TrayFrameImpactTests : IDisposable
     }
 
     [Fact]
-    public void Killing_puts_the_frame_back()
+    public void KillingPutsTheFrameBack()
     {
         _impact.Play();
         _host.StepSeconds(0.05f);

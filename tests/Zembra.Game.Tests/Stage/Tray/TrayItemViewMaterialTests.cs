@@ -12,7 +12,7 @@ namespace Zembra.Game.Tests.Stage.Tray;
 public sealed class TrayItemViewMaterialTests
 {
     [Fact]
-    public void The_glow_and_both_peel_materials_know_where_the_sticker_lies_in_its_atlas()
+    public void TheGlowAndBothPeelMaterialsKnowWhereTheStickerLiesInItsAtlas()
     {
         using var host = new HeadlessHost();
         host.Context.Resources.RootDirectory = AssetFolder.Find();

@@ -34,7 +34,7 @@ public sealed class TrayLayoutTests
     private FakeTrayItem Item(TileNode tile) => (FakeTrayItem)_layout.FindItemByTileId(tile.Id)!;
 
     [Fact]
-    public void Settled_tiles_show_on_the_slot_of_their_list_index_and_a_flying_one_keeps_its_slot_empty()
+    public void SettledTilesShowOnTheSlotOfTheirListIndexAndAFlyingOneKeepsItsSlotEmpty()
     {
         var tiles = Add(TileState.InTray, 0, 1);
         var flying = Add(TileState.MovingToTray, 2)[0];
@@ -51,7 +51,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void Entries_beyond_the_last_slot_are_not_shown()
+    public void EntriesBeyondTheLastSlotAreNotShown()
     {
         Add(TileState.InTray, 0, 1, 2, 3, 4, 5, 6, 7, 8);
         _layout.Refresh(_tray, animate: false);
@@ -60,7 +60,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void An_emptied_tray_shrinks_every_shown_item_away()
+    public void AnEmptiedTrayShrinksEveryShownItemAway()
     {
         Add(TileState.InTray, 0, 1, 2);
         _layout.Refresh(_tray, animate: false);
@@ -74,7 +74,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void An_animated_refresh_slides_only_items_more_than_a_tenth_away()
+    public void AnAnimatedRefreshSlidesOnlyItemsMoreThanATenthAway()
     {
         var tiles = Add(TileState.InTray, 0, 1);
         _layout.Refresh(_tray, animate: false);
@@ -89,7 +89,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void During_a_break_an_animated_refresh_places_only_new_items()
+    public void DuringABreakAnAnimatedRefreshPlacesOnlyNewItems()
     {
         var first = Add(TileState.InTray, 0)[0];
         _layout.Refresh(_tray, animate: false);
@@ -110,7 +110,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void Tiles_sent_during_a_match_take_free_slots_then_share_the_waiting_place()
+    public void TilesSentDuringAMatchTakeFreeSlotsThenShareTheWaitingPlace()
     {
         Add(TileState.InTray, 0, 1, 2, 3, 4);
         _layout.Refresh(_tray, animate: false);
@@ -133,7 +133,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void A_reserved_arrival_blocks_its_slot_unless_arrivals_are_ignored()
+    public void AReservedArrivalBlocksItsSlotUnlessArrivalsAreIgnored()
     {
         _layout.ReservedArrivalPositions.Add(FakeTrayLayoutHost.Slot(2) + new Vector2(0.5f, 0.5f));
         Assert.False(_layout.TryReserveSlotWorldPosition(2, false, out _));
@@ -141,7 +141,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void The_slot_of_a_collapsing_tile_counts_as_free_again()
+    public void TheSlotOfACollapsingTileCountsAsFreeAgain()
     {
         var tiles = Add(TileState.MergePending, 0, 0, 0);
         _layout.Refresh(_tray, animate: false);
@@ -155,7 +155,7 @@ public sealed class TrayLayoutTests
     [Theory]
     [InlineData(7, 7 * FakeTrayLayoutHost.Spacing)]
     [InlineData(1, 100f)] // one slot: one world unit along x
-    public void The_waiting_place_lies_one_slot_step_beyond_the_last(int slots, float expectedTrayX)
+    public void TheWaitingPlaceLiesOneSlotStepBeyondTheLast(int slots, float expectedTrayX)
     {
         var layout = new TrayLayout(new FakeTrayLayoutHost(slots));
         Assert.True(layout.TryGetWaitingWorldPosition(out var waiting));
@@ -163,7 +163,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void Without_slots_or_camera_nothing_can_be_reserved()
+    public void WithoutSlotsOrCameraNothingCanBeReserved()
     {
         var empty = new TrayLayout(new FakeTrayLayoutHost(0));
         Assert.False(empty.TryReserveWaitingWorldPosition(out _));
@@ -176,7 +176,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void A_landing_frees_its_promise_and_stays_at_the_arrival_point_until_the_next_refresh()
+    public void ALandingFreesItsPromiseAndStaysAtTheArrivalPointUntilTheNextRefresh()
     {
         var tile = Add(TileState.MovingToTray, 0)[0];
         Assert.True(_layout.TryReserveSlotWorldPosition(0, true, out var target));
@@ -200,7 +200,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void A_landing_that_cannot_be_converted_stays_hidden()
+    public void ALandingThatCannotBeConvertedStaysHidden()
     {
         var tile = Add(TileState.MovingToTray, 0)[0];
         _host.HasCamera = false;
@@ -210,7 +210,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void The_tray_packs_to_the_left_around_the_match_before_the_merge()
+    public void TheTrayPacksToTheLeftAroundTheMatchBeforeTheMerge()
     {
         var before = Add(TileState.InTray, 0)[0];
         var matched = Add(TileState.MergePending, 1, 1, 1);
@@ -233,7 +233,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void A_tile_landing_during_the_collapse_joins_the_packing_at_once()
+    public void ATileLandingDuringTheCollapseJoinsThePackingAtOnce()
     {
         var matched = Add(TileState.MergePending, 1, 1, 1);
         var settled = Add(TileState.InTray, 2)[0];
@@ -253,7 +253,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void A_kept_item_that_left_the_tray_root_goes_back_to_the_pool_and_is_replaced()
+    public void AKeptItemThatLeftTheTrayRootGoesBackToThePoolAndIsReplaced()
     {
         var tile = Add(TileState.InTray, 0)[0];
         _layout.Refresh(_tray, animate: false);
@@ -269,7 +269,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void Hidden_items_take_no_slot_in_the_packing_and_go_straight_back_when_dropped()
+    public void HiddenItemsTakeNoSlotInThePackingAndGoStraightBackWhenDropped()
     {
         var gone = Add(TileState.InTray, 9)[0];
         _layout.Refresh(_tray, animate: false);
@@ -288,7 +288,7 @@ public sealed class TrayLayoutTests
     }
 
     [Fact]
-    public void Killing_a_match_returns_its_items_and_a_full_clear_returns_all()
+    public void KillingAMatchReturnsItsItemsAndAFullClearReturnsAll()
     {
         var matched = Add(TileState.MergePending, 1, 1, 1);
         var other = Add(TileState.InTray, 2)[0];

@@ -8,7 +8,7 @@ namespace Zembra.Game.Tests.Stage.Tray;
 public sealed class TrayMatchEffectsTests
 {
     [Fact]
-    public void The_collapse_starts_the_burst_over_the_tray_and_the_clear_waits_for_it()
+    public void TheCollapseStartsTheBurstOverTheTrayAndTheClearWaitsForIt()
     {
         using var scene = new TrayScene(6, 6, 6);
         var effects = (MatchEffects)TrayMatchEffects.AddTo(scene.Tray);
@@ -41,7 +41,7 @@ public sealed class TrayMatchEffectsTests
     }
 
     [Fact]
-    public void A_new_match_stops_the_burst_of_the_last_one()
+    public void ANewMatchStopsTheBurstOfTheLastOne()
     {
         using var scene = new TrayScene(6, 6, 6);
         var effects = (MatchEffects)TrayMatchEffects.AddTo(scene.Tray);
@@ -57,7 +57,7 @@ public sealed class TrayMatchEffectsTests
     }
 
     [Fact]
-    public void The_landing_nudge_and_the_match_kick_take_the_frame_from_each_other_and_leave_it_at_rest()
+    public void TheLandingNudgeAndTheMatchKickTakeTheFrameFromEachOtherAndLeaveItAtRest()
     {
         using var scene = new TrayScene(6, 6, 6, 1);
         var effects = (MatchEffects)TrayMatchEffects.AddTo(scene.Tray);

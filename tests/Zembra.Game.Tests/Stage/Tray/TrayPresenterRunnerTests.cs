@@ -12,7 +12,7 @@ namespace Zembra.Game.Tests.Stage.Tray;
 public sealed class TrayPresenterRunnerTests
 {
     [Fact]
-    public void A_stage_played_to_its_clear_through_the_drawn_tray_leaves_every_item_in_the_pool()
+    public void AStagePlayedToItsClearThroughTheDrawnTrayLeavesEveryItemInThePool()
     {
         using var scene = new StageScene();
         var (_, tray) = TrayScene.BuildTray();
@@ -41,7 +41,7 @@ public sealed class TrayPresenterRunnerTests
     }
 
     [Fact]
-    public void A_flight_draws_a_curved_sticker_copy_above_the_tray_and_removes_it_on_landing()
+    public void AFlightDrawsACurvedStickerCopyAboveTheTrayAndRemovesItOnLanding()
     {
         using var scene = new TrayScene();
         var sticker = new SceneObject("Sticker").AddComponent<SpriteRenderer>();

@@ -11,7 +11,7 @@ namespace Zembra.Game.Tests.Stage.Tray;
 public sealed class TrayPresenterTests
 {
     [Fact]
-    public void The_built_tray_has_seven_places_on_the_frame_art_under_its_named_root()
+    public void TheBuiltTrayHasSevenPlacesOnTheFrameArtUnderItsNamedRoot()
     {
         using var scene = new TrayScene();
         var tray = scene.Tray;
@@ -26,7 +26,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void A_landed_tile_shows_its_face_on_the_slot_of_its_tray_index()
+    public void ALandedTileShowsItsFaceOnTheSlotOfItsTrayIndex()
     {
         using var scene = new TrayScene(4, 5);
         var first = scene.SendAndLand(0);
@@ -44,7 +44,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void A_tile_sent_during_a_match_reserves_its_slot_until_it_lands()
+    public void ATileSentDuringAMatchReservesItsSlotUntilItLands()
     {
         using var scene = new TrayScene(2, 2, 2, 3);
         var tiles = new[] { scene.SendAndLand(0), scene.SendAndLand(1), scene.SendAndLand(2) };
@@ -68,7 +68,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void Three_matching_items_break_at_the_collapse_and_go_back_to_the_pool()
+    public void ThreeMatchingItemsBreakAtTheCollapseAndGoBackToThePool()
     {
         using var scene = new TrayScene(6, 6, 6);
         var tiles = new[] { scene.SendAndLand(0), scene.SendAndLand(1), scene.SendAndLand(2) };
@@ -96,7 +96,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void A_match_without_items_completes_at_once()
+    public void AMatchWithoutItemsCompletesAtOnce()
     {
         using var scene = new TrayScene(6, 6, 6);
         var completed = 0;
@@ -106,7 +106,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void The_fail_highlight_drops_every_item_off_the_tray_and_empties_it()
+    public void TheFailHighlightDropsEveryItemOffTheTrayAndEmptiesIt()
     {
         using var scene = new TrayScene(0, 1, 2);
         for (var i = 0; i < 3; i++)
@@ -132,7 +132,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void Seven_items_fall_in_turn_and_the_tray_is_empty_after_1_43_s()
+    public void SevenItemsFallInTurnAndTheTrayIsEmptyAfter143S()
     {
         using var scene = new TrayScene(0, 1, 2, 3, 4, 5, 6);
         for (var i = 0; i < 7; i++)
@@ -152,7 +152,7 @@ public sealed class TrayPresenterTests
     [InlineData(1, 0.905f)]
     [InlineData(3, 0.985f)]
     [InlineData(5, 1.145f)]
-    public void A_match_collapses_at_0_195_s_and_ends_after_its_coins(int coins, float end)
+    public void AMatchCollapsesAt0195SAndEndsAfterItsCoins(int coins, float end)
     {
         using var scene = new TrayScene(6, 6, 6);
         var tiles = new[] { scene.SendAndLand(0), scene.SendAndLand(1), scene.SendAndLand(2) };
@@ -179,7 +179,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void A_clear_during_the_fall_leaves_no_item_out_of_the_pool()
+    public void AClearDuringTheFallLeavesNoItemOutOfThePool()
     {
         using var scene = new TrayScene(0, 1, 2);
         scene.SendAndLand(0);
@@ -202,7 +202,7 @@ public sealed class TrayPresenterTests
     [InlineData(30f, 0.5f, 1f, 1f, "00:30")]
     [InlineData(90f, 0f, 0.5f, 1f, "01:30")]
     [InlineData(500f, 0f, 0f, 1f, "08:20")]
-    public void The_star_display_drains_one_star_per_period_and_shows_the_time(float elapsed, float star1, float star2, float star3, string text)
+    public void TheStarDisplayDrainsOneStarPerPeriodAndShowsTheTime(float elapsed, float star1, float star2, float star3, string text)
     {
         using var scene = new TrayScene();
         scene.Tray.SetStageStarSecondPerStar(60f);
@@ -213,7 +213,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void Without_a_tray_root_the_tray_shows_and_hides_its_own_rectangle()
+    public void WithoutATrayRootTheTrayShowsAndHidesItsOwnRectangle()
     {
         using var scene = new TrayScene();
         var bare = new SceneObject("BareTray", typeof(RectTransform));
@@ -228,7 +228,7 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
-    public void An_item_for_a_face_outside_the_list_shows_no_face_and_says_so()
+    public void AnItemForAFaceOutsideTheListShowsNoFaceAndSaysSo()
     {
         using var scene = new TrayScene();
         using var log = new LogCapture();
