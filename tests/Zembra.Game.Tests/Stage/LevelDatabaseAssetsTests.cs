@@ -44,6 +44,23 @@ public sealed class LevelDatabaseAssetsTests
     }
 
     [Fact]
+    public void AStageAskedForBeforeTheBackgroundReadGetsThereIsReadOnTheSpot()
+    {
+        using var host = new HeadlessHost(540, 960);
+        host.Context.Resources.RootDirectory = AssetFolder.Find();
+
+        var databases = LevelDatabaseAssets.LoadForStage(0, 100);
+        Assert.True(IsStandIn(databases[4]));
+        LevelDatabaseAssets.ReadNowIfPending(databases, 4);
+        var read = databases[4];
+
+        Assert.False(IsStandIn(read));
+        Assert.True(read!.TryGetLevelByStageNumber(99, out var level) && level is not null);
+        StepUntilRead(host, () => !databases.Any(IsStandIn));
+        Assert.Same(read, databases[4]);
+    }
+
+    [Fact]
     public void AMissingOrDamagedLaterDatabaseIsLoggedAndLeftEmpty()
     {
         var root = Directory.CreateTempSubdirectory("zembra-levels-");

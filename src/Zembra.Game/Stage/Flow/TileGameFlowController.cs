@@ -3,6 +3,7 @@ using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
 using Zembra.Game.Stage.Runner;
+using Zembra.Game.Stage.Scene;
 using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Levels;
 using Zembra.Puzzle.Progression;
@@ -332,6 +333,7 @@ public sealed class TileGameFlowController : Behaviour
         var perDatabase = levelsPerDatabase;
         var databaseIndex = perDatabase > 0 ? level / perDatabase : 0;
         var entry = perDatabase > 0 ? level % perDatabase : level;
+        LevelDatabaseAssets.ReadNowIfPending(levelDatabases, databaseIndex);
         if (databaseIndex < 0 || databaseIndex >= levelDatabases.Count || levelDatabases[databaseIndex] is not { } database
             || !database.TryGetLevelByStageNumber(entry, out var found) || found is null)
         {

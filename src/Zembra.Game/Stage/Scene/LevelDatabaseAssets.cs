@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Zembra.Engine.Assets;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Tasks;
@@ -12,6 +13,9 @@ public static class LevelDatabaseAssets
     public const int DatabaseCount = 5;
 
     private const string Tag = "[Levels] ";
+
+    // The empty entries standing in for databases not read yet.
+    private static readonly ConditionalWeakTable<TileLevelDatabase, object> StandIns = new();
 
     public static string PathOf(int index) =>
         "Levels/TileLevelDatabase_" + (index + 1).ToString("00", CultureInfo.InvariantCulture);
@@ -50,13 +54,34 @@ public static class LevelDatabaseAssets
         var databases = new List<TileLevelDatabase?>(DatabaseCount);
         for (var i = 0; i < DatabaseCount; i++)
         {
-            databases.Add(i == current
-                ? Load(PathOf(i))
-                : new TileLevelDatabase { Name = Path.GetFileName(PathOf(i)), levels = [.. new TileLevelData?[levelsPerDatabase]] });
+            if (i == current)
+            {
+                databases.Add(Load(PathOf(i)));
+                continue;
+            }
+
+            var standIn = new TileLevelDatabase { Name = Path.GetFileName(PathOf(i)), levels = [.. new TileLevelData?[levelsPerDatabase]] };
+            StandIns.Add(standIn, standIn);
+            databases.Add(standIn);
         }
 
         ReadOthersAsync(databases, current).Forget(Tag + "Reading the later level databases failed");
         return databases;
+    }
+
+    /// <summary>
+    /// Reads the database at <paramref name="index"/> on the spot when it still stands in empty, so that a
+    /// stage asked for before the reading in the background got there still finds its level.
+    /// </summary>
+    public static void ReadNowIfPending(List<TileLevelDatabase?> databases, int index)
+    {
+        ArgumentNullException.ThrowIfNull(databases);
+        if (index >= 0 && index < databases.Count && databases[index] is { } standIn && StandIns.TryGetValue(standIn, out _))
+        {
+            var path = PathOf(index);
+            var text = Resources.Load<TextAsset>(path);
+            Replace(databases, index, standIn, path, Checked(path, text is null, text is null ? default : Parse(text, path)));
+        }
     }
 
     private static async Task ReadOthersAsync(List<TileLevelDatabase?> databases, int current)
@@ -66,17 +91,30 @@ public static class LevelDatabaseAssets
         for (var step = 1; step < DatabaseCount; step++)
         {
             var index = (current + step) % DatabaseCount;
+            if (databases[index] is not { } standIn || !StandIns.TryGetValue(standIn, out _))
+            {
+                continue;
+            }
+
             var path = PathOf(index);
             var text = Resources.Load<TextAsset>(path);
             var read = text is null ? default : await Task.Run(() => Parse(text, path));
-            var database = Checked(path, text is null, read);
-            if (database is not null && database.Count != databases[index]?.Count)
+            if (ReferenceEquals(databases[index], standIn))
             {
-                Log.Warning(Tag + $"The level database \"{path}\" holds {database.Count} levels, not {databases[index]?.Count}; the stages after it do not play in order");
+                Replace(databases, index, standIn, path, Checked(path, text is null, read));
             }
-
-            databases[index] = database;
         }
+    }
+
+    private static void Replace(List<TileLevelDatabase?> databases, int index, TileLevelDatabase standIn, string path, TileLevelDatabase? database)
+    {
+        if (database is not null && database.Count != standIn.Count)
+        {
+            Log.Warning(Tag + $"The level database \"{path}\" holds {database.Count} levels, not {standIn.Count}; the stages after it do not play in order");
+        }
+
+        StandIns.Remove(standIn);
+        databases[index] = database;
     }
 
     private static (TileLevelDatabase? Database, string? Problem) Parse(TextAsset text, string path)
