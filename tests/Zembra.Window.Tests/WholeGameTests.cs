@@ -52,18 +52,11 @@ public sealed class WholeGameTests
             Thread.Sleep(800);
             game.Screenshot(Shot("11-lobby-home.png"));
 
-            // The diary opens from the lobby's book.
-            game.Click("LobbyDiary", plan);
-            game.WaitFor(_ => game.PlanValue("diary") == "1 0 0", "the diary shown");
-            game.Screenshot(Shot("12-diary.png"));
+            OpenDiary(game, plan, "12-diary.png");
 
             // Stickers (the drawer and the sticker editor join here): open a pack with its reveal, place a sticker, move it, confirm it.
 
-            plan = game.WaitFor(p => p.Buttons.ContainsKey("EditorBack"), "the diary's back button");
-            game.Click("EditorBack", plan);
-            plan = game.WaitFor(p => p.Lobby && game.PlanValue("diary") == "0 0 0", "the lobby after the diary");
-            Thread.Sleep(600);
-            game.Screenshot(Shot("13-diary-closed.png"));
+            plan = CloseDiary(game, "13-diary-closed.png");
             Assert.Equal(coins, plan.Coins);
             stock = plan.Stock;
 
@@ -79,21 +72,36 @@ public sealed class WholeGameTests
             Thread.Sleep(1200);
             again.Screenshot(Shot("14-restart-lobby.png"));
 
-            again.Click("LobbyDiary", plan);
-            again.WaitFor(_ => again.PlanValue("diary") == "1 0 0", "the diary after the restart");
-            again.Screenshot(Shot("15-restart-diary.png"));
+            OpenDiary(again, plan, "15-restart-diary.png");
 
             // Stickers (they join here too): the sticker placed before the restart is still on the book.
 
-            plan = again.WaitFor(p => p.Buttons.ContainsKey("EditorBack"), "the diary's back button");
-            again.Click("EditorBack", plan);
-            plan = again.WaitFor(p => p.Lobby && again.PlanValue("diary") == "0 0 0" && p.Buttons.ContainsKey("StartBtn"), "the lobby again");
+            plan = CloseDiary(again, "16-restart-diary-closed.png");
             again.Click("StartBtn", plan);
             again.WaitFor(p => p.Stage == 2 && p.State == "playing" && p.Ready && p.Tiles.Count > 0, "stage 2 after the restart");
-            again.Screenshot(Shot("16-restart-stage-2.png"));
+            again.Screenshot(Shot("17-restart-stage-2.png"));
             var quit = again.Quit();
             Assert.True(quit.ExitCode == 0, quit.AllOutput);
         }
+    }
+
+    /// <summary>Taps the lobby's book and waits for the diary on its first spread.</summary>
+    private static void OpenDiary(PlayingGame game, StagePlan lobby, string shot)
+    {
+        game.Click("LobbyDiary", lobby);
+        game.WaitFor(_ => game.PlanValue("diary") == "1 0 0", "the diary shown");
+        game.Screenshot(Shot(shot));
+    }
+
+    /// <summary>Taps the diary's back arrow and waits for the lobby to take taps again.</summary>
+    private static StagePlan CloseDiary(PlayingGame game, string shot)
+    {
+        var plan = game.WaitFor(p => p.Buttons.ContainsKey("EditorBack"), "the diary's back button");
+        game.Click("EditorBack", plan);
+        plan = game.WaitFor(p => p.Lobby && game.PlanValue("diary") == "0 0 0" && p.Buttons.ContainsKey("StartBtn"), "the lobby after the diary");
+        Thread.Sleep(600);
+        game.Screenshot(Shot(shot));
+        return plan;
     }
 
     /// <summary>Plays the running stage to its clear by clicking free tiles, with shots at the start and halfway.</summary>
