@@ -28,6 +28,8 @@ public sealed class DiaryBookScene : IDisposable
         // The loading screen lies over everything until it has gone.
         Host.StepUntil(() => GameCore.SCENE is not { IsShown: true });
         Diary.Book.SizeDelta = new Vector2(1500f, BookHeight);
+        // The stand-in lobby book lies on the popup layer, over the diary; taps go through it.
+        Diary.LobbyBook!.RaycastTarget = false;
         User.StickerCounts = [.. new int[DiaryStickerCatalog.InventorySize]];
         User.StickerUnlockMask = 0xFF;
         User.StarterStickerPacksProcessed = true;
