@@ -159,6 +159,34 @@ public sealed class DiaryPlacingTests : IDisposable
         Assert.Equal(4, _scene.Placements.Count);
     }
 
+    [Fact]
+    public void TheSilhouettePreviewLaysOneDarkFacePerFaceOnTheBookAndAnEditClearsIt()
+    {
+        _scene.Counts[5] = 1;
+        _scene.Open();
+        _scene.Controller.stickerSilhouetteSpacing = new Vector2(400f, 400f);
+
+        _scene.Controller.ShowStickerSilhouettePreview();
+
+        var silhouettes = _scene.Controller.StickerSilhouettePreviews;
+        Assert.Equal(21, silhouettes.Count);
+        var area = _scene.Book.Rect;
+        Assert.All(silhouettes, s =>
+        {
+            var image = s.GetComponent<Image>()!;
+            Assert.Equal(DiaryStickerController.SilhouetteColor, image.Color);
+            Assert.False(image.RaycastTarget);
+            var p = s.Transform.LocalPosition;
+            Assert.InRange(p.X, area.XMin + 80f, area.XMax - 80f);
+            Assert.InRange(p.Y, area.YMin + 80f, area.YMax - 80f);
+        });
+        // Five columns of 400 reach past the book's sides and are pulled in; the middle column stays at the centre.
+        Assert.Equal((area.XMin + 80f, 0f, 400f), (silhouettes[0].Transform.LocalPosition.X, silhouettes[2].Transform.LocalPosition.X, silhouettes[7].Transform.LocalPosition.Y));
+
+        _scene.Controller.PlaceStickerFromDrawer(5);
+        Assert.Empty(_scene.Controller.StickerSilhouettePreviews);
+    }
+
     [Theory]
     [InlineData(new[] { "a", "b", "c", "d", "e", "f", "g", "h", "3" }, 3)]
     [InlineData(new[] { "a", "b", "c", "d", "e", "f", "g", "h", "-2" }, 0)]
