@@ -46,26 +46,27 @@ public static class DiaryMotifs
         using var gloss = Ink.Vertical(new SKRect(14, 8, 86, 44), Ink.Fade(SKColors.White, 0.4f), Ink.Fade(SKColors.White, 0f));
         c.DrawOval(new SKRect(18, 10, 82, 46), gloss);
 
+        // Small cards on the right, the moving one mint: on top when it comes forward, underneath when it goes back.
         using var back = new SKPath();
-        back.AddRoundRect(new SKRect(40, 42, 70, 72), 6, 6);
+        back.AddRoundRect(new SKRect(56, 42, 82, 68), 5, 5);
         using var front = new SKPath();
-        front.AddRoundRect(new SKRect(26, 28, 56, 58), 6, 6);
-        // The moving card is the mint one: on top when it comes forward, underneath when it goes back.
+        front.AddRoundRect(new SKRect(44, 30, 70, 56), 5, 5);
         if (up)
         {
-            Shape(c, back, Cream, 2.4f, 0.25f);
-            Shape(c, front, Mint, 2.4f, 0.3f);
+            Shape(c, back, Cream, 2.2f, 0.25f);
+            Shape(c, front, Mint, 2.2f, 0.3f);
         }
         else
         {
-            Shape(c, front, Mint, 2.4f, 0.3f);
-            Shape(c, back, Cream, 2.4f, 0.25f);
+            Shape(c, front, Mint, 2.2f, 0.3f);
+            Shape(c, back, Cream, 2.2f, 0.25f);
         }
 
-        using var arrow = Ink.Stroke(SKColors.White, 5.5f);
-        var (tip, tail, barb) = up ? (20f, 44f, 8f) : (44f, 20f, -8f);
-        c.DrawLine(80, tail, 80, tip, arrow);
-        c.DrawLine(80, tip, 80 - 7, tip + barb, arrow);
-        c.DrawLine(80, tip, 80 + 7, tip + barb, arrow);
+        // A bold arrow on the left, which still reads at the handle's small size.
+        using var arrow = Ink.Stroke(SKColors.White, 8.5f);
+        var (tip, tail, barb) = up ? (27f, 73f, 12f) : (73f, 27f, -12f);
+        c.DrawLine(31, tail, 31, tip, arrow);
+        c.DrawLine(31, tip, 31 - 10, tip + barb, arrow);
+        c.DrawLine(31, tip, 31 + 10, tip + barb, arrow);
     }
 }
