@@ -85,6 +85,9 @@ public static class DiaryPopupLayout
             controller.pageThemes[i] = Page(i);
         }
 
+        controller.layerPlusIcon = EngineResources.Load<Sprite>("Sprites/UI/diary_layer_forward");
+        controller.layerMinusIcon = EngineResources.Load<Sprite>("Sprites/UI/diary_layer_backward");
+
         return controller;
     }
 
@@ -95,20 +98,27 @@ public static class DiaryPopupLayout
     private static void BuildNavigation(SceneObject book)
     {
         var navigation = UIBuild.Child(book, "PageNavigation");
-        navigation.RectTransform!.SizeDelta = new Vector2(900f, 170f);
+        navigation.RectTransform!.SizeDelta = new Vector2(1000f, 170f);
         navigation.RectTransform.AnchoredPosition = new Vector2(0f, -(BookSize.Y / 2f) - 130f);
-        ArrowButton(navigation, "Previous", "<", new Vector2(-330f, 0f));
-        ArrowButton(navigation, "Next", ">", new Vector2(330f, 0f));
-        Label(navigation, "Number", null, Vector2.Zero, new Vector2(360f, 150f), 84, Ink).Content = "1 / 6";
+        ArrowButton(navigation, "Previous", new Vector2(-380f, 0f), 180f);
+        ArrowButton(navigation, "Next", new Vector2(380f, 0f), 0f);
+        Label(navigation, "Number", null, Vector2.Zero, new Vector2(520f, 150f), 84, Ink).Content = "1-2 / 12";
     }
 
-    private static void ArrowButton(SceneObject parent, string name, string glyph, Vector2 position)
+    // The arrow is the button's "Icon": the diary dims it while the button is off.
+    private static void ArrowButton(SceneObject parent, string name, Vector2 position, float turn)
     {
         var arrow = UIBuild.Child(parent, name);
         arrow.RectTransform!.SizeDelta = new Vector2(170f, 170f);
         arrow.RectTransform.AnchoredPosition = position;
         UIBuild.Rounded(arrow, Accent);
-        Label(arrow, "Glyph", null, Vector2.Zero, new Vector2(170f, 170f), 110, Color.White).Content = glyph;
+        var icon = UIBuild.Child(arrow, DiaryStickerController.NavigationIconName);
+        icon.RectTransform!.SizeDelta = new Vector2(130f, 130f);
+        icon.RectTransform.LocalEulerZ = turn;
+        var image = icon.AddComponent<Image>();
+        image.Sprite = EngineResources.Load<Sprite>("Sprites/UI/diary_arrow");
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
     }
 
     private static void BuildDrawer(SceneObject root)

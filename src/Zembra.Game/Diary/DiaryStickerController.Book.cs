@@ -3,6 +3,7 @@ using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
 using Zembra.Engine.UI;
+using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App;
 using Zembra.Game.Profile;
 using Zembra.Game.Screens.Effects;
@@ -13,22 +14,39 @@ namespace Zembra.Game.Diary;
 /// <summary>The book itself: the page of the current spread with its placed stickers, and turning spreads.</summary>
 public sealed partial class DiaryStickerController
 {
+    public const string SpreadNumberFormat = "{0}-{1} / {2}";
+    public const string NavigationIconName = "Icon";
+    public const float DisabledIconAlpha = 0.3f;
+
+    private Image? _previousSpreadIcon;
+    private Image? _nextSpreadIcon;
+
     /// <summary>
-    /// Turns one spread back (−1) or forward (+1) with the page-turn animation. Refused while a page turns,
-    /// while the diary opens or closes, while a drawer sticker is held, or past either end of the book.
+    /// Turns delta spreads (−1 back, +1 forward) with the page-turn animation; the destination is kept within
+    /// the book. Refused while a page turns, the diary opens or closes, a drawer sticker is held, a sticker
+    /// is being edited or a reset runs.
     /// </summary>
-    internal void TurnSpread(int step)
+    internal void TurnDiarySpread(int delta)
     {
-        var target = _diarySpread + step;
-        if (_pageTurn is not { } turn || step == 0 || IsTurningPage || _lobbyTransition is not null || _usingReset
-            || DiaryStickerDrag.IsStickerInputActive || target < 0 || target > Math.Max(diarySpreadCount, 1) - 1)
+        if (_pageTurn is not { } turn || IsTurningPage || _lobbyTransition is not null || _usingReset
+            || DiaryStickerDrag.IsStickerInputActive || _editingSticker is not null)
         {
             return;
         }
 
-        turn.Play(step > 0, pageTurnDuration, () => ShowSpread(target), RefreshSpreadNavigation);
+        var next = Math.Clamp(_diarySpread + delta, 0, Math.Max(diarySpreadCount, 1) - 1);
+        if (next == _diarySpread)
+        {
+            return;
+        }
+
+        ClearStickerSilhouettePreview();
+        Sound?.PlayClickSFX();
+        turn.Play(delta > 0, pageTurnDuration, () => ShowSpread(next), RefreshSpreadNavigation);
+        RefreshSpreadNavigation();
     }
 
+    // The page turn's destination: the real book switches under the turning sheets.
     private void ShowSpread(int spread)
     {
         _diarySpread = spread;
@@ -42,8 +60,36 @@ public sealed partial class DiaryStickerController
         RebuildPlacedStickers();
     }
 
-    /// <summary>Puts the current spread's page on the book and one "PlacedSticker" image per valid placement of it.</summary>
+    /// <summary>Takes the stickers off the book and builds the current spread's again.</summary>
     internal void RebuildPlacedStickers()
+    {
+        ClearPlacedStickers();
+        RestorePlacedStickers();
+    }
+
+    internal void ClearPlacedStickers()
+    {
+        _placedStickerRecords.Clear();
+        if (_dairyImage is not { } book)
+        {
+            return;
+        }
+
+        var children = book.SceneObject.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (children[i].Name == PlacedStickerName)
+            {
+                DestroySticker(children[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts the current spread's page on the book and one "PlacedSticker" image per placement of it that
+    /// reads and has a picture, in list order, so that the list order is the layer order.
+    /// </summary>
+    internal void RestorePlacedStickers()
     {
         if (_dairyImage is not { } book)
         {
@@ -55,61 +101,122 @@ public sealed partial class DiaryStickerController
             bookImage.Sprite = page;
         }
 
-        foreach (var child in book.SceneObject.Children.ToArray())
-        {
-            if (child.Name == PlacedStickerName)
-            {
-                child.SetActive(false);
-                Destroy(child);
-            }
-        }
-
-        _placedStickerRecords.Clear();
-        if (StaticGameData.UserInfo?.DiaryStickerPlacements is not { } placements || !CoreExists
-            || GameCore.RSS is not { resourcesData: not null } resources)
+        if (StaticGameData.UserInfo?.DiaryStickerPlacements is not { } placements || FaceSprites() is not { } faces)
         {
             return;
         }
 
-        var faces = resources.GetTileImages(TileImageType.Basic);
         foreach (var text in placements)
         {
             if (!DiaryPlacementRecord.TryParse(text, out var record) || record is null || record.Spread != _diarySpread
-                || !DiaryStickerCatalog.IsValid(record.Id, faces.Count))
+                || DiaryStickerCatalog.SpriteFor(record.Id, faces) is not { } sprite)
             {
                 continue;
             }
 
-            var sticker = new SceneObject(PlacedStickerName, typeof(RectTransform));
-            sticker.SetParent(book.SceneObject, worldPositionStays: false);
-            var image = sticker.AddComponent<Image>();
-            image.Sprite = DiaryStickerCatalog.SpriteFor(record.Id, faces);
-            image.PreserveAspect = true;
-            UIKovelSticker.Apply(image, DiaryStickerCatalog.IsKovel(record.Id));
+            var image = NewSticker(book.SceneObject, record.Id, sprite);
             DiaryPlacementLayout.Apply(image, record, book);
-            _placedStickerRecords[image] = text;
+            BindPlacedSticker(image, record.Id, text);
         }
-
-        // The navigation stays above the stickers.
-        book.SceneObject.FindChild("PageNavigation")?.Transform.SetAsLastSibling();
     }
 
-    private void RefreshSpreadNavigation()
+    /// <summary>Remembers the sticker's placement text and makes a tap on it open its edit.</summary>
+    internal void BindPlacedSticker(Image image, int id, string text)
+    {
+        _placedStickerRecords[image] = text;
+        image.RaycastTarget = true;
+        var button = image.GetComponent<Button>() ?? image.SceneObject.AddComponent<Button>();
+        button.Transition = SelectionTransition.None;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => EditPlacedSticker(image, id, text));
+    }
+
+    /// <summary>The spread of a split placement text: its ninth part when it reads, never below 0; else 0.</summary>
+    internal static int GetPlacementSpread(string[] parts) =>
+        parts is { Length: >= 9 } && int.TryParse(parts[8], NumberStyles.Integer, CultureInfo.InvariantCulture, out var spread)
+            ? Math.Max(spread, 0)
+            : 0;
+
+    /// <summary>"1-2 / 12" on the first of six spreads; each button is on only where it can turn and no turn plays.</summary>
+    internal void RefreshSpreadNavigation()
     {
         var count = Math.Max(diarySpreadCount, 1);
         if (_spreadText is not null)
         {
-            _spreadText.Content = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", _diarySpread + 1, count);
+            _spreadText.Content = string.Format(CultureInfo.InvariantCulture, SpreadNumberFormat, (2 * _diarySpread) + 1, (2 * _diarySpread) + 2, 2 * count);
         }
 
-        if (_previousSpreadButton is not null)
+        var turning = IsTurningPage;
+        SetNavigationButton(_previousSpreadButton, _previousSpreadIcon, !turning && _diarySpread > 0);
+        SetNavigationButton(_nextSpreadButton, _nextSpreadIcon, !turning && _diarySpread < count - 1);
+    }
+
+    private static void SetNavigationButton(Button? button, Image? icon, bool on)
+    {
+        if (button is not null)
         {
-            _previousSpreadButton.Interactable = _diarySpread > 0;
+            button.Interactable = on;
         }
 
-        if (_nextSpreadButton is not null)
+        if (icon is not null)
         {
-            _nextSpreadButton.Interactable = _diarySpread < count - 1;
+            icon.Color = new Color(1f, 1f, 1f, on ? 1f : DisabledIconAlpha);
         }
     }
+
+    /// <summary>Binds "Previous", "Next" and "Number" under the book's "PageNavigation" and shows them.</summary>
+    private void SetUpNavigation()
+    {
+        if (_dairyImage?.SceneObject.FindChild("PageNavigation") is not { } navigation)
+        {
+            return;
+        }
+
+        navigation.SetActive(true);
+        (_previousSpreadButton, _previousSpreadIcon) = NavigationButton(navigation, "Previous", -1);
+        (_nextSpreadButton, _nextSpreadIcon) = NavigationButton(navigation, "Next", 1);
+        if (navigation.FindChild("Number") is { } number)
+        {
+            number.SetActive(true);
+            _spreadText = number.GetComponent<Text>();
+        }
+    }
+
+    private (Button?, Image?) NavigationButton(SceneObject navigation, string name, int delta)
+    {
+        if (navigation.FindChild(name) is not { } target)
+        {
+            return (null, null);
+        }
+
+        target.SetActive(true);
+        return (DrawerButton(target, () => TurnDiarySpread(delta)), target.FindChild(NavigationIconName)?.GetComponent<Image>());
+    }
+
+    /// <summary>A "PlacedSticker" image of the id as the parent's last child: centred, aspect kept, rare ids shining.</summary>
+    private static Image NewSticker(SceneObject parent, int id, Sprite? sprite)
+    {
+        var sticker = new SceneObject(PlacedStickerName, typeof(RectTransform));
+        sticker.SetParent(parent, worldPositionStays: false);
+        var image = sticker.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        UIKovelSticker.Apply(image, DiaryStickerCatalog.IsKovel(id));
+        return image;
+    }
+
+    // The attach effect's lifted copy is the sticker's sibling, so it goes with the sticker.
+    private static void DestroySticker(SceneObject sticker)
+    {
+        var copy = sticker.GetComponent<UIStickerAttachEffect>()?.PeeledImage;
+        sticker.SetActive(false);
+        Destroy(sticker);
+        if (copy is not null && copy)
+        {
+            Destroy(copy.SceneObject);
+        }
+    }
+
+    private static List<Sprite?>? FaceSprites() =>
+        CoreExists && GameCore.RSS is { resourcesData: not null } resources ? resources.GetTileImages(TileImageType.Basic) : null;
 }

@@ -268,28 +268,7 @@ public sealed partial class DiaryStickerController : Behaviour
         }
 
         _drawerEmpty = _drawer.SceneObject.FindChild("Empty")?.GetComponent<Text>();
-        if (_dairyImage?.SceneObject.FindChild("PageNavigation") is { } navigation)
-        {
-            navigation.SetActive(true);
-            if (navigation.FindChild("Previous") is { } previous)
-            {
-                previous.SetActive(true);
-                _previousSpreadButton = DrawerButton(previous, () => TurnSpread(-1));
-            }
-
-            if (navigation.FindChild("Next") is { } next)
-            {
-                next.SetActive(true);
-                _nextSpreadButton = DrawerButton(next, () => TurnSpread(1));
-            }
-
-            if (navigation.FindChild("Number") is { } number)
-            {
-                number.SetActive(true);
-                _spreadText = number.GetComponent<Text>();
-            }
-        }
-
+        SetUpNavigation();
         if (CoreExists && GameCore.LOCAL is { } local)
         {
             foreach (var text in GetComponentsInChildren<Text>(includeInactive: true))

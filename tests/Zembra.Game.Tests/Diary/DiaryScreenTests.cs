@@ -109,7 +109,7 @@ public sealed class DiaryScreenTests : IDisposable
         _scene.OpenAndSettle();
         if (turning)
         {
-            _scene.Controller.TurnSpread(1);
+            _scene.Controller.TurnDiarySpread(1);
             Assert.True(_scene.Controller.IsTurningPage);
         }
         else
@@ -244,14 +244,14 @@ public sealed class DiaryScreenTests : IDisposable
         var navigation = _scene.Book.SceneObject.FindChild("PageNavigation")!;
         var previous = navigation.FindChild("Previous")!.GetComponent<Button>()!;
         Assert.False(previous.Interactable);
-        Assert.Equal("1 / 6", navigation.FindChild("Number")!.GetComponent<Text>()!.Content);
+        Assert.Equal("1-2 / 12", navigation.FindChild("Number")!.GetComponent<Text>()!.Content);
 
-        _scene.Controller.TurnSpread(1);
+        _scene.Controller.TurnDiarySpread(1);
         Assert.Equal(1, _scene.User.DiaryLastSpread);
         _scene.Seconds(0.6f);
 
         Assert.False(_scene.Controller.IsTurningPage);
-        Assert.Equal("2 / 6", navigation.FindChild("Number")!.GetComponent<Text>()!.Content);
+        Assert.Equal("3-4 / 12", navigation.FindChild("Number")!.GetComponent<Text>()!.Content);
         Assert.True(previous.Interactable);
         Assert.Contains(_scene.Server.Writes, w => (int)w.Fields["DiaryLastSpread"] == 1);
         Assert.Same(_scene.Controller.pageThemes[1], _scene.Book.GetComponent<Image>()!.Sprite);

@@ -106,6 +106,10 @@ public static class SpriteCatalog
         Sticker(list, "UI/lettering_mint", ClearMotifs.RibbonLayout, ClearMotifs.RibbonMint, "clear lettering ribbon, mint");
         Sticker(list, "UI/lettering_peeled", ClearMotifs.RibbonLayout, ClearMotifs.RibbonPeeled, "clear lettering ribbon, half peeled (never chosen)");
         Sticker(list, "UI/button_next", StickerLayout.StartButton, ClearMotifs.NextButton, "clear popup Next / Home button (the label is text on top)");
+        list.Add(new("UI/diary_arrow", 120, 120, SpriteDefinition.Centre, false,
+            "diary page button arrow, pointing right (turned for the previous page)", () => DiaryMotifs.Arrow(120)));
+        Sticker(list, "UI/diary_layer_forward", StickerLayout.Icon, DiaryMotifs.LayerForward, "diary sticker frame: bring forward");
+        Sticker(list, "UI/diary_layer_backward", StickerLayout.Icon, DiaryMotifs.LayerBackward, "diary sticker frame: send backward");
         for (var spread = 0; spread < DiaryPainter.Count; spread++)
         {
             var index = spread;
