@@ -7,7 +7,6 @@ using Zembra.Engine.UI.Widgets;
 using Zembra.Game.App;
 using Zembra.Game.Profile;
 using Zembra.Game.Screens.Effects;
-using Zembra.Game.Stage.Services;
 
 namespace Zembra.Game.Diary;
 

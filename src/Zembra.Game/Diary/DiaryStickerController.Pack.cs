@@ -43,7 +43,7 @@ public sealed partial class DiaryStickerController
             ConfirmStickerSetting();
             EnsureData();
             var user = StaticGameData.UserInfo!;
-            var face = DrawFace(user, faces.Count);
+            var face = DrawFace(user.StickerUnlockMask, faces.Count, packRandom);
             var rare = packRandom.NextSingle() < kovelDropChance;
             GrantPack(user, face, rare, faces.Count);
             MarkDataDirty();
@@ -88,13 +88,13 @@ public sealed partial class DiaryStickerController
     }
 
     /// <summary>One of the unlocked faces that have a picture, uniformly; face 0 when there is none.</summary>
-    private int DrawFace(UserInfo user, int spriteCount)
+    internal static int DrawFace(int unlockMask, int spriteCount, Random random)
     {
         var last = Math.Min(DiaryStickerCatalog.FaceCount, spriteCount);
         var candidates = 0;
         for (var face = 0; face < last; face++)
         {
-            if (IsFaceUnlocked(user, face))
+            if (IsFaceUnlocked(unlockMask, face))
             {
                 candidates++;
             }
@@ -105,10 +105,10 @@ public sealed partial class DiaryStickerController
             return 0;
         }
 
-        var pick = packRandom.Next(candidates);
+        var pick = random.Next(candidates);
         for (var face = 0; face < last; face++)
         {
-            if (IsFaceUnlocked(user, face) && pick-- == 0)
+            if (IsFaceUnlocked(unlockMask, face) && pick-- == 0)
             {
                 return face;
             }
@@ -137,7 +137,7 @@ public sealed partial class DiaryStickerController
 
         foreach (var extra in FirstPackFaces)
         {
-            if (extra < spriteCount && !IsFaceUnlocked(user, extra))
+            if (extra < spriteCount && !IsFaceUnlocked(user.StickerUnlockMask, extra))
             {
                 user.StickerUnlockMask |= 1 << extra;
                 StickerCount.AddAt(counts, extra, 1);
@@ -147,7 +147,7 @@ public sealed partial class DiaryStickerController
         user.StickerPackCount--;
     }
 
-    private static bool IsFaceUnlocked(UserInfo user, int face) => (user.StickerUnlockMask & (1 << face)) != 0;
+    private static bool IsFaceUnlocked(int unlockMask, int face) => (unlockMask & (1 << face)) != 0;
 
     /// <summary>
     /// Saves the diary, then closes it to the lobby and opens the coin shop at its packs. With changes the
