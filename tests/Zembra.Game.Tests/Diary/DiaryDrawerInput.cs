@@ -25,6 +25,13 @@ internal static class DiaryDrawerInput
         }
 
         host.StepUntil(() => !scene.Frame.Managers.Loading.IsShown);
+
+        // The stand-in lobby book shares the popup layer and lies above the diary; the game's lobby lies below it.
+        if (scene.LobbyBook is { } book)
+        {
+            book.RaycastTarget = false;
+        }
+
         var target = scene.Popup.FindChild(path) ?? throw new InvalidOperationException($"no {path}");
         var corners = target.RectTransform!.GetWorldCorners();
         var centre = (corners[0] + corners[2]) / 2f;
