@@ -21,6 +21,7 @@ public static class DiaryDrawerLayout
     public const string CardTemplateName = "StickerCardTemplate";
     public static readonly Vector2 CardSize = new(190f, 236f);
     public const float CardSpacing = 18f;
+    public const float DisabledAlpha = 0.45f;
 
     private static readonly Color Ink = ScreenParts.Ink;
     private static readonly Color Accent = ScreenParts.Accent;
@@ -124,7 +125,12 @@ public static class DiaryDrawerLayout
         var card = UIBuild.Child(popup, CardTemplateName);
         card.SetActive(false);
         card.RectTransform!.SizeDelta = CardSize;
-        var face = UIBuild.Rounded(card, Color.White);
+        var shadow = UIBuild.Child(card, "Shadow");
+        shadow.RectTransform!.Stretch();
+        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -8f);
+        UIBuild.Rounded(shadow, new Color(0.45f, 0.25f, 0.12f, 0.16f)).RaycastTarget = false;
+        var face = UIBuild.Rounded(UIBuild.Child(card, "Face"), Color.White);
+        face.RectTransform.Stretch();
         var button = card.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Transition = SelectionTransition.ColorTint;
@@ -188,6 +194,10 @@ public static class DiaryDrawerLayout
         var button = part.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Transition = SelectionTransition.ColorTint;
+
+        // A control that cannot be used now (no pack to open, a reset that cannot run) fades.
+        var group = part.AddComponent<CanvasGroup>();
+        button.StateChanged = state => group.Alpha = state == SelectionState.Disabled ? DisabledAlpha : 1f;
         return part;
     }
 
