@@ -119,7 +119,7 @@ public static class DiaryDrawerLayout
         Localized(ScreenParts.Text(buy, "Label", "shop_buy", Vector2.Zero, new Vector2(250f, 100f), 48, Color.White), "shop_buy");
     }
 
-    /// <summary>A card: the sticker "Icon", its count in "CountBadge/Count" and the "Rarity" sparkle of a shine sticker.</summary>
+    /// <summary>A card: the sticker "Icon", its count in "CountBadge/Count" and the "Rarity" look of a shine sticker.</summary>
     private static SceneObject BuildCardTemplate(SceneObject popup)
     {
         var card = UIBuild.Child(popup, CardTemplateName);
@@ -134,16 +134,18 @@ public static class DiaryDrawerLayout
         var button = card.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Transition = SelectionTransition.ColorTint;
-        var icon = ScreenParts.Picture(card, "Icon", null, new Vector2(156f, 156f), new Vector2(0f, -4f));
-        icon.RaycastTarget = false;
+        // A shine sticker's card: a golden wash behind the sticker and a sparkle in its corner.
+        var rarity = UIBuild.Child(card, "Rarity");
+        rarity.RectTransform!.Stretch();
+        UIBuild.Rounded(rarity, new Color(Gold.R, Gold.G, Gold.B, 0.3f)).RaycastTarget = false;
+        ScreenParts.Picture(rarity, "Sparkle", ScreenParts.Sprite("UI/fx_twinkle"), new Vector2(64f, 64f), new Vector2(-62f, 84f)).Color = Gold;
+        rarity.SetActive(false);
+        ScreenParts.Picture(card, "Icon", null, new Vector2(156f, 156f), new Vector2(0f, -4f));
         var badge = UIBuild.Child(card, "CountBadge");
         badge.RectTransform!.SizeDelta = new Vector2(84f, 50f);
         badge.RectTransform.AnchoredPosition = new Vector2(50f, 88f);
         UIBuild.Rounded(badge, Accent).RaycastTarget = false;
         ScreenParts.Text(badge, "Count", "×1", Vector2.Zero, new Vector2(84f, 50f), 32, Color.White);
-        var rarity = ScreenParts.Picture(card, "Rarity", ScreenParts.Sprite("UI/fx_twinkle"), new Vector2(64f, 64f), new Vector2(-62f, 84f));
-        rarity.Color = Gold;
-        rarity.SceneObject.SetActive(false);
         return card;
     }
 
@@ -160,19 +162,19 @@ public static class DiaryDrawerLayout
         card.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
         ScreenParts.Panel(card);
         Localized(ScreenParts.Text(confirm, "Title", "diary_reset", new Vector2(0f, 320f), new Vector2(760f, 90f), 60, Accent), "diary_reset");
-        var message = ScreenParts.Text(confirm, "Message", string.Empty, new Vector2(0f, 160f), new Vector2(760f, 200f), 42, Ink);
+        var message = ScreenParts.Text(confirm, "Message", string.Empty, new Vector2(0f, 170f), new Vector2(760f, 200f), 42, Ink);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var cost = UIBuild.Child(confirm, "Cost");
         cost.RectTransform!.SizeDelta = new Vector2(360f, 90f);
-        cost.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
+        cost.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
         ScreenParts.Picture(cost, "Coin", ScreenParts.Sprite("Gimmicks/coin"), new Vector2(76f, 76f), new Vector2(-90f, 0f));
         var amount = ScreenParts.Text(cost, "Amount", "3,000", new Vector2(50f, 0f), new Vector2(200f, 90f), 60, Ink);
         amount.Alignment = TextAnchor.MiddleLeft;
 
         var credit = UIBuild.Child(confirm, "LegacyCredit");
         credit.RectTransform!.SizeDelta = new Vector2(520f, 70f);
-        credit.RectTransform.AnchoredPosition = new Vector2(0f, -80f);
+        credit.RectTransform.AnchoredPosition = new Vector2(0f, -66f);
         UIBuild.Rounded(credit, Gold).RaycastTarget = false;
         Localized(ScreenParts.Text(credit, "Label", "diary_freeReset", Vector2.Zero, new Vector2(500f, 70f), 36, Color.White), "diary_freeReset");
 
