@@ -46,6 +46,19 @@ public sealed class DiaryDrawerTests : IDisposable
     }
 
     [Fact]
+    public void ARowLongerThanTheDrawerScrolls()
+    {
+        Own([.. Enumerable.Range(0, 8).Select(face => (face, 1)), .. Enumerable.Range(32, 8).Select(id => (id, 1))]);
+        _scene.OpenAndSettle();
+
+        var content = _scene.Popup.FindChild("StickerDrawer/Viewport/Content")!.RectTransform!;
+        var viewport = (RectTransform)content.Parent!;
+        Assert.Equal(16, _scene.Cards().Length);
+        Assert.Equal((16 * DiaryDrawerLayout.CardSize.X) + (15 * DiaryDrawerLayout.CardSpacing) + 24f, content.Rect.Width, 0.5f);
+        Assert.True(content.Rect.Width > viewport.Rect.Width);
+    }
+
+    [Fact]
     public void WithNothingToPlaceTheDrawerSaysSoOnlyInTheStickerView()
     {
         Own((9, 4));
