@@ -53,8 +53,9 @@ namespace Zembra.Game.App;
 /// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
 /// the player N coins, in memory, while the lobby is up), "stage N" (make stage N the player's current one and
 /// start it), "settings" (open the settings popup), "gift N" (set the clear gift counter, so that a test can
-/// reach the gift box), "reveal ID" (play the pack reveal of that sticker over the open diary), "place ID"
-/// (give the player one sticker of that id, in memory, and take it onto the open diary's book for editing) and "quit".
+/// reach the gift box), "reveal ID" (play the pack reveal of that sticker over the open diary), "open-pack"
+/// (open one owned pack in the open diary, as its Open button does), "place ID" (give the player one sticker
+/// of that id, in memory, and take it onto the open diary's book for editing) and "quit".
 /// </summary>
 public sealed class TestPlanFile
 {
@@ -340,7 +341,13 @@ public sealed class TestPlanFile
             else if (line.StartsWith("reveal ", StringComparison.Ordinal) && TryReadNumber(line, "reveal ", out var sticker)
                 && _diary is { } diary && diary && diary.SceneObject.ActiveInHierarchy)
             {
-                diary.PlayPackRevealAsync(sticker, null).Forget("[TestPlan] The reveal failed");
+                var faces = DiaryStickerController.FaceSprites();
+                diary.PlayPackRevealAsync(faces is null ? null : DiaryStickerCatalog.SpriteFor(sticker, faces), DiaryStickerCatalog.IsKovel(sticker))
+                    .Forget("[TestPlan] The reveal failed");
+            }
+            else if (line.Trim() == "open-pack" && _diary is { } opening && opening && opening.SceneObject.ActiveInHierarchy)
+            {
+                opening.OpenOwnedPackAsync().Forget("[TestPlan] Opening a pack failed");
             }
             else if (line.StartsWith("place ", StringComparison.Ordinal) && TryReadNumber(line, "place ", out var placed)
                 && _diary is { } book && book && book.SceneObject.ActiveInHierarchy && StaticGameData.UserInfo?.StickerCounts is { } counts

@@ -13,7 +13,7 @@ namespace Zembra.Game.Diary;
 /// <summary>
 /// The diary popup "PopupUI_Dairy" for the 1080 x 1920 layout: a paper "Dim" behind everything, the "Frame"
 /// that fits and pans the book "Frame/DairyImage" (with its "PageNavigation"), the title, the close button
-/// "EditorBack" and the sticker drawer "StickerDrawer" along the bottom. Built inactive: the lobby's book
+/// "EditorBack" and the sticker drawer (<see cref="DiaryDrawerLayout"/>). Built inactive: the lobby's book
 /// opens it.
 /// </summary>
 public static class DiaryPopupLayout
@@ -28,7 +28,6 @@ public static class DiaryPopupLayout
     private static readonly Color Ink = Color.FromBytes(84, 62, 48);
     private static readonly Color Paper = Color.FromBytes(250, 240, 224);
     private static readonly Color Accent = Color.FromBytes(255, 138, 101);
-    private static readonly Color DrawerPaper = Color.FromBytes(255, 250, 241);
 
     public static DiaryStickerController Build(SceneObject popupLayer)
     {
@@ -75,10 +74,11 @@ public static class DiaryPopupLayout
         UIBuild.Rounded(back, Accent);
         Label(back, "Arrow", null, Vector2.Zero, new Vector2(120f, 120f), 76, Color.White).Content = "<";
 
-        BuildDrawer(root);
+        var cardTemplate = DiaryDrawerLayout.Build(root);
 
         var controller = root.AddComponent<DiaryStickerController>();
         controller.diarySpreadCount = SpreadCount;
+        controller.drawerCardTemplate = cardTemplate;
         controller.pageThemes = new Sprite?[SpreadCount];
         for (var i = 0; i < SpreadCount; i++)
         {
@@ -119,30 +119,6 @@ public static class DiaryPopupLayout
         image.Sprite = EngineResources.Load<Sprite>("Sprites/UI/diary_arrow");
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-    }
-
-    private static void BuildDrawer(SceneObject root)
-    {
-        var drawer = UIBuild.Child(root, "StickerDrawer");
-        var rect = drawer.RectTransform!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = new Vector2(1f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        // Above the ad banner's strip (170 high).
-        rect.SizeDelta = new Vector2(-60f, 400f);
-        rect.AnchoredPosition = new Vector2(0f, 190f);
-        UIBuild.Rounded(drawer, DrawerPaper);
-        Label(drawer, "InventoryTitle", "diary_stickers", new Vector2(0f, 150f), new Vector2(800f, 80f), 48, Ink)
-            .SceneObject.AddComponent<LocalizeText>().key = "diary_stickers";
-
-        var viewport = UIBuild.Child(drawer, "Viewport");
-        viewport.RectTransform!.SizeDelta = new Vector2(960f, 300f);
-        viewport.RectTransform.AnchoredPosition = new Vector2(0f, -40f);
-        var content = UIBuild.Child(viewport, "Content");
-        content.RectTransform!.SizeDelta = new Vector2(960f, 300f);
-
-        var empty = Label(drawer, "Empty", "diary_empty", new Vector2(0f, -40f), new Vector2(900f, 200f), 40, Ink);
-        empty.SceneObject.AddComponent<LocalizeText>().key = "diary_empty";
     }
 
     private static Text Label(SceneObject parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, Color color)

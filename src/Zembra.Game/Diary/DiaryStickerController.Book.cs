@@ -216,7 +216,4 @@ public sealed partial class DiaryStickerController
             Destroy(copy.SceneObject);
         }
     }
-
-    private static List<Sprite?>? FaceSprites() =>
-        CoreExists && GameCore.RSS is { resourcesData: not null } resources ? resources.GetTileImages(TileImageType.Basic) : null;
 }

@@ -1,7 +1,6 @@
+using Zembra.Engine.Graphics;
+using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
-using Zembra.Engine.UI;
-using Zembra.Game.App;
-using Zembra.Game.Stage.Services;
 using EngineResources = Zembra.Engine.Assets.Resources;
 
 namespace Zembra.Game.Diary;
@@ -14,25 +13,26 @@ public sealed partial class DiaryStickerController
     internal UIStickerPackReveal? PackReveal => _packReveal;
 
     /// <summary>
-    /// Shows the reveal of a won sticker over the diary and lands it on the destination; an earlier reveal is
-    /// cancelled first. Completes at once without the template or the sticker's picture.
+    /// Shows the reveal of a won sticker over the diary and lands it on the pack view's reward image; an
+    /// earlier reveal is cancelled first. Without the reveal template it warns and ends at once.
     /// </summary>
-    internal async Task PlayPackRevealAsync(int stickerId, Image? destination)
+    internal async Task PlayPackRevealAsync(Sprite? rewardSprite, bool kovel)
     {
         CancelPackReveal();
-        if (EngineResources.Load<SceneObject>(UIStickerPackReveal.ResourcePath)?.GetComponent<UIStickerPackReveal>() is not { } template
-            || !CoreExists || GameCore.RSS is not { resourcesData: not null } resources)
+        _sealedPack?.SetActive(false);
+        if (EngineResources.Load<SceneObject>(UIStickerPackReveal.ResourcePath)?.GetComponent<UIStickerPackReveal>() is not { } template)
         {
+            Log.Warning($"[StickerPack] The reveal template \"{UIStickerPackReveal.ResourcePath}\" is missing; the pack opens without its reveal.");
+            RestoreSealedPackPreview();
             return;
         }
 
         var reveal = Instantiate(template.SceneObject, Transform, worldPositionStays: false).GetComponent<UIStickerPackReveal>()!;
-        reveal.Transform.SetAsLastSibling();
         _packReveal = reveal;
+        reveal.Transform.SetAsLastSibling();
         try
         {
-            var sprite = DiaryStickerCatalog.SpriteFor(stickerId, resources.GetTileImages(TileImageType.Basic));
-            await reveal.PlayAsync(sprite, DiaryStickerCatalog.IsKovel(stickerId), destination);
+            await reveal.PlayAsync(rewardSprite, kovel, _packReward);
         }
         finally
         {
@@ -43,6 +43,7 @@ public sealed partial class DiaryStickerController
         }
     }
 
+    /// <summary>Stops and removes a running reveal; the sealed pack shows again in every case.</summary>
     private void CancelPackReveal()
     {
         var reveal = _packReveal;
@@ -53,5 +54,7 @@ public sealed partial class DiaryStickerController
             reveal.SceneObject.SetActive(false);
             Destroy(reveal.SceneObject);
         }
+
+        RestoreSealedPackPreview();
     }
 }

@@ -135,6 +135,7 @@ public sealed partial class DiaryStickerController : Behaviour
 
     protected override void Update()
     {
+        RefreshDrawerAfterDrag();
         if (_initialized || !GameCore.isCoreReady)
         {
             return;
@@ -250,6 +251,8 @@ public sealed partial class DiaryStickerController : Behaviour
         {
             DrawerButton(back, () => CloseToLobby(null));
         }
+
+        SetUpDrawerActions();
 
         if (_drawer.SceneObject.FindChild("Viewport") is { } viewport)
         {

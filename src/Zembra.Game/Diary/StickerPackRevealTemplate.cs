@@ -51,10 +51,11 @@ public static class StickerPackRevealTemplate
         wrapperImage.Sprite = EngineResources.Load<Sprite>("Sprites/UI/sticker_pack");
         wrapperImage.PreserveAspect = true;
         wrapperImage.RaycastTarget = false;
-        var strip = UIBuild.Child(pack, "Strip");
-        strip.RectTransform!.SizeDelta = new Vector2(380f, 64f);
+        // The torn strip goes with the wrapper: it drops and fades with it.
+        var strip = UIBuild.Child(wrapper, "Strip");
+        strip.RectTransform!.SizeDelta = new Vector2(380f, 56f);
         strip.RectTransform.AnchoredPosition = new Vector2(0f, 236f);
-        UIBuild.Rounded(strip, Color.FromBytes(255, 214, 102)).RaycastTarget = false;
+        UIBuild.Rounded(strip, Color.FromBytes(178, 128, 214)).RaycastTarget = false;
 
         var reward = UIBuild.Child(root, "Reward");
         reward.RectTransform!.SizeDelta = new Vector2(320f, 320f);

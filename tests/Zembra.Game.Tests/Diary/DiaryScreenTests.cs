@@ -203,7 +203,7 @@ public sealed class DiaryScreenTests : IDisposable
     {
         StickerPackRevealTemplate.Register(_scene.Frame.Host.Context.Resources);
         _scene.OpenAndSettle();
-        var reveal = _scene.Controller.PlayPackRevealAsync(40, null);
+        var reveal = _scene.Controller.PlayPackRevealAsync(DiaryStickerCatalog.SpriteFor(40, DiaryStickerController.FaceSprites()!), kovel: true);
         var copy = _scene.Controller.PackReveal!;
         Assert.Same(copy.SceneObject, _scene.Popup.GetChild(_scene.Popup.ChildCount - 1));
         _scene.Seconds(1f);

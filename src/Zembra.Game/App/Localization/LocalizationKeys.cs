@@ -27,5 +27,6 @@ public static class LocalizationKeys
         "diary_empty", "diary_savePending", "diary_saveFirst", "diary_saving", "diary_saveFailed",
         "diary_actionFailed", "diary_nothingToReturn", "diary_notEnoughCoins", "diary_resetConfirm",
         "diary_title", "diary_stickers",
+        "diary_packs", "diary_open", "diary_reset", "diary_freeReset", "common_yes", "common_no", "shop_buy",
     ];
 }
