@@ -19,13 +19,15 @@ public sealed class DiaryDrawerWindowTests
 
         // A pack's reveal just after its burst, then the sticker landed in the pack view.
         Click(game, "Open");
+        game.WaitFor(plan => !plan.Buttons.ContainsKey("Open"), "the pack opening");
         Thread.Sleep(1000);
         game.Screenshot(Shot("drawer-reveal.png"));
         Thread.Sleep(1400);
         game.Screenshot(Shot("drawer-landed.png"));
 
-        // The first pack gave its sticker and faces 18 to 20: at least two cards in the row.
-        Thread.Sleep(800);
+        // The first pack gave its sticker and faces 18 to 20: at least two cards in the row. The reveal
+        // covers the drawer until the opening is over (the Open button takes taps again).
+        game.WaitFor(plan => plan.Buttons.ContainsKey("Open"), "the pack opening over");
         Click(game, "Back");
         game.WaitFor(plan => plan.Buttons.Keys.Count(k => k.StartsWith("StickerCard_", StringComparison.Ordinal)) >= 2, "the new stickers' cards");
         game.Screenshot(Shot("drawer-cards.png"));
