@@ -1,7 +1,8 @@
 #version 330
 
 // A UI sticker peeled off its place from the lower-right corner towards the upper left. The peel line
-// crosses the sticker as _PeelAmount goes from 0 (flat) to 1 (the whole sticker lifted). _ShowPeeled 0
+// crosses the sticker as _PeelAmount goes from 0 (flat) to 1 (the whole sticker lifted), at 45 degrees on
+// screen whatever the sticker's shape, as a real sticker's corner folds back. _ShowPeeled 0
 // draws the part that stays, shaded along the peel line; 1 draws the part that lifts, with an optional
 // holographic band (_HoloShine 1) sweeping across it as _HoloShineProgress goes from 0 to 1. _MainUV is
 // the sprite's rectangle in its texture (u, v, width, height); left unset it means the whole texture.
@@ -23,18 +24,20 @@ uniform float _HoloShineSpeed;
 
 out vec4 finalColor;
 
-const vec2 Corner = vec2(1.0, 1.0);
 const vec2 TowardCorner = vec2(0.70710678, 0.70710678);
-const float Diagonal = 1.41421356;
 
 vec4 mainRect()
 {
     return _MainUV.z > 0.0 && _MainUV.w > 0.0 ? _MainUV : vec4(0.0, 0.0, 1.0, 1.0);
 }
 
-float fromCorner(vec2 p)
+// The sticker's proportions on screen, its longer side 1 (from how fast p changes across pixels, so that
+// turns and scales do not matter and the part that stays and the lifted copy agree).
+vec2 shapeOf(vec2 p)
 {
-    return dot(Corner - p, TowardCorner);
+    vec2 perPixel = vec2(length(vec2(dFdx(p.x), dFdy(p.x))), length(vec2(dFdx(p.y), dFdy(p.y))));
+    vec2 size = 1.0 / max(perPixel, vec2(1e-6));
+    return size / max(size.x, size.y);
 }
 
 vec3 hueToRgb(float h)
@@ -64,8 +67,9 @@ void main()
     vec4 rect = mainRect();
     vec2 p = (fragTexCoord - rect.xy) / rect.zw;
     vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-    float fold = clamp(_PeelAmount, 0.0, 1.0) * Diagonal;
-    float s = fromCorner(p);
+    vec2 shape = shapeOf(p);
+    float fold = clamp(_PeelAmount, 0.0, 1.0) * dot(shape, TowardCorner);
+    float s = dot(shape * (vec2(1.0) - p), TowardCorner);
 
     if (_ShowPeeled > 0.5)
     {

@@ -49,7 +49,8 @@ namespace Zembra.Game.App;
 /// </code>
 /// A file named like the plan with ".request" added is read and deleted each frame; its lines are
 /// "shot PATH" (save the next frame as a PNG), "shot-match SECONDS PATH" (save the first frame that many seconds
-/// of game time after the next match starts), "message KEY" (open the message popup with that text),
+/// of game time after the next match starts), "shot-title SECONDS PATH" (the same after the lobby title's next
+/// attach starts; several may wait at once), "message KEY" (open the message popup with that text),
 /// "start" (press the lobby's start button), "level N" and "coins N" (put the player at stage N, or give
 /// the player N coins, in memory, while the lobby is up), "stage N" (make stage N the player's current one and
 /// start it), "settings" (open the settings popup), "gift N" (set the clear gift counter, so that a test can
@@ -68,10 +69,8 @@ public sealed class TestPlanFile
     private string _written = string.Empty;
     private TileGameLogic? _countedLogic;
     private DiaryStickerController? _diary;
-    private string? _matchShotPath;
-    private float _matchShotDelay;
-    private float _matchShotAt = -1f;
-    private bool _wasMatching;
+    private readonly ShotsAfterStart _matchShots;
+    private readonly ShotsAfterStart _titleShots = new(static () => Canvas_SCREEN.instance?.TitleSticker?.IsPlaying ?? false);
     private int _clears;
     private int _losses;
 
@@ -82,6 +81,7 @@ public sealed class TestPlanFile
         _flow = flow;
         _captureNextFrame = captureNextFrame;
         _requestQuit = requestQuit;
+        _matchShots = new ShotsAfterStart(() => _flow()?.gameRunner?.IsMatchSequencePlaying ?? false);
     }
 
     public void AfterFrame(int frame)
@@ -90,7 +90,7 @@ public sealed class TestPlanFile
         {
             Write(frame);
             CarryOutRequests();
-            TakeMatchShot();
+            TakeTimedShots();
         }
         catch (IOException exception)
         {
@@ -307,12 +307,13 @@ public sealed class TestPlanFile
             {
                 _captureNextFrame(line[5..].Trim());
             }
-            else if (line.StartsWith("shot-match ", StringComparison.Ordinal) && line[11..].Trim().Split(' ', 2) is [var delay, var path]
-                && float.TryParse(delay, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+            else if (TryReadTimedShot(line, "shot-match ", out var matchDelay, out var matchPath))
             {
-                _matchShotPath = path.Trim();
-                _matchShotDelay = seconds;
-                _matchShotAt = -1f;
+                _matchShots.Add(matchDelay, matchPath);
+            }
+            else if (TryReadTimedShot(line, "shot-title ", out var titleDelay, out var titlePath))
+            {
+                _titleShots.Add(titleDelay, titlePath);
             }
             else if (line.StartsWith("message ", StringComparison.Ordinal))
             {
@@ -372,26 +373,28 @@ public sealed class TestPlanFile
         }
     }
 
-    /// <summary>Once a match has run for the asked time, the next frame is saved (only a match that starts after the request counts).</summary>
-    private void TakeMatchShot()
+    private static bool TryReadTimedShot(string line, string prefix, out float seconds, out string path)
     {
-        var matching = _flow()?.gameRunner?.IsMatchSequencePlaying ?? false;
-        var started = matching && !_wasMatching;
-        _wasMatching = matching;
-        if (_matchShotPath is not { } path)
+        seconds = 0f;
+        path = string.Empty;
+        if (!line.StartsWith(prefix, StringComparison.Ordinal) || line[prefix.Length..].Trim().Split(' ', 2) is not [var delay, var rest]
+            || !float.TryParse(delay, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds))
         {
-            return;
+            return false;
         }
 
-        if (started && _matchShotAt < 0f)
-        {
-            _matchShotAt = Zembra.Engine.Timing.Time.ScaledTime + _matchShotDelay;
-        }
+        path = rest.Trim();
+        return true;
+    }
 
-        if (_matchShotAt >= 0f && Zembra.Engine.Timing.Time.ScaledTime >= _matchShotAt)
+    /// <summary>A shot that fell due after a match or the title's attach started is saved from the next frame (one a frame).</summary>
+    private void TakeTimedShots()
+    {
+        var now = Zembra.Engine.Timing.Time.ScaledTime;
+        _matchShots.Follow(now);
+        _titleShots.Follow(now);
+        if ((_matchShots.TakeDue(now) ?? _titleShots.TakeDue(now)) is { } path)
         {
-            _matchShotPath = null;
-            _matchShotAt = -1f;
             _captureNextFrame(path);
         }
     }

@@ -204,6 +204,7 @@ public sealed class UIStickerAttachEffect : Behaviour
         KillTweensOf(copy);
         if (_stickerMaterial is not null && _peeledMaterial is not null)
         {
+            StickerPeelMaterials.FitTo(_stickerMaterial, _peeledMaterial, image.Sprite);
             image.Material = _stickerMaterial;
             copy.Material = _peeledMaterial;
         }

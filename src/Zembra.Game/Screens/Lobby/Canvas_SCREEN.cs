@@ -74,6 +74,9 @@ public sealed class Canvas_SCREEN : Behaviour, ILobbyScreen, IStageLobby
 
     public bool IsLobby => _isLobby;
 
+    /// <summary>The title's sticker effect, once the lobby is bound.</summary>
+    public UIStickerAttachEffect? TitleSticker => _titleStickerEffect;
+
     /// <summary>The rectangle of the small diary book, or none without a book.</summary>
     public RectTransform? LobbyDiaryRect => _lobbyDiaryImage is not null && _lobbyDiaryImage ? _lobbyDiaryImage.RectTransform : null;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
 using Zembra.Engine.Timing;
 using Zembra.Engine.UI;
 using Zembra.Game.Screens.Effects;
@@ -91,6 +92,30 @@ public sealed class UIStickerAttachEffectTests : IDisposable
         Assert.Single(_image.SceneObject.Parent!.Children, c => c.Name == "Sticker_PeeledAttach");
         Assert.Equal(new Vector2(30, 10), Copy.RectTransform.AnchoredPosition);
         Assert.Equal(1f, _effect.PeelAmount);
+    }
+
+    [Fact]
+    public void BothMaterialsCarryTheSpritesRectangleInItsAtlasAndNoFoil()
+    {
+        // The peel line is found from these; without them a material would draw with whatever an earlier
+        // user of the shader (a tray sticker) left behind.
+        var atlas = new Texture2D(4, 2);
+        atlas.Apply();
+        _image.Sprite = new Sprite(atlas, new Rect(2, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        _effect.Play(_image);
+
+        foreach (var material in new[] { _effect.StickerMaterial!, _effect.PeeledMaterial! })
+        {
+            Assert.Equal(new Vector4(0.5f, 0f, 0.5f, 1f), material.GetVector("_MainUV"));
+            Assert.True(material.HasProperty("_HoloShine"));
+            Assert.Equal(0f, material.GetFloat("_HoloShine"));
+        }
+
+        _image.Sprite = new Sprite(atlas, new Rect(0, 0, 2, 1), new Vector2(0.5f, 0.5f));
+        _effect.PlayPeel(_image, 0.5f);
+
+        Assert.Equal(new Vector4(0f, 0.5f, 0.5f, 0.5f), _effect.StickerMaterial!.GetVector("_MainUV"));
+        Assert.Equal(new Vector4(0f, 0.5f, 0.5f, 0.5f), _effect.PeeledMaterial!.GetVector("_MainUV"));
     }
 
     [Fact]
