@@ -126,6 +126,24 @@ internal sealed class PlayingGame : IDisposable
 
     public void Release() => XDoTool("mouseup", "1");
 
+    /// <summary>
+    /// A drag as a finger makes it: pressed at the start, moved to the end in small steps a few frames apart
+    /// (so the game sees the drag begin past its threshold and follow), held there a moment, released.
+    /// </summary>
+    public void Drag(int x0, int y0, int x1, int y1, int steps = 12)
+    {
+        var window = WindowId();
+        XDoTool("mousemove", "--window", window, Text(x0), Text(y0), "mousedown", "1", "sleep", "0.15");
+        for (var i = 1; i <= steps; i++)
+        {
+            var x = x0 + ((x1 - x0) * i / steps);
+            var y = y0 + ((y1 - y0) * i / steps);
+            XDoTool("mousemove", "--window", window, Text(x), Text(y), "sleep", "0.04");
+        }
+
+        XDoTool("sleep", "0.2", "mouseup", "1");
+    }
+
     /// <summary>Resizes the game's window as a player dragging its edge would, and gives the game a moment to follow.</summary>
     public void Resize(int width, int height)
     {

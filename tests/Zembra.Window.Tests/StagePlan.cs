@@ -36,6 +36,18 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
     /// <summary>A booster unlock ceremony shows.</summary>
     public bool Unlocking { get; init; }
 
+    /// <summary>The diary is opening a sticker pack (from its grant until its save and reveal have ended).</summary>
+    public bool OpeningPack { get; init; }
+
+    /// <summary>The sticker in the diary's selection frame (its id and centre in window pixels), or none.</summary>
+    public Tile? Editing { get; init; }
+
+    /// <summary>The stickers stuck on the diary's shown spread: their ids and centres in window pixels.</summary>
+    public IReadOnlyList<Tile> Placed { get; init; } = [];
+
+    /// <summary>The profile's diary placement texts, in order.</summary>
+    public IReadOnlyList<string> Placements { get; init; } = [];
+
     /// <summary>None while the file is missing or half written.</summary>
     public static StagePlan? TryRead(string path)
     {
@@ -53,6 +65,9 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
         var tiles = new List<Tile>();
         var popups = new List<string>();
         var buttons = new Dictionary<string, Tile>(StringComparer.Ordinal);
+        var placed = new List<Tile>();
+        var placements = new List<string>();
+        Tile? editing = null;
         foreach (var line in lines)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -72,6 +87,22 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
             else if (parts[0] == "button" && parts.Length == 4)
             {
                 buttons[parts[1]] = new Tile(0, 0, Int(parts[2]), Int(parts[3]));
+            }
+            else if ((parts[0] is "placed" or "editing") && parts.Length == 4)
+            {
+                var sticker = new Tile(Int(parts[1]), -1, Int(parts[2]), Int(parts[3]));
+                if (parts[0] == "placed")
+                {
+                    placed.Add(sticker);
+                }
+                else
+                {
+                    editing = sticker;
+                }
+            }
+            else if (parts[0] == "placement" && parts.Length == 2)
+            {
+                placements.Add(parts[1]);
             }
             else
             {
@@ -95,6 +126,10 @@ internal sealed record StagePlan(int Frame, int Stage, string State, int Clears,
             Wallet = values.GetValueOrDefault("wallet", string.Empty),
             Popups = popups,
             Unlocking = values.ContainsKey("unlock"),
+            OpeningPack = values.GetValueOrDefault("packopening") == "1",
+            Editing = editing,
+            Placed = placed,
+            Placements = placements,
             Buttons = buttons,
             Next = Point(values, "next"),
             Pack = Point(values, "pack"),

@@ -38,6 +38,10 @@ namespace Zembra.Game.App;
 /// stock 120 2 0 1 3 (coins, Magic, Shuffle, Undo, sticker packs)
 /// intro Ice        (the gimmick card up now, if any)
 /// diary 1 0 0      (the diary: 0 closed, 1 shown and settled, 2 opening or closing; the spread; 1 while a page turns)
+/// packopening 0    (1 from a pack's grant until its save and reveal have both ended)
+/// editing ID X Y   (while a sticker is in its selection frame: its id and centre in window pixels)
+/// placed ID X Y    (one line per sticker stuck on the shown spread: its id and centre in window pixels)
+/// placement TEXT   (one line per placement text of the profile, in its order)
 /// button NAME X Y  (one line per button a player can tap: its centre in window pixels)
 /// switches 1 1 0   (the music, sound and vibration settings)
 /// settings X Y X Y (while the settings popup shows: the centres of its music row and its Google button in window pixels)
@@ -137,6 +141,12 @@ public sealed class TestPlanFile
         {
             var shown = !diary.SceneObject.ActiveInHierarchy ? 0 : diary.IsInitialized && !diary.IsTransitionPlaying ? 1 : 2;
             _text.Append(inv, $"diary {shown} {diary.DiarySpread} {(diary.IsTurningPage ? 1 : 0)}\n");
+            AppendStickers(inv, diary);
+        }
+
+        foreach (var placement in user?.DiaryStickerPlacements ?? [])
+        {
+            _text.Append("placement ").Append(placement).Append('\n');
         }
 
         AppendButtons(inv);
@@ -204,18 +214,43 @@ public sealed class TestPlanFile
     {
         foreach (var button in EngineObject.FindObjectsByType<Button>())
         {
-            if (!button.SceneObject.IsInScene || !button.IsInteractable() || button.SceneObject.RectTransform is not { } rect
-                || rect.GetComponentInParent<Canvas>() is not { } canvas)
+            if (button.SceneObject.IsInScene && button.IsInteractable() && CanvasWindowCentre(button.SceneObject.RectTransform) is { } window)
             {
-                continue;
+                _text.Append(inv, $"button {button.SceneObject.Name.Replace(' ', '_')} {window.X:0} {window.Y:0}\n");
             }
-
-            var corners = rect.GetWorldCorners();
-            var centre = (corners[0] + corners[2]) / 2f;
-            var screen = canvas.DrawingCamera is { } camera ? camera.WorldToScreenPoint(centre) : centre;
-            var window = Screen.ToWindow(new Vector2(screen.X, screen.Y));
-            _text.Append(inv, $"button {button.SceneObject.Name.Replace(' ', '_')} {window.X:0} {window.Y:0}\n");
         }
+    }
+
+    private void AppendStickers(CultureInfo inv, DiaryStickerController diary)
+    {
+        _text.Append("packopening ").Append(Bit(diary.OpeningPack)).Append('\n');
+        if (diary.EditingSticker is { } editing && editing && CanvasWindowCentre(editing.RectTransform) is { } at)
+        {
+            _text.Append(inv, $"editing {diary.EditingStickerId} {at.X:0} {at.Y:0}\n");
+        }
+
+        foreach (var (image, text) in diary.PlacedStickerRecords)
+        {
+            if (image && image.SceneObject.ActiveInHierarchy && DiaryPlacementRecord.TryParse(text, out var record) && record is not null
+                && CanvasWindowCentre(image.RectTransform) is { } centre)
+            {
+                _text.Append(inv, $"placed {record.Id} {centre.X:0} {centre.Y:0}\n");
+            }
+        }
+    }
+
+    /// <summary>The centre of a UI rectangle in window pixels, through its canvas's camera; none outside a canvas.</summary>
+    private static Vector2? CanvasWindowCentre(RectTransform? rect)
+    {
+        if (rect?.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return null;
+        }
+
+        var corners = rect.GetWorldCorners();
+        var centre = (corners[0] + corners[2]) / 2f;
+        var screen = canvas.DrawingCamera is { } camera ? camera.WorldToScreenPoint(centre) : centre;
+        return Screen.ToWindow(new Vector2(screen.X, screen.Y));
     }
 
     private static char Bit(bool on) => on ? '1' : '0';

@@ -31,6 +31,8 @@ public sealed partial class DiaryStickerController
     /// <summary>The sticker being edited, or none.</summary>
     internal Image? EditingSticker => _editingSticker;
 
+    internal int EditingStickerId => _editingStickerId;
+
     internal DiaryStickerSelection? StickerSelection => _stickerSetting?.GetComponent<DiaryStickerSelection>();
 
     internal Vector2 EditingNormalizedPosition => _editingNormalizedPosition;
