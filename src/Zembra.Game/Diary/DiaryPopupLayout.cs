@@ -65,7 +65,7 @@ public static class DiaryPopupLayout
         pan.dairyImage = bookRect;
         pan.viewport = root.RectTransform;
 
-        var title = Label(root, "Title", "diary_title", new Vector2(0f, 760f), new Vector2(700f, 110f), 72, Accent);
+        var title = Label(root, "Title", "diary_title", new Vector2(0f, 760f), new Vector2(740f, 110f), 66, Accent);
         title.SceneObject.AddComponent<LocalizeText>().key = "diary_title";
 
         var back = UIBuild.Child(root, "EditorBack");
