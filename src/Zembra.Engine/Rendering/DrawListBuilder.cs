@@ -97,6 +97,16 @@ internal sealed class DrawListBuilder
         float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;
         var uvTl = sprite.UvTopLeft;
         var uvBr = sprite.UvBottomRight;
+        var outset = renderer.DrawOutset;
+        if (outset != Vector4.Zero && renderer.DrawMode == SpriteDrawMode.Simple && sprite.Texture.Width > 0 && sprite.Texture.Height > 0)
+        {
+            var unit = 1f / sprite.PixelsPerUnit;
+            (x0, y1, x1, y0) = (x0 - (outset.X * unit), y1 + (outset.Y * unit), x1 + (outset.Z * unit), y0 - (outset.W * unit));
+            var texel = new Vector2(1f / sprite.Texture.Width, 1f / sprite.Texture.Height);
+            uvTl -= new Vector2(outset.X, outset.Y) * texel;
+            uvBr += new Vector2(outset.Z, outset.W) * texel;
+        }
+
         if (renderer.FlipX)
         {
             (x0, x1) = (-x1, -x0);
