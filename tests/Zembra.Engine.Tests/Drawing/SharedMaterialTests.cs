@@ -70,6 +70,23 @@ public sealed class SharedMaterialTests : IDisposable
         Assert.Equal(bounds, renderer.Bounds);
     }
 
+    [Fact]
+    public void AnOpaqueTextureInOpaqueColoursOnTheDefaultShaderDrawsOpaque()
+    {
+        Camera("Main", 0);
+        var rgb = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAAFlEcHbAAAAFUlEQVR4nGP4zwAC/yHoP4jX0NAAAErOB3s6bi/PAAAAAElFTkSuQmCC");
+        var opaque = new Sprite(Texture2D.FromPng(rgb)!, new Zembra.Engine.Scene.Rect(0, 0, 3, 2), new Vector2(0.5f, 0.5f), 100f);
+        SpriteAt("Plain", 1, new Vector3(-4, 0, 0)).Sprite = opaque;
+        var faded = SpriteAt("Faded", 2, Vector3.Zero);
+        faded.Sprite = opaque;
+        faded.Color = new Color(1f, 1f, 1f, 0.5f);
+        On(SpriteAt("Shaded", 3, new Vector3(4, 0, 0)), opaque, new Material(Shader.Find("Test")), default);
+        SpriteAt("Transparent", 4, new Vector3(8, 0, 0));
+
+        var items = _scene.Frame.Items.Where(static i => i.Kind == DrawItemKind.Triangles && i.Texture.IsValid);
+        Assert.Equal([true, false, false, false], items.Select(static i => i.Opaque));
+    }
+
     private static SpriteRenderer On(SpriteRenderer renderer, Sprite sprite, Material material, Vector2 data)
     {
         renderer.Sprite = sprite;
