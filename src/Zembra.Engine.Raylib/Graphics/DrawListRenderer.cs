@@ -22,6 +22,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     private (int First, int Count)[] _ranges = new (int, int)[256];
     private int _count;
     private RectInt _clip;
+    private bool _cleared;
 
     /// <summary>GL draws of the last frame.</summary>
     public int Draws { get; private set; }
@@ -33,7 +34,8 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     {
         var items = list.Items;
         var (coverItem, coverQuad) = LastWindowCover(list);
-        if (coverItem < 0)
+        _cleared = coverItem < 0;
+        if (_cleared)
         {
             ColorClear.Run(list.ClearColor);
         }
@@ -133,7 +135,10 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             }
         }
 
-        return new FrameCapture(list.ClearColor, _vertices.AsSpan(0, _count).ToArray(), runs, list.Items.Count, Draws, ShaderSwitches);
+        return new FrameCapture(list.ClearColor, _vertices.AsSpan(0, _count).ToArray(), runs, list.Items.Count, Draws, ShaderSwitches)
+        {
+            Cleared = _cleared,
+        };
     }
 
     /// <summary>
