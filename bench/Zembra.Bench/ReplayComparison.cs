@@ -21,7 +21,8 @@ internal static class ReplayComparison
         var capture = graphics.CaptureLastFrame(lastList);
         var (median, p90) = FrameBenchmark.Percentiles(PlainRaylibReplay.Measure(platform, capture, Warmup, Frames));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}: last frame {capture.Items} items in {capture.Draws} GL draws with {capture.ShaderSwitches} shader switches; "
+            $"{label}: last frame {capture.Items} items in {capture.Draws} GL draws with {capture.ShaderSwitches} shader switches, "
+            + $"filling the window {capture.WindowFills(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()):F2} times ({(capture.Cleared ? "with" : "without")} a clear); "
             + $"replayed through plain raylib (one shader, {capture.Vertices.Length / 3} triangles): median {median:F2} ms, p90 {p90:F2} ms; "
             + $"ratio {frameMedian / median:F2}"));
     }

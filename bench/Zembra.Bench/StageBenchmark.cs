@@ -10,6 +10,7 @@ using Zembra.Engine.Raylib.Platform;
 using Zembra.Engine.Rendering;
 using Zembra.Engine.Storage;
 using Zembra.Game.App;
+using Zembra.Game.Screens.Lobby;
 using Zembra.Game.Stage.Runner;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Levels;
@@ -82,7 +83,7 @@ public static class StageBenchmark
         host.Context.Resources.RootDirectory = assets;
         host.PauseWhenUnfocused = false;
         var runner = BuildGame(host);
-        for (var i = 0; i < 600 && !IsReady(runner); i++)
+        for (var i = 0; i < 6000 && !IsReady(runner); i++)
         {
             host.RunFrame(1.0 / 60.0);
         }
@@ -125,9 +126,20 @@ public static class StageBenchmark
 
     /// <summary>
     /// The first stage is up and this host's managers have started (the core's ready flag is process-wide,
-    /// so a second host would otherwise start the big stage before it has a tile pool).
+    /// so a second host would otherwise start the big stage before it has a tile pool). The game opens on the
+    /// lobby: its start button is pressed once it takes a press, as a player begins the first stage.
     /// </summary>
-    private static bool IsReady(TileGameRunner runner) => runner.HasCurrentGame && GameCore.RSS is not null;
+    private static bool IsReady(TileGameRunner runner)
+    {
+        if (!runner.HasCurrentGame && GameCore.isCoreReady && GameCore.RSS is not null
+            && Canvas_SCREEN.instance is { IsLobby: true, btnStageStart: { Interactable: true } start } lobby
+            && start.SceneObject.ActiveInHierarchy && GameCore.SCENE is not { IsShown: true })
+        {
+            lobby.OnClick_StageStart();
+        }
+
+        return runner.HasCurrentGame && GameCore.RSS is not null;
+    }
 
     /// <summary>Starts the big stage in place of the current one, waits out its placement, then times frames.</summary>
     private static Result Measure(TileGameRunner runner, Host host, WindowSize size, Action frame)

@@ -84,6 +84,31 @@ public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<Ray
     }
 
     [Fact]
+    public void AnOpaqueQuadOverTheWholeWindowHidesWhatCameBeforeItAndTheClear()
+    {
+        var (pixels, draws) = raylib.Run(p =>
+        {
+            var list = new DrawList { ClearColor = Color.Black };
+            Quad(list, 0, 0, 200, 200, new Color(0, 1, 0));
+            Span<DrawVertex> cover =
+            [
+                new(new(-10, -20), Vector2.Zero, new Color(1, 0, 0)), new(new(210, -20), Vector2.Zero, new Color(1, 0, 0)),
+                new(new(210, 220), Vector2.Zero, new Color(1, 0, 0)), new(new(-10, 220), Vector2.Zero, new Color(1, 0, 0)),
+            ];
+            list.AddTriangles(default, cover, [0, 1, 2, 0, 2, 3], opaque: true);
+            Quad(list, 0, 0, 100, 100, new Color(0, 0, 1, 0.5f));
+            var frame = Frame(p, list);
+            return (frame, ((RaylibGraphics)p.Graphics).LastFrameCost.Draws);
+        });
+
+        // The green quad under the cover is not drawn at all; what follows the cover blends over it.
+        Assert.Equal((255, 0, 0), pixels.At(150, 150));
+        Assert.InRange(pixels.At(50, 50).R, 126, 129);
+        Assert.InRange(pixels.At(50, 50).B, 126, 129);
+        Assert.Equal(2, draws);
+    }
+
+    [Fact]
     public void SecondUvSetReachesTheShader()
     {
         var pixels = raylib.Run(p =>

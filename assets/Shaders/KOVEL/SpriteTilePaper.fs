@@ -1,41 +1,44 @@
 #version 330
 
-// Tile parts (shadow, block, sticker, badge, ice). A tile under a higher layer takes the covered look: its
-// colours sink towards a dull paper tone by the covered amount (0 leaves the sprite as drawn). Amount and
-// tone come with the vertices (see SpriteTilePaper.vs).
+// Tile parts (block, sticker, badge, ice). A tile under a higher layer takes the covered look: its colours
+// sink towards a dull paper tone by the covered amount (0 leaves the sprite as drawn). The block also lays
+// its own depth shadow under itself in the same quad: the block's silhouette sampled one shadow offset back,
+// in the shadow colour, composed under the block as a separate shadow quad drawn first would be. Amount,
+// tone and shadow come with the vertices (see SpriteTilePaper.vs).
 in vec2 fragTexCoord;
 in vec4 fragColor;
-flat in vec2 fragPaper;
+flat in vec4 fragPaper;
+flat in vec3 fragShadow;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
+uniform vec4 _ShadowColor;
 
 out vec4 finalColor;
-
-vec3 unpackTone(float bytes)
-{
-    float b = floor(bytes / 65536.0);
-    float g = floor((bytes - (b * 65536.0)) / 256.0);
-    float r = bytes - (b * 65536.0) - (g * 256.0);
-    return vec3(r, g, b) / 255.0;
-}
-
-vec3 paperCovered(vec3 rgb, float amount, vec3 tone)
-{
-    float grey = dot(rgb, vec3(0.299, 0.587, 0.114));
-    // Keep a little of the sprite's own shading so the motif still reads under the tone.
-    vec3 paper = tone * (0.62 + (0.38 * grey));
-    return mix(rgb, paper * mix(vec3(1.0), rgb, 0.35), clamp(amount * 1.6, 0.0, 1.0));
-}
 
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-    if (fragPaper.x <= 0.0)
+    if (fragPaper.x > 0.0)
     {
-        finalColor = base;
-        return;
+        // Keep a little of the sprite's own shading so the motif still reads under the tone.
+        float grey = dot(base.rgb, vec3(0.299, 0.587, 0.114));
+        vec3 paper = fragPaper.yzw * (0.62 + (0.38 * grey));
+        base.rgb = mix(base.rgb, paper * mix(vec3(1.0), base.rgb, 0.35), fragPaper.x);
     }
 
-    finalColor = vec4(paperCovered(base.rgb, fragPaper.x, unpackTone(fragPaper.y)), base.a);
+    // Where the block is opaque its shadow cannot show: no second look-up.
+    if (fragShadow.z > 0.0 && base.a < 1.0)
+    {
+        vec4 texel = texture(texture0, fragTexCoord - fragShadow.xy);
+        float shadowAlpha = texel.a * fragShadow.z;
+        float alpha = base.a + (shadowAlpha * (1.0 - base.a));
+        if (alpha > 0.0)
+        {
+            vec3 shadow = texel.rgb * _ShadowColor.rgb * colDiffuse.rgb;
+            base = vec4(((base.rgb * base.a) + (shadow * shadowAlpha * (1.0 - base.a))) / alpha, alpha);
+        }
+    }
+
+    finalColor = base;
 }

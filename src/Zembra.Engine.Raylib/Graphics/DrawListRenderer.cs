@@ -10,7 +10,9 @@ namespace Zembra.Engine.Raylib.Graphics;
 /// Turns a draw list into GL draws, strictly in list order. Every item's triangles (text as glyph quads)
 /// are first written into one vertex array and uploaded with one call; then each run of neighbours with one
 /// texture, clip, shader and material values is one draw of its range. Feeding vertices one native call at
-/// a time through raylib's batch cost more than the drawing itself.
+/// a time through raylib's batch cost more than the drawing itself. An opaque item draws without blending,
+/// and the last opaque quad that fills the whole window hides everything before it: the frame starts there,
+/// with no clear (on a software rasteriser every pixel not filled is time saved).
 /// </summary>
 internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts) : IDisposable
 {
@@ -20,6 +22,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     private (int First, int Count)[] _ranges = new (int, int)[256];
     private int _count;
     private RectInt _clip;
+    private bool _cleared;
 
     /// <summary>GL draws of the last frame.</summary>
     public int Draws { get; private set; }
@@ -29,8 +32,14 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 
     public void Render(DrawList list)
     {
-        ColorClear.Run(list.ClearColor);
         var items = list.Items;
+        var (coverItem, coverQuad) = LastWindowCover(list);
+        _cleared = coverItem < 0;
+        if (_cleared)
+        {
+            ColorClear.Run(list.ClearColor);
+        }
+
         if (_ranges.Length < items.Count)
         {
             _ranges = new (int, int)[Math.Max(items.Count, _ranges.Length * 2)];
@@ -52,6 +61,18 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             }
 
             _ranges[i] = (first, _count - first);
+        }
+
+        // Whatever the covering quad hides is not drawn; it starts the frame (its triangles, three vertices each).
+        for (var i = 0; i < coverItem; i++)
+        {
+            _ranges[i] = (_ranges[i].First, 0);
+        }
+
+        if (coverItem >= 0)
+        {
+            var skip = Math.Min(coverQuad * 6, _ranges[coverItem].Count);
+            _ranges[coverItem] = (_ranges[coverItem].First + skip, _ranges[coverItem].Count - skip);
         }
 
         Draws = 0;
@@ -114,7 +135,87 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             }
         }
 
-        return new FrameCapture(list.ClearColor, _vertices.AsSpan(0, _count).ToArray(), runs, list.Items.Count, Draws, ShaderSwitches);
+        return new FrameCapture(list.ClearColor, _vertices.AsSpan(0, _count).ToArray(), runs, list.Items.Count, Draws, ShaderSwitches)
+        {
+            Cleared = _cleared,
+        };
+    }
+
+    /// <summary>
+    /// The last opaque, unclipped quad that covers the whole window, as (item, quad within the item), or -1:
+    /// two triangles with their corners on one axis-aligned rectangle reaching past every window edge, split
+    /// along a diagonal (the halves a sprite or an image is drawn as).
+    /// </summary>
+    private static (int Item, int Quad) LastWindowCover(DrawList list)
+    {
+        float width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var items = list.Items;
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (!item.Opaque || !item.Clip.IsEmpty || item.Kind != DrawItemKind.Triangles)
+            {
+                continue;
+            }
+
+            for (var q = (item.IndexCount / 6) - 1; q >= 0; q--)
+            {
+                var at = item.FirstIndex + (q * 6);
+                if (CoversWindow(vertices, indices.Slice(at, 6), width, height))
+                {
+                    return (i, q);
+                }
+            }
+        }
+
+        return (-1, 0);
+    }
+
+    private static bool CoversWindow(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> quad, float width, float height)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var index in quad)
+        {
+            if ((uint)index >= (uint)vertices.Length)
+            {
+                return false;
+            }
+
+            var p = vertices[index].Position;
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));
+        }
+
+        if (minX > 0f || minY > 0f || maxX < width || maxY < height)
+        {
+            return false;
+        }
+
+        // Each triangle holds three distinct corners; the corners they leave out are opposite ones.
+        var missingA = MissingCorner(vertices, quad[..3], minX, minY, maxX, maxY);
+        var missingB = MissingCorner(vertices, quad[3..], minX, minY, maxX, maxY);
+        return missingA >= 0 && missingB >= 0 && (missingA ^ missingB) == 3;
+    }
+
+    /// <summary>The rectangle corner (bit 0: right, bit 1: bottom) a triangle of three distinct corners leaves out, or -1.</summary>
+    private static int MissingCorner(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> triangle, float minX, float minY, float maxX, float maxY)
+    {
+        var seen = 0;
+        foreach (var index in triangle)
+        {
+            var p = vertices[index].Position;
+            var right = p.X == maxX;
+            var bottom = p.Y == maxY;
+            if ((!right && p.X != minX) || (!bottom && p.Y != minY))
+            {
+                return -1;
+            }
+
+            seen |= 1 << ((right ? 1 : 0) | (bottom ? 2 : 0));
+        }
+
+        return System.Numerics.BitOperations.PopCount((uint)seen) == 3 ? System.Numerics.BitOperations.TrailingZeroCount(~seen & 0xF) : -1;
     }
 
     private ShaderProgram? ProgramOf(DrawList list, in DrawItem item) =>
@@ -138,6 +239,14 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         Rlgl.EnableTexture(TextureOf(item));
         if (program is null)
         {
+            if (item.Opaque)
+            {
+                Rlgl.DisableColorBlend();
+                FrameVertexBuffer.Draw(first, count);
+                Rlgl.EnableColorBlend();
+                return;
+            }
+
             FrameVertexBuffer.Draw(first, count);
             return;
         }
@@ -156,7 +265,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 
     private bool Joins(DrawList list, in DrawItem a, in DrawItem b)
     {
-        if (TextureOf(a) != TextureOf(b) || (a.Clip != b.Clip && !(a.Clip.IsEmpty && b.Clip.IsEmpty)))
+        if (TextureOf(a) != TextureOf(b) || a.Opaque != b.Opaque || (a.Clip != b.Clip && !(a.Clip.IsEmpty && b.Clip.IsEmpty)))
         {
             return false;
         }

@@ -21,6 +21,12 @@ public struct DrawItem
     /// <summary>Clip rectangle in window pixels; empty (width 0) means no clip.</summary>
     public RectInt Clip;
 
+    /// <summary>
+    /// Every pixel drawn replaces what lies under it: an opaque texture in opaque colours on the default shader.
+    /// A backend may draw it without blending and skip whatever it covers wholly.
+    /// </summary>
+    public bool Opaque;
+
     // Text only.
     public FontHandle Font;
     public int TextIndex;

@@ -75,13 +75,13 @@ public sealed class DrawList
         _indices[first + 4] = v + 2;
         _indices[first + 5] = v + 3;
         IndexCount += 6;
-        AppendTriangles(texture, first, 6, material, clip);
+        AppendTriangles(texture, first, 6, material, clip, false);
     }
 
     /// <summary>Arbitrary triangles (mesh graphics); indices are relative to the given vertices.</summary>
     public void AddTriangles(
         TextureHandle texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices,
-        int material = -1, RectInt clip = default)
+        int material = -1, RectInt clip = default, bool opaque = false)
     {
         var v = VertexCount;
         EnsureVertices(vertices.Length);
@@ -96,7 +96,7 @@ public sealed class DrawList
         }
 
         IndexCount += indices.Length;
-        AppendTriangles(texture, first, indices.Length, material, clip);
+        AppendTriangles(texture, first, indices.Length, material, clip, opaque && material < 0);
     }
 
     public void AddText(
@@ -118,7 +118,7 @@ public sealed class DrawList
         });
     }
 
-    private void AppendTriangles(TextureHandle texture, int firstIndex, int count, int material, RectInt clip)
+    private void AppendTriangles(TextureHandle texture, int firstIndex, int count, int material, RectInt clip, bool opaque)
     {
         // Consecutive triangles with the same texture, material slot and clip merge into one item (the builder
         // gives draws in a row on one material the same slot).
@@ -126,7 +126,7 @@ public sealed class DrawList
         {
             var last = Items[^1];
             if (last.Kind == DrawItemKind.Triangles && last.Texture == texture && last.Material == material
-                && last.Clip == clip && last.FirstIndex + last.IndexCount == firstIndex)
+                && last.Clip == clip && last.Opaque == opaque && last.FirstIndex + last.IndexCount == firstIndex)
             {
                 last.IndexCount += count;
                 Items[^1] = last;
@@ -142,6 +142,7 @@ public sealed class DrawList
             FirstIndex = firstIndex,
             IndexCount = count,
             Clip = clip,
+            Opaque = opaque,
         });
     }
 

@@ -20,6 +20,38 @@ internal static class PngImage
     }
 
     /// <summary>
+    /// The PNG has no alpha at all: greyscale or truecolour without a transparency chunk, so every pixel is
+    /// opaque. Read from the chunks before the image data, without decoding.
+    /// </summary>
+    public static bool IsOpaque(ReadOnlySpan<byte> png)
+    {
+        const byte Greyscale = 0, Truecolour = 2;
+        if (png.Length < 33 || !png[..8].SequenceEqual(Signature) || png[25] is not (Greyscale or Truecolour))
+        {
+            return false;
+        }
+
+        for (var at = 8; at + 8 <= png.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.Slice(at, 4));
+            var type = png.Slice(at + 4, 4);
+            if (type.SequenceEqual("tRNS"u8) || length < 0)
+            {
+                return false;
+            }
+
+            if (type.SequenceEqual("IDAT"u8))
+            {
+                return true;
+            }
+
+            at += 12 + length;
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Every kind of PNG (any bit depth, palette, greyscale, interlaced; transparency keys become alpha 0) as
     /// RGBA8 of the given size.
     /// </summary>

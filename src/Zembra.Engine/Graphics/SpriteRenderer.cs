@@ -41,6 +41,14 @@ public sealed class SpriteRenderer : Behaviour
     public Vector2 VertexData { get; set; }
 
     /// <summary>
+    /// Sprite pixels drawn past the sprite's rectangle on each side (x left, y top, z right, w bottom), its
+    /// UVs running on into the texture, for a shader that draws beyond the sprite's own pixels (a block laying
+    /// its shadow). Simple draw mode only; bounds keep the sprite's rectangle, and an atlas must leave at
+    /// least that much empty padding around the sprite.
+    /// </summary>
+    public Vector4 DrawOutset { get; set; }
+
+    /// <summary>
     /// Not drawn while set, whatever <see cref="Behaviour.Enabled"/> says: for a sprite its owner knows to be
     /// wholly hidden under something opaque (the engine does not test that).
     /// </summary>

@@ -44,6 +44,12 @@ public sealed class Texture2D
 
     public bool Smooth { get; }
 
+    /// <summary>
+    /// Every pixel is opaque: a PNG without an alpha channel (what the art tool writes for art without
+    /// transparency). Drawn in opaque colours on the default shader, it may draw without blending.
+    /// </summary>
+    public bool IsOpaque { get; private init; }
+
     /// <summary>The backend's texture; invalid without a graphics backend or before Apply.</summary>
     public TextureHandle Handle => _handle;
 
@@ -66,7 +72,7 @@ public sealed class Texture2D
             return null;
         }
 
-        return new Texture2D(name, size.Width, size.Height, handle, png);
+        return new Texture2D(name, size.Width, size.Height, handle, png) { IsOpaque = PngImage.IsOpaque(png) };
     }
 
     public Color GetPixel(int x, int y)

@@ -97,6 +97,16 @@ internal sealed class DrawListBuilder
         float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;
         var uvTl = sprite.UvTopLeft;
         var uvBr = sprite.UvBottomRight;
+        var outset = renderer.DrawOutset;
+        if (outset != Vector4.Zero && renderer.DrawMode == SpriteDrawMode.Simple && sprite.Texture.Width > 0 && sprite.Texture.Height > 0)
+        {
+            var unit = 1f / sprite.PixelsPerUnit;
+            (x0, y1, x1, y0) = (x0 - (outset.X * unit), y1 + (outset.Y * unit), x1 + (outset.Z * unit), y0 - (outset.W * unit));
+            var texel = new Vector2(1f / sprite.Texture.Width, 1f / sprite.Texture.Height);
+            uvTl -= new Vector2(outset.X, outset.Y) * texel;
+            uvBr += new Vector2(outset.Z, outset.W) * texel;
+        }
+
         if (renderer.FlipX)
         {
             (x0, x1) = (-x1, -x0);
@@ -117,7 +127,7 @@ internal sealed class DrawListBuilder
             mapping.ToPixel(Vector3.Transform(new Vector3(x0, y0, 0f), w)),
             uvTl, uvBr, renderer.Color, renderer.VertexData);
         list.AddTriangles(sprite.Texture.Handle, _quad, QuadIndices, MaterialIndex(list, renderer.Material, context),
-            ClipRects.Intersect(entry.Clip, mapping.Clip));
+            ClipRects.Intersect(entry.Clip, mapping.Clip), sprite.Texture.IsOpaque && renderer.Color.A >= 1f);
     }
 
     private void Particles(DrawList list, in WorldEntry entry, in ScreenMapping mapping, GraphicsContext context)
@@ -192,10 +202,12 @@ internal sealed class DrawListBuilder
 
         var w = element.World;
         var alpha = element.Alpha;
+        var opaque = graphic.MainTexture is { IsOpaque: true } && alpha >= 1f;
         for (var v = 0; v < vertices.Length; v++)
         {
             ref readonly var source = ref vertices[v];
             var color = alpha < 1f ? source.Color.WithAlpha(source.Color.A * alpha) : source.Color;
+            opaque &= color.A >= 1f;
             _scratch[v] = new DrawVertex(mapping.ToPixel(Vector3.Transform(source.Position, w)), source.Uv0, color)
             {
                 Uv2 = source.Uv1,
@@ -203,7 +215,7 @@ internal sealed class DrawListBuilder
         }
 
         list.AddTriangles(graphic.MainTexture?.Handle ?? default, _scratch.AsSpan(0, vertices.Length), indices,
-            MaterialIndex(list, graphic.Material, context), clip);
+            MaterialIndex(list, graphic.Material, context), clip, opaque);
     }
 
     private static void Text(DrawList list, Text text, in UiElement element, in ScreenMapping mapping, RectInt clip)

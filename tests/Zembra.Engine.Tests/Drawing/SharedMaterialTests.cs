@@ -52,6 +52,41 @@ public sealed class SharedMaterialTests : IDisposable
         Assert.Equal(new Vector2(0.25f, 7f), a.VertexData);
     }
 
+    [Fact]
+    public void AnOutsetDrawsPastTheSpritesRectangleWithItsUvsWhileItsBoundsStay()
+    {
+        Camera("Main", 0);
+        var renderer = SpriteAt("Block", 1, Vector3.Zero);
+        var bounds = renderer.Bounds;
+
+        // One texel right and half a texel down, on a 2x2 sprite drawn 200 px wide.
+        renderer.DrawOutset = new Vector4(0f, 0f, 1f, 0.5f);
+        var frame = _scene.Frame;
+
+        var item = Assert.Single(frame.Items, static i => i.Kind == DrawItemKind.Triangles && i.Texture.IsValid);
+        var quad = frame.Vertices.Skip(frame.Indices[item.FirstIndex]).Take(4).ToArray();
+        Assert.Equal([new(440f, 860f), new(740f, 860f), new(740f, 1110f), new(440f, 1110f)], quad.Select(static v => v.Position));
+        Assert.Equal([new(0f, 0f), new(1.5f, 0f), new(1.5f, 1.25f), new(0f, 1.25f)], quad.Select(static v => v.Uv));
+        Assert.Equal(bounds, renderer.Bounds);
+    }
+
+    [Fact]
+    public void AnOpaqueTextureInOpaqueColoursOnTheDefaultShaderDrawsOpaque()
+    {
+        Camera("Main", 0);
+        var rgb = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAAFlEcHbAAAAFUlEQVR4nGP4zwAC/yHoP4jX0NAAAErOB3s6bi/PAAAAAElFTkSuQmCC");
+        var opaque = new Sprite(Texture2D.FromPng(rgb)!, new Zembra.Engine.Scene.Rect(0, 0, 3, 2), new Vector2(0.5f, 0.5f), 100f);
+        SpriteAt("Plain", 1, new Vector3(-4, 0, 0)).Sprite = opaque;
+        var faded = SpriteAt("Faded", 2, Vector3.Zero);
+        faded.Sprite = opaque;
+        faded.Color = new Color(1f, 1f, 1f, 0.5f);
+        On(SpriteAt("Shaded", 3, new Vector3(4, 0, 0)), opaque, new Material(Shader.Find("Test")), default);
+        SpriteAt("Transparent", 4, new Vector3(8, 0, 0));
+
+        var items = _scene.Frame.Items.Where(static i => i.Kind == DrawItemKind.Triangles && i.Texture.IsValid);
+        Assert.Equal([true, false, false, false], items.Select(static i => i.Opaque));
+    }
+
     private static SpriteRenderer On(SpriteRenderer renderer, Sprite sprite, Material material, Vector2 data)
     {
         renderer.Sprite = sprite;

@@ -57,6 +57,17 @@ public class TexturePixelTests
     }
 
     [Fact]
+    public void OnlyAFileWithoutAnyAlphaIsOpaque()
+    {
+        var opaque = Files.Select(static row => ((string)row[0], Texture2D.FromPng(Convert.FromBase64String((string)row[1]))!.IsOpaque))
+            .Where(static f => f.Item2).Select(static f => f.Item1);
+
+        // A transparent colour key or palette entry makes a file without an alpha channel transparent too.
+        Assert.Equal(["interlaced RGB"], opaque);
+        Assert.False(new Texture2D(2, 2).IsOpaque);
+    }
+
+    [Fact]
     public void ADamagedFileIsRefusedWhenItsPixelsAreRead()
     {
         var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAAFlEcHbAAAAFUlEQVR4nGP4zwAC/yHoP4jX0NAAAErOB3s6bi/PAAAAAElFTkSuQmCC");

@@ -135,26 +135,38 @@ public sealed class TileBlockViewLookTests : IDisposable
     {
         var view = _f.Spawn(gimmick: TileGimmickType.Ice);
         var other = _f.Spawn(typeId: 5);
+        view.RestoreAsBoardTile(3, false, false, false);
         view.SetLayerDepthVisual(1);
         view.SetDimmed(true, false, false);
 
         Assert.Equal(view.layerDepthShadowColor.A * 0.45f, view.spLayerDepthShadow!.Color.A, 4);
         var board = view.spBlock!.Material;
         Assert.NotNull(board);
-        SpriteRenderer[] parts = [view.spLayerDepthShadow, view.spBlock, view.spImage!, view.spGimmic!, .. view.IceRenderers,
-            other.spBlock!, other.spImage!];
+        SpriteRenderer[] parts = [view.spBlock, view.spImage!, view.spGimmic!, .. view.IceRenderers, other.spBlock!, other.spImage!];
         Assert.All(parts, p => Assert.Same(board, p.Material));
         var covered = view.behindLayerBlend;
         var tone = PaperLook.VertexData(covered, PaperLook.Tone(view.behindLayerColor));
         Assert.Equal(tone, view.spImage!.VertexData);
         Assert.Equal(tone, view.IceRenderers[0].VertexData);
-        Assert.Equal(0f, view.spLayerDepthShadow.VertexData.X);
+        Assert.Equal(covered, PaperLook.CoveredOf(view.spBlock.VertexData), 3);
         Assert.Equal(0f, other.spBlock!.VertexData.X);
+
+        // The block lays the shadow in its own quad: the shadow part is never drawn, the block's vertices carry
+        // the shadow's alpha and its quad reaches as far as the shadow (1.8 x 2.4 texels right and down).
+        Assert.True(view.spLayerDepthShadow.Culled);
+        Assert.Equal((view.layerDepthShadowColor.A * 0.45f, 1), PaperLook.ShadowOf(view.spBlock.VertexData), new ShadowComparer());
+        Assert.Equal(new System.Numerics.Vector4(0f, 0f, 2f, 3f), view.spBlock.DrawOutset);
 
         view.SetDimmed(false, false, false);
         Assert.Same(board, view.spBlock.Material);
-        Assert.Equal(0f, view.spBlock.VertexData.X);
+        Assert.Equal(0f, PaperLook.CoveredOf(view.spBlock.VertexData));
         Assert.Equal(view.layerDepthShadowColor.A, view.spLayerDepthShadow.Color.A, 4);
+        Assert.Equal((view.layerDepthShadowColor.A, 1), PaperLook.ShadowOf(view.spBlock.VertexData), new ShadowComparer());
+
+        view.SetInTray();
+        view.Setup(9, 4, TileGimmickType.None, false, null, null, null);
+        Assert.Equal(default, PaperLook.ShadowOf(view.spBlock.VertexData));
+        Assert.Equal(default, view.spBlock.DrawOutset);
     }
 
     [Fact]
@@ -177,7 +189,7 @@ public sealed class TileBlockViewLookTests : IDisposable
 
         hidden.SetCoveredWholly(false, 0);
         cover.SetCoveredWholly(false, 0);
-        Assert.All(parts, p => Assert.False(p.Culled));
+        Assert.All(parts[1..], p => Assert.False(p.Culled));
         Assert.Equal(one, cover.spLayerDepthShadow.Color.A, 4);
     }
 
@@ -195,6 +207,22 @@ public sealed class TileBlockViewLookTests : IDisposable
         Assert.Equal(expected, data.Y);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0)]
+    [InlineData(0.34f, 0.24f, 1)]
+    [InlineData(1f, 0.108f, 1)]
+    [InlineData(0.5f, 1f, PaperLook.MaxShadowSteps)]
+    [InlineData(1f, 0.001f, 3)]
+    public void ABlocksShadowTravelsBesideItsCoveredAmount(float covered, float alpha, int steps)
+    {
+        var data = PaperLook.VertexData(covered, PaperLook.Tone(Color.White), alpha, steps);
+
+        Assert.Equal(covered, PaperLook.CoveredOf(data), 3);
+        var (a, s) = PaperLook.ShadowOf(data);
+        Assert.Equal(alpha, a, 3);
+        Assert.Equal(alpha > 0f ? steps : 0, s);
+    }
+
     [Fact]
     public void InTrayHidesEveryPartAndRemovedDeactivates()
     {
@@ -209,5 +237,13 @@ public sealed class TileBlockViewLookTests : IDisposable
 
         view.SetRemoved();
         Assert.False(view.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>Shadows compare to a thousandth of alpha, as the vertices carry them.</summary>
+    private sealed class ShadowComparer : IEqualityComparer<(float Alpha, int Steps)>
+    {
+        public bool Equals((float Alpha, int Steps) x, (float Alpha, int Steps) y) => Math.Abs(x.Alpha - y.Alpha) < 0.0006f && x.Steps == y.Steps;
+
+        public int GetHashCode((float Alpha, int Steps) obj) => obj.Steps;
     }
 }

@@ -29,6 +29,10 @@ public static class SpriteReadme
         text.AppendLine($"- The tray frame's {TrayPainter.Places} slots start {TrayPainter.SlotLeft(0):0} px from its left edge, " +
             $"{TrayPainter.SlotSize + TrayPainter.SlotGap} px apart, {TrayPainter.SlotTop:0} px from its top.");
         text.AppendLine("- No sprite carries lettering: button labels and the stage number are the game's own text.");
+        text.AppendLine("- A sprite without a single transparent pixel (the backgrounds) is written as an RGB PNG, without an alpha");
+        text.AppendLine("  channel: the game draws such art opaque, without blending, and skips what it covers.");
+        text.AppendLine("- The board tile's depth shadow is the block's own silhouette, drawn by the board shader in the block's quad");
+        text.AppendLine("  grown 2 x 3 px right and down, into the empty padding of 4 px the atlas keeps around each sprite.");
         text.AppendLine("- Pivots are fractions of the sprite from its bottom-left corner, y up.");
         text.AppendLine("- Tiles are drawn near-white paper so that the game's block tints (ice, mystery, question mark, box) read");
         text.AppendLine("  true; the covered look is the paper-tone blend of the tile shaders, so there is no separate dimmed sprite.");

@@ -10,7 +10,7 @@ using Zembra.Puzzle.Board;
 namespace Zembra.Game.Stage.Board;
 
 /// <summary>
-/// The pooled view of one board tile: from back to front a depth shadow, the paper block, the sticker, a
+/// The pooled view of one board tile: from back to front a depth shadow (drawn by the block), the paper block, the sticker, a
 /// second sticker, a gimmick badge, a peeled copy of the sticker, the ice overlay and the mystery cover.
 /// It shows what the board presenter tells it and reports presses as (tile id, pointer id). The view keeps
 /// the faces and the covered look; its animations live in its parts (press and peel, flight and re-attach,
@@ -241,6 +241,9 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         view.spLayerDepthShadow = Part(visual, "Shadow", block, Vector3.Zero);
         view.spLayerDepthShadow.Color = view.layerDepthShadowColor;
         view.spLayerDepthShadow.Enabled = false;
+
+        // The block draws the shadow in its own quad (see TilePaperLook); the part only describes it.
+        view.spLayerDepthShadow.Culled = true;
         view.spBlock = Part(visual, "Block", block, Vector3.Zero);
         view.spImage = Part(visual, "Sticker", null, Vector3.Zero);
         if (withSecondSticker)
@@ -444,7 +447,6 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
 
         _coveredWholly = hidden;
         _paper.SetHiddenBelow(hidden ? 0 : hiddenBelow);
-        Cull(spLayerDepthShadow, hidden);
         Cull(spBlock, hidden);
         Cull(spImage, hidden);
         Cull(spDoubleImage, hidden);

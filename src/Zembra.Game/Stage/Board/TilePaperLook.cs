@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tweens;
@@ -6,10 +7,15 @@ namespace Zembra.Game.Stage.Board;
 
 /// <summary>
 /// A tile view's covered look: how much paper covers its parts (faded out when the tile is uncovered), the
-/// block colour, and the depth shadow under the block.
+/// block colour, and the depth shadow under the block. The shadow part keeps the shadow's colour, offset and
+/// on/off, but the block draws it: the board shader lays the block's own silhouette under the block in the
+/// block's quad, so a tile costs one quad less and the shadow's hidden pixels are never filled.
 /// </summary>
 internal sealed class TilePaperLook
 {
+    private const string ShadowStepId = "_ShadowStep";
+    private const string ShadowColorId = "_ShadowColor";
+
     private readonly TileBlockView _view;
     private readonly Dictionary<SpriteRenderer, Material?> _creationMaterials = [];
     private Tween? _fadeTween;
@@ -134,22 +140,14 @@ internal sealed class TilePaperLook
         var view = _view;
         var covered = view.behindLayerBlend * Covered;
         var tone = PaperLook.Tone(view.behindLayerColor);
-        SetPaper(view.spBlock, covered, tone);
+        var (shadowAlpha, shadowSteps) = ApplyShadow();
+        SetPaper(view.spBlock, covered, tone, shadowAlpha, shadowSteps);
         SetPaper(view.spImage, covered, tone);
         SetPaper(view.spDoubleImage, covered, tone);
         SetPaper(view.spGimmic, covered, tone);
         foreach (var ice in view.IceRenderers)
         {
             SetPaper(ice, covered, tone);
-        }
-
-        if (EngineObject.IsLive(view.spLayerDepthShadow))
-        {
-            // The shadow dims by its colour; it draws on the board material to stay in the board's draws.
-            var shadow = view.spLayerDepthShadow;
-            shadow.Color = PaperLook.StackedShadowColor(view.layerDepthShadowColor, Covered, _hiddenBelow);
-            shadow.Material = TileBlockView.Shared.BoardMaterial;
-            shadow.VertexData = PaperLook.VertexData(0f, tone);
         }
     }
 
@@ -172,7 +170,6 @@ internal sealed class TilePaperLook
         var shadow = view.spLayerDepthShadow;
         shadow.Transform.LocalPosition = PaperLook.ShadowOffset(view.layerDepthShadowOffset, LayerDepth, view.maxLayerDepthShadowSteps);
         shadow.Sprite = block.Sprite;
-        Apply();
         shadow.DrawMode = block.DrawMode;
         shadow.Size = block.Size;
         shadow.FlipX = block.FlipX;
@@ -180,6 +177,46 @@ internal sealed class TilePaperLook
         shadow.SortingLayer = block.SortingLayer;
         shadow.SortingOrder = block.SortingOrder - 1;
         shadow.Enabled = block.Enabled;
+        Apply();
+    }
+
+    /// <summary>
+    /// The shadow part's colour (dimmed when covered, darkened by the shadows it hides) and what the block's
+    /// vertices carry of it: its alpha and its steps of offset, none while the part is off. The shadow part
+    /// itself is never drawn.
+    /// </summary>
+    private (float Alpha, int Steps) ApplyShadow()
+    {
+        var view = _view;
+        if (!EngineObject.IsLive(view.spLayerDepthShadow))
+        {
+            return (0f, 0);
+        }
+
+        var shadow = view.spLayerDepthShadow;
+        shadow.Color = PaperLook.StackedShadowColor(view.layerDepthShadowColor, Covered, _hiddenBelow);
+        shadow.Culled = true;
+        var block = view.spBlock;
+        if (!shadow.Enabled || shadow.Sprite is not { } sprite || !EngineObject.IsLive(block))
+        {
+            if (EngineObject.IsLive(block))
+            {
+                block.DrawOutset = Vector4.Zero;
+            }
+
+            return (0f, 0);
+        }
+
+        // One step of offset in the block's texels, right and down; the shader scales it by the steps. The
+        // block's quad reaches as far past the sprite as the shadow does, on the shadow's sides.
+        var board = TileBlockView.Shared.BoardMaterial;
+        var step = view.layerDepthShadowOffset * sprite.PixelsPerUnit;
+        var steps = PaperLook.ShadowSteps(LayerDepth, view.maxLayerDepthShadowSteps);
+        board.SetVector(ShadowStepId, new Vector4(step.X, -step.Y, 0f, 0f));
+        board.SetVector(ShadowColorId, new Vector4(shadow.Color.R, shadow.Color.G, shadow.Color.B, 1f));
+        var reach = new Vector2(MathF.Ceiling(step.X * steps), MathF.Ceiling(-step.Y * steps));
+        block.DrawOutset = new Vector4(MathF.Max(-reach.X, 0f), MathF.Max(-reach.Y, 0f), MathF.Max(reach.X, 0f), MathF.Max(reach.Y, 0f));
+        return (shadow.Color.A, steps);
     }
 
     /// <summary>
@@ -187,7 +224,7 @@ internal sealed class TilePaperLook
     /// draws with the shared board material, its covered amount in its vertices (a part made with a material
     /// of its own goes back to it when uncovered).
     /// </summary>
-    private void SetPaper(SpriteRenderer? renderer, float covered, System.Numerics.Vector4 tone)
+    private void SetPaper(SpriteRenderer? renderer, float covered, Vector4 tone, float shadowAlpha = 0f, int shadowSteps = 0)
     {
         if (!EngineObject.IsLive(renderer))
         {
@@ -203,6 +240,6 @@ internal sealed class TilePaperLook
 
         var creation = _creationMaterials.TryGetValue(renderer, out var material) ? material : _view.StickerDefaultMaterial;
         renderer.Material = covered > 0f || creation is null ? TileBlockView.Shared.BoardMaterial : creation;
-        renderer.VertexData = PaperLook.VertexData(covered, tone);
+        renderer.VertexData = PaperLook.VertexData(covered, tone, shadowAlpha, shadowSteps);
     }
 }
