@@ -10,6 +10,7 @@ using Zembra.Engine.Raylib.Platform;
 using Zembra.Engine.Rendering;
 using Zembra.Engine.Storage;
 using Zembra.Game.App;
+using Zembra.Game.Screens.Lobby;
 using Zembra.Game.Stage.Runner;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Levels;
@@ -46,7 +47,7 @@ public static class StageBenchmark
         {
             host.Context.Resources.RootDirectory = assets;
             var runner = BuildGame(host);
-            host.StepUntil(() => IsReady(runner));
+            StartFromLobby(runner, () => host.Step());
             host.Platform.Graphics.RecordsFrames = false;
             var result = Measure(runner, host, size, () => host.Step());
             Print("headless", "F3", size, runner, result);
@@ -82,10 +83,7 @@ public static class StageBenchmark
         host.Context.Resources.RootDirectory = assets;
         host.PauseWhenUnfocused = false;
         var runner = BuildGame(host);
-        for (var i = 0; i < 600 && !IsReady(runner); i++)
-        {
-            host.RunFrame(1.0 / 60.0);
-        }
+        StartFromLobby(runner, () => host.RunFrame(1.0 / 60.0));
 
         var median = Print("window", "F2", size, runner, Measure(runner, host, size, () => host.RunFrame(1.0 / 60.0)));
         ReplayComparison.Print($"stage frame (window) {size}", platform, host.DrawList, median);
@@ -124,10 +122,27 @@ public static class StageBenchmark
     }
 
     /// <summary>
-    /// The first stage is up and this host's managers have started (the core's ready flag is process-wide,
-    /// so a second host would otherwise start the big stage before it has a tile pool).
+    /// Steps until the lobby takes its Start, presses it as a player would, then steps until the first stage is
+    /// up (the core's ready flag is process-wide, so a second host waits for its own lobby and tile pool).
     /// </summary>
-    private static bool IsReady(TileGameRunner runner) => runner.HasCurrentGame && GameCore.RSS is not null;
+    private static void StartFromLobby(TileGameRunner runner, Action frame)
+    {
+        for (var i = 0; i < 6000 && !runner.HasCurrentGame; i++)
+        {
+            if (Canvas_SCREEN.instance is { IsLobby: true, btnStageStart.Interactable: true } lobby && GameCore.isCoreReady
+                && GameCore.RSS is not null && GameCore.SCENE is not { IsShown: true })
+            {
+                lobby.OnClick_StageStart();
+            }
+
+            frame();
+        }
+
+        if (!runner.HasCurrentGame)
+        {
+            throw new TimeoutException("The lobby did not start the first stage within 6000 frames.");
+        }
+    }
 
     /// <summary>Starts the big stage in place of the current one, waits out its placement, then times frames.</summary>
     private static Result Measure(TileGameRunner runner, Host host, WindowSize size, Action frame)
