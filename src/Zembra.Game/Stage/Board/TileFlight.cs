@@ -208,7 +208,7 @@ internal sealed class TileFlight
             sequence.Join(ArcTween(() => overlay.Transform.Position, p => overlay.Transform.Position = p, start + offset, target + offset, duration));
         }
 
-        sequence.SetTarget(_view.Transform).OnComplete(() =>
+        sequence.SetTarget(_view.Transform).SetRecyclable().OnComplete(() =>
         {
             block.Transform.LocalScale = blockScale;
             block.Transform.LocalRotation = blockRotation;
@@ -239,6 +239,7 @@ internal sealed class TileFlight
             .Insert(0.55f * duration, Tweens.To(() => view.Rotation, r => view.Rotation = r, Quaternion.Identity, 0.45f * duration).SetEase(Ease.OutCubic))
             .Insert(duration, Tweens.Punch(() => root.LocalScale, s => root.LocalScale = s, new Vector3(0.08f), LandingPunchDuration, 5, 0.4f))
             .SetTarget(view)
+            .SetRecyclable()
             .OnComplete(() => onComplete?.Invoke());
     }
 }

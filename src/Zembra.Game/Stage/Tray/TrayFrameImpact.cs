@@ -10,7 +10,7 @@ namespace Zembra.Game.Stage.Tray;
 /// </summary>
 public sealed class TrayFrameImpact
 {
-    private Tween? _frameImpactTween;
+    private TweenHandle _frameImpactTween;
 
     public TrayFrameImpact(RectTransform? target)
     {
@@ -27,7 +27,7 @@ public sealed class TrayFrameImpact
 
     public float Distance { get; set; } = 12f;
 
-    public bool IsPlaying => _frameImpactTween is { IsActive: true };
+    public bool IsPlaying => _frameImpactTween.IsActive;
 
     public void Play()
     {
@@ -39,21 +39,22 @@ public sealed class TrayFrameImpact
         Kill();
         var half = Duration * 0.5f;
         var baseY = BasePosition.Y;
-        _frameImpactTween = Tweens.Sequence()
+        _frameImpactTween = new TweenHandle(Tweens.Sequence()
             .Append(Tweens.To(() => target.AnchoredPosition.Y, y => target.AnchoredPosition = target.AnchoredPosition with { Y = y }, baseY - Distance, half).SetEase(Ease.OutQuad))
             .Append(Tweens.To(() => target.AnchoredPosition.Y, y => target.AnchoredPosition = target.AnchoredPosition with { Y = y }, baseY, half).SetEase(Ease.OutBack))
+            .SetRecyclable()
             .OnComplete(() =>
             {
                 target.AnchoredPosition = BasePosition;
-                _frameImpactTween = null;
-            });
+                _frameImpactTween = default;
+            }));
     }
 
     /// <summary>Stops a running nudge and puts the frame back at rest.</summary>
     public void Kill()
     {
-        _frameImpactTween?.Kill();
-        _frameImpactTween = null;
+        _frameImpactTween.Kill();
+        _frameImpactTween = default;
         if (Target is { } target)
         {
             target.AnchoredPosition = BasePosition;

@@ -53,6 +53,11 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private int _tileId;
     [NonSerialized] private int _tileTypeId;
     [NonSerialized] private TileGimmickType _tileGimmickType;
+
+    // The tile the object's name was last made for: a reused item is renamed only for another tile.
+    [NonSerialized] private bool _named;
+    [NonSerialized] private int _namedTileId;
+    [NonSerialized] private int _namedTypeId;
     [NonSerialized] private Color _defaultBgColor = Color.White;
     [NonSerialized] private Color _defaultIconColor = Color.White;
     [NonSerialized] private Material? _defaultIconMaterial;
@@ -105,7 +110,11 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _tileId = tileId;
         _tileTypeId = tileTypeId;
         _tileGimmickType = gimmickType;
-        SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "TrayItem_{0}_{1}", tileId, tileTypeId);
+        if (!_named || _namedTileId != tileId || _namedTypeId != tileTypeId)
+        {
+            (_named, _namedTileId, _namedTypeId) = (true, tileId, tileTypeId);
+            SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"TrayItem_{tileId}_{tileTypeId}");
+        }
 
         if (EngineObject.IsLive(spBlock))
         {

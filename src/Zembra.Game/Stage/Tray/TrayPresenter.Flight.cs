@@ -23,6 +23,7 @@ public sealed partial class TrayPresenter
     private static readonly Random StickerFlightRandom = new(Environment.TickCount);
 
     [NonSerialized] private readonly List<SceneObject> _placeVFXObjects = [];
+    [NonSerialized] private readonly List<int> _excludedIds = [];
 
     /// <summary>Live landing effects.</summary>
     public IReadOnlyList<SceneObject> PlaceVFXObjects => _placeVFXObjects;
@@ -78,7 +79,7 @@ public sealed partial class TrayPresenter
         {
             t = v;
             imageRect.AnchoredPosition = StickerFlightCurve.Evaluate(start, control, target, v);
-        }, 1f, duration).SetEase(Ease.InOutQuad).SetTarget(imageRect).OnKill(() => Destroy(overlay));
+        }, 1f, duration).SetEase(Ease.InOutQuad).SetTarget(imageRect).SetRecyclable().OnKill(() => Destroy(overlay));
     }
 
     public void PlayMoveTrailVFX(Transform followTarget, float duration)
@@ -108,7 +109,7 @@ public sealed partial class TrayPresenter
             {
                 UpdateMoveTrailVFXPosition(trail, followTarget);
             }
-        }, 1f, duration).SetEase(Ease.Linear).SetTarget(trail.Transform).OnComplete(() =>
+        }, 1f, duration).SetEase(Ease.Linear).SetTarget(trail.Transform).SetRecyclable().OnComplete(() =>
         {
             var life = MinTrailLife;
             foreach (var system in systems)
@@ -118,7 +119,7 @@ public sealed partial class TrayPresenter
             }
 
             FadeImages(trail, life);
-            Tweens.DelayedCall(life, () => Destroy(trail));
+            Tweens.DelayedCall(life, () => Destroy(trail)).SetRecyclable();
         });
     }
 
@@ -138,8 +139,16 @@ public sealed partial class TrayPresenter
     }
 
     /// <summary>Packs the items around the listed matched ones (see <see cref="TrayLayout.MoveNonMatchingItemsAfterCollapse"/>).</summary>
-    public void MoveNonMatchingItemsAfterCollapse(IReadOnlyList<TrayItemView> excluded) =>
-        Layout.MoveNonMatchingItemsAfterCollapse(excluded.Select(v => v.TileId).ToArray());
+    public void MoveNonMatchingItemsAfterCollapse(IReadOnlyList<TrayItemView> excluded)
+    {
+        _excludedIds.Clear();
+        for (var i = 0; i < excluded.Count; i++)
+        {
+            _excludedIds.Add(excluded[i].TileId);
+        }
+
+        Layout.MoveNonMatchingItemsAfterCollapse(_excludedIds);
+    }
 
     public void StopPlaceVFX()
     {
@@ -186,7 +195,7 @@ public sealed partial class TrayPresenter
     {
         foreach (var image in effect.GetComponentsInChildren<Image>())
         {
-            image.DOFade(0f, life).SetEase(Ease.OutQuad);
+            image.DOFade(0f, life).SetEase(Ease.OutQuad).SetRecyclable();
         }
     }
 
@@ -259,6 +268,6 @@ public sealed partial class TrayPresenter
             {
                 Destroy(effect);
             }
-        });
+        }).SetRecyclable();
     }
 }
