@@ -23,7 +23,10 @@ public sealed partial class TrayPresenter
     private static readonly Random StickerFlightRandom = new(Environment.TickCount);
 
     [NonSerialized] private readonly List<SceneObject> _placeVFXObjects = [];
+    [NonSerialized] private readonly List<int> _placeVFXUses = [];
     [NonSerialized] private readonly List<int> _excludedIds = [];
+    [NonSerialized] private EffectCopies? _trailCopies;
+    [NonSerialized] private EffectCopies? _placeCopies;
 
     /// <summary>Live landing effects.</summary>
     public IReadOnlyList<SceneObject> PlaceVFXObjects => _placeVFXObjects;
@@ -90,7 +93,9 @@ public sealed partial class TrayPresenter
         }
 
         var root = TrayRootRect;
-        var trail = Instantiate(template, root);
+        _trailCopies ??= new EffectCopies(template);
+        var copies = _trailCopies;
+        var trail = copies.Take(root, out var use);
         if (trail.RectTransform is { } rect)
         {
             rect.LocalRotation = Quaternion.Identity;
@@ -100,7 +105,8 @@ public sealed partial class TrayPresenter
         trail.Transform.SetAsLastSibling();
         trail.SetActive(true);
         UpdateMoveTrailVFXPosition(trail, followTarget);
-        var systems = RestartParticles(trail);
+        var systems = copies.SystemsOf(trail);
+        RestartParticles(systems);
         var t = 0f;
         Tweens.To(() => t, v =>
         {
@@ -118,8 +124,8 @@ public sealed partial class TrayPresenter
                 life = MathF.Max(life, system.StartLifetime.Max);
             }
 
-            FadeImages(trail, life);
-            Tweens.DelayedCall(life, () => Destroy(trail)).SetRecyclable();
+            copies.FadeImages(trail, life);
+            Tweens.DelayedCall(life, () => copies.Give(trail, use, root)).SetRecyclable();
         });
     }
 
@@ -156,11 +162,12 @@ public sealed partial class TrayPresenter
         {
             if (_placeVFXObjects[i] is { } effect && effect)
             {
-                Destroy(effect);
+                _placeCopies?.Give(effect, _placeVFXUses[i], TrayRootRect);
             }
         }
 
         _placeVFXObjects.Clear();
+        _placeVFXUses.Clear();
     }
 
     /// <summary>The landing nudge; it and the match kick move the same frame, so one stops the other first.</summary>
@@ -177,25 +184,13 @@ public sealed partial class TrayPresenter
         _frameImpact?.Kill();
     }
 
-    private static List<ParticleSystem> RestartParticles(SceneObject effect)
+    private static void RestartParticles(ParticleSystem[] systems)
     {
-        var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true).ToList();
         foreach (var system in systems)
         {
             system.Stop(withChildren: false, clear: true);
             system.Clear(withChildren: false);
             system.Play(withChildren: false);
-        }
-
-        return systems;
-    }
-
-    /// <summary>Image parts of an effect fade out over its life (particle parts fade by themselves).</summary>
-    private static void FadeImages(SceneObject effect, float life)
-    {
-        foreach (var image in effect.GetComponentsInChildren<Image>())
-        {
-            image.DOFade(0f, life).SetEase(Ease.OutQuad).SetRecyclable();
         }
     }
 
@@ -238,7 +233,9 @@ public sealed partial class TrayPresenter
         }
 
         item.SetAsLastSibling();
-        var effect = Instantiate(template, item.Rect);
+        _placeCopies ??= new EffectCopies(template);
+        var copies = _placeCopies;
+        var effect = copies.Take(item.Rect, out var use);
         if (effect.RectTransform is { } rect)
         {
             rect.AnchoredPosition = Vector2.Zero;
@@ -253,21 +250,27 @@ public sealed partial class TrayPresenter
         effect.Transform.SetAsFirstSibling();
         effect.SetActive(true);
         _placeVFXObjects.Add(effect);
+        _placeVFXUses.Add(use);
 
         var life = MinPlaceVfxLife;
-        foreach (var system in RestartParticles(effect))
+        var systems = copies.SystemsOf(effect);
+        RestartParticles(systems);
+        foreach (var system in systems)
         {
             life = MathF.Max(life, system.Duration + system.StartLifetime.Max);
         }
 
-        FadeImages(effect, life);
+        copies.FadeImages(effect, life);
         Tweens.DelayedCall(life, () =>
         {
-            _placeVFXObjects.Remove(effect);
-            if (effect)
+            var index = _placeVFXObjects.IndexOf(effect);
+            if (index >= 0 && _placeVFXUses[index] == use)
             {
-                Destroy(effect);
+                _placeVFXObjects.RemoveAt(index);
+                _placeVFXUses.RemoveAt(index);
             }
+
+            copies.Give(effect, use, TrayRootRect);
         }).SetRecyclable();
     }
 }
