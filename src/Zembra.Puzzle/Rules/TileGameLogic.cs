@@ -22,6 +22,9 @@ public sealed partial class TileGameLogic
     private readonly List<TileNode> _pendingLockTreeBoxRevealTiles = new();
     private readonly List<TileNode> _armedLockTreeBoxRevealTiles = new();
 
+    // Filled afresh on every tap; kept so that arming the lock boxes makes no list.
+    private readonly List<TileNode> _readyLockTreeBoxes = new();
+
     /// <exception cref="ArgumentNullException">A board, tray or match rule is missing.</exception>
     public TileGameLogic(BoardModel board, TraySlot tray, MatchResolver matchResolver)
     {

@@ -61,9 +61,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private Color _defaultBgColor = Color.White;
     [NonSerialized] private Color _defaultIconColor = Color.White;
     [NonSerialized] private Material? _defaultIconMaterial;
-    [NonSerialized] private Tween? _moveTween;
-    [NonSerialized] private Tween? _placeTween;
-    [NonSerialized] private Tween? _stickerPeelSequence;
+    [NonSerialized] private TweenHandle _moveTween;
+    [NonSerialized] private TweenHandle _placeTween;
+    [NonSerialized] private TweenHandle _stickerPeelSequence;
     [NonSerialized] private Vector2 _moveTarget;
     [NonSerialized] private Image? _peeledImage;
     [NonSerialized] private SceneObject? _matchTrail;
@@ -78,14 +78,14 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     public TileGimmickType GimmickType => _tileGimmickType;
 
-    public bool IsMoving => _moveTween is { IsActive: true };
+    public bool IsMoving => _moveTween.IsActive;
 
     public bool IsAlive => this && !SceneObject.IsDestroyPending;
 
     public bool IsActive => SceneObject.ActiveSelf;
 
     /// <summary>True while the end-of-match peel runs.</summary>
-    public bool IsPeeling => _stickerPeelSequence is { IsActive: true };
+    public bool IsPeeling => _stickerPeelSequence.IsActive;
 
     public RectTransform Rect => SceneObject.RectTransform ?? SceneObject.AddComponent<RectTransform>();
 
@@ -177,48 +177,48 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             return;
         }
 
-        _moveTween?.Kill();
+        _moveTween.Kill();
         _moveTarget = targetPos;
         var rect = Rect;
-        _moveTween = rect.DOAnchorPos(targetPos, duration).SetDelay(delay).SetEase(Ease.OutCubic).OnComplete(() =>
+        _moveTween = new TweenHandle(rect.DOAnchorPos(targetPos, duration).SetDelay(delay).SetEase(Ease.OutCubic).SetRecyclable().OnComplete(() =>
         {
             rect.AnchoredPosition = targetPos;
-            _moveTween = null;
-        });
+            _moveTween = default;
+        }));
     }
 
     public void StopMoveTween()
     {
-        _moveTween?.Kill();
-        _moveTween = null;
+        _moveTween.Kill();
+        _moveTween = default;
         Tweens.Kill(Rect);
     }
 
     public void KillTweens()
     {
-        _moveTween?.Kill();
-        _moveTween = null;
-        _placeTween?.Kill();
-        _placeTween = null;
+        _moveTween.Kill();
+        _moveTween = default;
+        _placeTween.Kill();
+        _placeTween = default;
         Tweens.Kill(Rect);
     }
 
     /// <summary>Ends a landing: the scale pop stops at its rest size.</summary>
     public void PlayPlaceFeedback()
     {
-        _placeTween?.Kill();
-        _placeTween = null;
+        _placeTween.Kill();
+        _placeTween = default;
         Rect.LocalScale = Vector3.One;
     }
 
     public void SetVisible(bool visible, float duration)
     {
-        _placeTween?.Kill();
-        var tween = Rect.DOScale(visible ? Vector3.One : Vector3.Zero, duration).SetEase(Ease.OutQuart);
-        _placeTween = tween;
+        _placeTween.Kill();
+        var tween = Rect.DOScale(visible ? Vector3.One : Vector3.Zero, duration).SetEase(Ease.OutQuart).SetRecyclable();
+        _placeTween = new TweenHandle(tween);
         tween.OnComplete(() =>
         {
-            _placeTween = null;
+            _placeTween = default;
             if (!visible && SceneObject.ActiveSelf)
             {
                 BackToPool();
@@ -302,7 +302,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             copy.SceneObject.SetActive(true);
         }
 
-        _stickerPeelSequence?.Kill();
+        _stickerPeelSequence.Kill();
         var amount = 0f;
         var shine = 0f;
         var sequence = Tweens.Sequence();
@@ -330,14 +330,14 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             sequence.AppendInterval(0.3f * duration);
         }
 
-        _stickerPeelSequence = sequence;
+        _stickerPeelSequence = new TweenHandle(sequence.SetRecyclable());
         sequence.OnComplete(() =>
         {
             rect.AnchoredPosition = restPosition;
             image.Color = restColor;
             ResetPeelMaterials();
             copy?.SceneObject.SetActive(false);
-            _stickerPeelSequence = null;
+            _stickerPeelSequence = default;
             if (SceneObject.ActiveSelf)
             {
                 BackToPool();
@@ -585,8 +585,8 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     private void KillOwnTweens()
     {
         KillTweens();
-        _stickerPeelSequence?.Kill();
-        _stickerPeelSequence = null;
+        _stickerPeelSequence.Kill();
+        _stickerPeelSequence = default;
     }
 
     /// <summary>Stops every animation and puts back the rest look, ready for the pool.</summary>

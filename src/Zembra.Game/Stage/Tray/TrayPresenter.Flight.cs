@@ -25,6 +25,7 @@ public sealed partial class TrayPresenter
     [NonSerialized] private readonly List<SceneObject> _placeVFXObjects = [];
     [NonSerialized] private readonly List<int> _placeVFXUses = [];
     [NonSerialized] private readonly List<int> _excludedIds = [];
+    [NonSerialized] private readonly Stack<(SceneObject Overlay, Image Image)> _freeMoveOverlays = new();
     [NonSerialized] private EffectCopies? _trailCopies;
     [NonSerialized] private EffectCopies? _placeCopies;
 
@@ -43,35 +44,24 @@ public sealed partial class TrayPresenter
         var parent = canvasRect.Parent as RectTransform ?? canvasRect;
         var boardCamera = Camera.Main;
 
-        var overlay = new SceneObject(MovingTileOverlayName, typeof(RectTransform));
-        overlay.SetParent(parent.SceneObject, worldPositionStays: false);
+        var (overlay, flying) = TakeMoveOverlay(parent);
         var overlayRect = overlay.RectTransform!;
-        overlayRect.Stretch();
-        overlayRect.LocalScale = Vector3.One;
-        var overlayCanvas = overlay.AddComponent<Canvas>();
-        overlayCanvas.OverrideSorting = true;
-        overlayCanvas.SortingOrder = MovingTileOverlaySortingOrder;
 
         // The target lies on the board camera's flight plane, as the slots' world points were made.
         if (boardCamera is null
             || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, imageTransform.Position), out var start)
             || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, targetWorldPosition), out var target))
         {
-            Destroy(overlay);
+            GiveMoveOverlay(overlay, flying);
             return;
         }
 
-        var image = new SceneObject(MovingTileImageName, typeof(RectTransform));
-        image.SetParent(overlay, worldPositionStays: false);
-        var imageRect = image.RectTransform!;
+        var imageRect = flying.RectTransform;
         imageRect.LocalScale = Vector3.One;
         var size = GetSpriteOverlaySize(renderer, overlayRect, boardCamera);
         imageRect.SizeDelta = size;
         imageRect.AnchoredPosition = start;
-        var flying = image.AddComponent<Image>();
         flying.Sprite = sprite;
-        flying.PreserveAspect = true;
-        flying.RaycastTarget = false;
         renderer.Enabled = false;
 
         var area = overlayRect.Rect;
@@ -82,7 +72,51 @@ public sealed partial class TrayPresenter
         {
             t = v;
             imageRect.AnchoredPosition = StickerFlightCurve.Evaluate(start, control, target, v);
-        }, 1f, duration).SetEase(Ease.InOutQuad).SetTarget(imageRect).SetRecyclable().OnKill(() => Destroy(overlay));
+        }, 1f, duration).SetEase(Ease.InOutQuad).SetTarget(imageRect).SetRecyclable().OnKill(() => GiveMoveOverlay(overlay, flying));
+    }
+
+    /// <summary>
+    /// A flight's sticker copy above the UI: a hidden one from an earlier flight, or a new one. Flights overlap,
+    /// so several can be out at once; each comes back when its flight ends.
+    /// </summary>
+    private (SceneObject Overlay, Image Image) TakeMoveOverlay(RectTransform parent)
+    {
+        while (_freeMoveOverlays.TryPop(out var kept))
+        {
+            if (EngineObject.IsLive(kept.Overlay) && !kept.Overlay.IsDestroyPending && EngineObject.IsLive(kept.Image))
+            {
+                kept.Overlay.SetParent(parent.SceneObject, worldPositionStays: false);
+                kept.Overlay.SetActive(true);
+                return kept;
+            }
+        }
+
+        var overlay = new SceneObject(MovingTileOverlayName, typeof(RectTransform));
+        overlay.SetParent(parent.SceneObject, worldPositionStays: false);
+        var overlayRect = overlay.RectTransform!;
+        overlayRect.Stretch();
+        overlayRect.LocalScale = Vector3.One;
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.OverrideSorting = true;
+        overlayCanvas.SortingOrder = MovingTileOverlaySortingOrder;
+
+        var image = new SceneObject(MovingTileImageName, typeof(RectTransform));
+        image.SetParent(overlay, worldPositionStays: false);
+        var flying = image.AddComponent<Image>();
+        flying.PreserveAspect = true;
+        flying.RaycastTarget = false;
+        return (overlay, flying);
+    }
+
+    private void GiveMoveOverlay(SceneObject overlay, Image image)
+    {
+        if (!EngineObject.IsLive(overlay) || overlay.IsDestroyPending)
+        {
+            return;
+        }
+
+        overlay.SetActive(false);
+        _freeMoveOverlays.Push((overlay, image));
     }
 
     public void PlayMoveTrailVFX(Transform followTarget, float duration)
