@@ -21,12 +21,25 @@ public sealed class PathTween : PropertyTween<Vector3>
         TakeWaypoints(waypoints, duration);
     }
 
+    internal PathTween(TweenManager manager, object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration)
+        : base(manager, owner, getter, setter)
+    {
+        TakeWaypoints(waypoints, duration);
+    }
+
     public override float Duration => _duration;
 
     /// <summary>A pooled path starts again as a new one; its arrays serve again when the point count is the same.</summary>
     internal PathTween Reuse(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration)
     {
         Reuse(getter, setter);
+        TakeWaypoints(waypoints, duration);
+        return this;
+    }
+
+    internal PathTween Reuse(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration)
+    {
+        Reuse(owner, getter, setter);
         TakeWaypoints(waypoints, duration);
         return this;
     }

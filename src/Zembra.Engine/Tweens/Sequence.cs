@@ -51,6 +51,7 @@ public sealed class Sequence : Tween
         _lastInsertTime = 0f;
         tween.AdoptBy(this);
         _items.Insert(0, new SequenceItem(0f, tween, null));
+        Manager.NoteSequenceLength(_items.Count);
         Manager.NoteChanged();
         return this;
     }
@@ -92,6 +93,9 @@ public sealed class Sequence : Tween
     internal Sequence Reuse()
     {
         Revive(Ease.Linear);
+
+        // Room for the longest timeline seen, so a reused sequence grows its list at most once.
+        _items.EnsureCapacity(Manager.LongestSequence);
         _duration = 0f;
         _lastInsertTime = 0f;
         _renderedTime = 0f;
@@ -234,6 +238,7 @@ public sealed class Sequence : Tween
         }
 
         _items.Insert(index, item);
+        Manager.NoteSequenceLength(_items.Count);
     }
 
     private bool CanAdd(Tween tween)

@@ -15,6 +15,8 @@ public sealed class TweenManager
     /// <summary>Recycled tweens kept per kind; beyond this many a kind's extra ones are left to the collector.</summary>
     private const int MaxPooledPerKind = 512;
 
+    private const int MaxReservedSequenceItems = 64;
+
     private readonly List<Tween> _tweens = new(64);
     private readonly Dictionary<Type, Stack<Tween>> _pool = [];
     private bool _changed;
@@ -94,6 +96,17 @@ public sealed class TweenManager
         Add(NewTweener(getter, setter, end, duration, math));
 
     /// <summary>
+    /// A float of one object through accessors that are handed the object, targeting it: with static lambdas the
+    /// tween makes no closure and no delegate, for code that starts tweens on every tap.
+    /// </summary>
+    public Tweener<float> To(object owner, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
+        ToOwn(owner, getter, setter, end, duration, FloatMath.Instance);
+
+    /// <summary>As the float one, for a point or a scale.</summary>
+    public Tweener<Vector3> To(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) =>
+        ToOwn(owner, getter, setter, end, duration, Vector3Math.Instance);
+
+    /// <summary>
     /// A tween of one object's value through static accessors, targeting that object: the engine's shortcuts
     /// use it so that a tween is one object, with no closure and no delegates made for it.
     /// </summary>
@@ -140,6 +153,14 @@ public sealed class TweenManager
     public PathTween Path(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration) =>
         Add(Rent<PathTween>()?.Reuse(getter, setter, points, duration) ?? new PathTween(this, getter, setter, points, duration));
 
+    /// <summary>As the other path, through accessors that are handed the object, targeting it (no closure with static lambdas).</summary>
+    public PathTween Path(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, IReadOnlyList<Vector3> points, float duration)
+    {
+        var tween = Add(Rent<PathTween>()?.Reuse(owner, getter, setter, points, duration) ?? new PathTween(this, owner, getter, setter, points, duration));
+        tween.AssignTarget(owner);
+        return tween;
+    }
+
     public PathTween Path(Func<Vector2> getter, Action<Vector2> setter, IReadOnlyList<Vector2> points, float duration)
     {
         ArgumentNullException.ThrowIfNull(points);
@@ -178,6 +199,14 @@ public sealed class TweenManager
 
     /// <summary>A tween died or joined a sequence: it leaves the list at the end of the update.</summary>
     internal void NoteChanged() => _changed = true;
+
+    /// <summary>
+    /// The most entries a sequence of this manager has held, up to a limit: reused sequences make room for as many
+    /// (a board-wide timeline of hundreds keeps its size to itself).
+    /// </summary>
+    internal int LongestSequence { get; private set; }
+
+    internal void NoteSequenceLength(int count) => LongestSequence = Math.Clamp(count, LongestSequence, MaxReservedSequenceItems);
 
     /// <summary>A dead tween goes back to the pool (a sequence with its tweens), for a later one of its kind.</summary>
     internal void Return(Tween tween)

@@ -48,6 +48,7 @@ public class TweenAllocationTests
         using var host = new HeadlessHost();
         host.Platform.Graphics.RecordsFrames = false;
         var transform = new SceneObject("Moved").Transform;
+        var turned = new SceneObject("Turned").Transform;
         var frame = 0;
 
         // Every sixth frame a new set starts; each has ended (and gone back to the pool) before the next.
@@ -64,6 +65,10 @@ public class TweenAllocationTests
                     .SetRecyclable();
                 Zembra.Engine.Tweens.Tweens.DelayedCall(0.04f, Count).SetRecyclable();
                 Zembra.Engine.Tweens.Tweens.Path(static () => s_point, static v => s_point = v, Waypoints, 0.05f).SetRecyclable();
+                Zembra.Engine.Tweens.Tweens.Sequence()
+                    .Append(Zembra.Engine.Tweens.Tweens.To(turned, static t => ((Transform)t).LocalEulerZ, static (t, z) => ((Transform)t).LocalEulerZ = z, 90f, 0.03f))
+                    .Join(Zembra.Engine.Tweens.Tweens.Path(turned, static t => ((Transform)t).Position, static (t, p) => ((Transform)t).Position = p, Waypoints, 0.05f))
+                    .SetRecyclable();
             }
 
             host.Step(1);
@@ -80,6 +85,7 @@ public class TweenAllocationTests
         Assert.InRange(allocated, 0, FrameAllocation.FramesPerWindow - 1);
         Assert.Equal(2 * 3 * FrameAllocation.FramesPerWindow / 6, s_callbacks - before);
         Assert.Equal(Vector3.One, s_point);
+        Assert.Equal(Vector3.One, turned.Position);
         Assert.True(host.Context.Tweens.ActiveCount <= 4);
     }
 }
