@@ -51,7 +51,6 @@ public sealed class Sequence : Tween
         _lastInsertTime = 0f;
         tween.AdoptBy(this);
         _items.Insert(0, new SequenceItem(0f, tween, null));
-        Manager.NoteSequenceLength(_items.Count);
         Manager.NoteChanged();
         return this;
     }
@@ -94,8 +93,6 @@ public sealed class Sequence : Tween
     {
         Revive(Ease.Linear);
 
-        // Room for the longest timeline seen, so a reused sequence grows its list at most once.
-        _items.EnsureCapacity(Manager.LongestSequence);
         _duration = 0f;
         _lastInsertTime = 0f;
         _renderedTime = 0f;
@@ -238,7 +235,6 @@ public sealed class Sequence : Tween
         }
 
         _items.Insert(index, item);
-        Manager.NoteSequenceLength(_items.Count);
     }
 
     private bool CanAdd(Tween tween)

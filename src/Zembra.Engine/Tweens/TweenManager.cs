@@ -15,8 +15,6 @@ public sealed class TweenManager
     /// <summary>Recycled tweens kept per kind; beyond this many a kind's extra ones are left to the collector.</summary>
     private const int MaxPooledPerKind = 512;
 
-    private const int MaxReservedSequenceItems = 64;
-
     private readonly List<Tween> _tweens = new(64);
     private readonly Dictionary<Type, Stack<Tween>> _pool = [];
     private bool _changed;
@@ -199,14 +197,6 @@ public sealed class TweenManager
 
     /// <summary>A tween died or joined a sequence: it leaves the list at the end of the update.</summary>
     internal void NoteChanged() => _changed = true;
-
-    /// <summary>
-    /// The most entries a sequence of this manager has held, up to a limit: reused sequences make room for as many
-    /// (a board-wide timeline of hundreds keeps its size to itself).
-    /// </summary>
-    internal int LongestSequence { get; private set; }
-
-    internal void NoteSequenceLength(int count) => LongestSequence = Math.Clamp(count, LongestSequence, MaxReservedSequenceItems);
 
     /// <summary>A dead tween goes back to the pool (a sequence with its tweens), for a later one of its kind.</summary>
     internal void Return(Tween tween)

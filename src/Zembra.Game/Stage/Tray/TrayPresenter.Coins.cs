@@ -193,7 +193,7 @@ public sealed partial class TrayPresenter
         Tweens.Kill(target);
         target.LocalScale = rest;
         void Back() => Rest(target, rest);
-        target.DOScale(rest * MatchCoinPulseScale, MatchCoinPulseSeconds).SetLoops(2, LoopType.Yoyo).OnComplete(Back).OnKill(Back);
+        target.DOScale(rest * MatchCoinPulseScale, MatchCoinPulseSeconds).SetLoops(2, LoopType.Yoyo).SetRecyclable().OnComplete(Back).OnKill(Back);
     }
 
     private static void Rest(Transform target, Vector3 rest)
