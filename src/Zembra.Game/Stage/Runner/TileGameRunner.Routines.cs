@@ -25,6 +25,9 @@ public sealed partial class TileGameRunner
     /// <summary>The longest wait for the match effects before the clear popup opens.</summary>
     public const float ClearPopupMaxWaitSeconds = 1.25f;
 
+    // The test of the match waits, made once: every landing waits on it.
+    private Func<bool>? _isMatchSequencePlayingTest;
+
     /// <summary>Landing routines and pending-match checks still running (a stage is settled at 0).</summary>
     public int ActiveChecks { get; private set; }
 
@@ -357,7 +360,7 @@ public sealed partial class TileGameRunner
     /// Tested once per frame in the task phase, as a loop over the next frame would be, but with one wait
     /// for the whole match instead of one allocated every frame.
     /// </summary>
-    private Task WhileMatchSequencePlays(CancellationToken stop) => FrameTasks.WaitWhile(() => _isMatchSequencePlaying, stop);
+    private Task WhileMatchSequencePlays(CancellationToken stop) => FrameTasks.WaitWhile(_isMatchSequencePlayingTest ??= () => _isMatchSequencePlaying, stop);
 
     /// <summary>The board view's flight (or the bonus sticker's off its carrier), with the tray's overlay and trail; completes at the landing.</summary>
     private Task FlyToTray(TileNode tile, Vector3 target, IReadOnlyList<TileNode>? affected)
