@@ -65,8 +65,8 @@ public sealed partial class MatchEffects
         KillFrameImpact();
         var baseY = _frameImpactBasePosition.Y;
         _frameImpactTween = new TweenHandle(TweenLibrary.Sequence()
-            .Append(AnchoredY(frame, baseY - KickDepth, KickDown).SetEase(Ease.OutQuad))
-            .Append(AnchoredY(frame, baseY, KickBack).SetEase(Ease.OutBack))
+            .Append(frame.DOAnchorPosY(baseY - KickDepth, KickDown).SetEase(Ease.OutQuad))
+            .Append(frame.DOAnchorPosY(baseY, KickBack).SetEase(Ease.OutBack))
             .SetRecyclable()
             .OnComplete(() =>
             {
@@ -198,9 +198,6 @@ public sealed partial class MatchEffects
             glow.SceneObject.SetActive(false);
         }
     }
-
-    private static Tweener<float> AnchoredY(RectTransform frame, float y, float duration) =>
-        TweenLibrary.To(() => frame.AnchoredPosition.Y, v => frame.AnchoredPosition = frame.AnchoredPosition with { Y = v }, y, duration);
 
     private static Tweener<Color> MaterialColor(Material material, string property, Color end, float duration) =>
         TweenLibrary.To(() => material.GetColor(property), c => material.SetColor(property, c), end, duration);

@@ -11,6 +11,7 @@ namespace Zembra.Game.Stage.Tray;
 public sealed class TrayFrameImpact
 {
     private TweenHandle _frameImpactTween;
+    private Action? _onDone;
 
     public TrayFrameImpact(RectTransform? target)
     {
@@ -40,14 +41,16 @@ public sealed class TrayFrameImpact
         var half = Duration * 0.5f;
         var baseY = BasePosition.Y;
         _frameImpactTween = new TweenHandle(Tweens.Sequence()
-            .Append(Tweens.To(() => target.AnchoredPosition.Y, y => target.AnchoredPosition = target.AnchoredPosition with { Y = y }, baseY - Distance, half).SetEase(Ease.OutQuad))
-            .Append(Tweens.To(() => target.AnchoredPosition.Y, y => target.AnchoredPosition = target.AnchoredPosition with { Y = y }, baseY, half).SetEase(Ease.OutBack))
+            .Append(target.DOAnchorPosY(baseY - Distance, half).SetEase(Ease.OutQuad))
+            .Append(target.DOAnchorPosY(baseY, half).SetEase(Ease.OutBack))
             .SetRecyclable()
-            .OnComplete(() =>
-            {
-                target.AnchoredPosition = BasePosition;
-                _frameImpactTween = default;
-            }));
+            .OnComplete(_onDone ??= Done));
+    }
+
+    private void Done()
+    {
+        Target!.AnchoredPosition = BasePosition;
+        _frameImpactTween = default;
     }
 
     /// <summary>Stops a running nudge and puts the frame back at rest.</summary>

@@ -62,6 +62,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private Color _defaultIconColor = Color.White;
     [NonSerialized] private Material? _defaultIconMaterial;
     [NonSerialized] private TweenHandle _moveTween;
+    [NonSerialized] private Action? _onMoveDone;
     [NonSerialized] private TweenHandle _placeTween;
     [NonSerialized] private TweenHandle _stickerPeelSequence;
     [NonSerialized] private Vector2 _moveTarget;
@@ -180,11 +181,15 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _moveTween.Kill();
         _moveTarget = targetPos;
         var rect = Rect;
-        _moveTween = new TweenHandle(rect.DOAnchorPos(targetPos, duration).SetDelay(delay).SetEase(Ease.OutCubic).SetRecyclable().OnComplete(() =>
-        {
-            rect.AnchoredPosition = targetPos;
-            _moveTween = default;
-        }));
+        _moveTween = new TweenHandle(rect.DOAnchorPos(targetPos, duration).SetDelay(delay).SetEase(Ease.OutCubic).SetRecyclable()
+            .OnComplete(_onMoveDone ??= MoveDone));
+    }
+
+    // A move ends exactly on its target (a new move kills the one before, so the target is this move's).
+    private void MoveDone()
+    {
+        Rect.AnchoredPosition = _moveTarget;
+        _moveTween = default;
     }
 
     public void StopMoveTween()
