@@ -25,7 +25,8 @@ public sealed partial class TrayPresenter
     [NonSerialized] private readonly List<SceneObject> _placeVFXObjects = [];
     [NonSerialized] private readonly List<int> _placeVFXUses = [];
     [NonSerialized] private readonly List<int> _excludedIds = [];
-    [NonSerialized] private readonly Stack<(SceneObject Overlay, Image Image)> _freeMoveOverlays = new();
+    [NonSerialized] private readonly Stack<MoveOverlay> _freeMoveOverlays = new();
+    [NonSerialized] private readonly Stack<TrailFlight> _freeTrailFlights = new();
     [NonSerialized] private EffectCopies? _trailCopies;
     [NonSerialized] private EffectCopies? _placeCopies;
 
@@ -44,7 +45,9 @@ public sealed partial class TrayPresenter
         var parent = canvasRect.Parent as RectTransform ?? canvasRect;
         var boardCamera = Camera.Main;
 
-        var (overlay, flying) = TakeMoveOverlay(parent);
+        var flight = TakeMoveOverlay(parent);
+        var overlay = flight.Overlay;
+        var flying = flight.Image;
         var overlayRect = overlay.RectTransform!;
 
         // The target lies on the board camera's flight plane, as the slots' world points were made.
@@ -52,7 +55,7 @@ public sealed partial class TrayPresenter
             || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, imageTransform.Position), out var start)
             || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, targetWorldPosition), out var target))
         {
-            GiveMoveOverlay(overlay, flying);
+            GiveMoveOverlay(flight);
             return;
         }
 
@@ -67,19 +70,16 @@ public sealed partial class TrayPresenter
         var area = overlayRect.Rect;
         var half = area.Size * 0.5f;
         var control = StickerFlightCurve.GetControlPoint(start, target, -half, half, size, StickerFlightRandom.NextSingle(), StickerFlightRandom.Next(2));
-        var t = 0f;
-        Tweens.To(() => t, v =>
-        {
-            t = v;
-            imageRect.AnchoredPosition = StickerFlightCurve.Evaluate(start, control, target, v);
-        }, 1f, duration).SetEase(Ease.InOutQuad).SetTarget(imageRect).SetRecyclable().OnKill(() => GiveMoveOverlay(overlay, flying));
+        (flight.Start, flight.Control, flight.Target, flight.Progress) = (start, control, target, 0f);
+        Tweens.To(flight, static f => ((MoveOverlay)f).Progress, static (f, v) => ((MoveOverlay)f).MoveTo(v), 1f, duration)
+            .SetEase(Ease.InOutQuad).SetTarget(imageRect).SetRecyclable().OnKill(flight.Ended);
     }
 
     /// <summary>
     /// A flight's sticker copy above the UI: a hidden one from an earlier flight, or a new one. Flights overlap,
     /// so several can be out at once; each comes back when its flight ends.
     /// </summary>
-    private (SceneObject Overlay, Image Image) TakeMoveOverlay(RectTransform parent)
+    private MoveOverlay TakeMoveOverlay(RectTransform parent)
     {
         while (_freeMoveOverlays.TryPop(out var kept))
         {
@@ -105,18 +105,50 @@ public sealed partial class TrayPresenter
         var flying = image.AddComponent<Image>();
         flying.PreserveAspect = true;
         flying.RaycastTarget = false;
-        return (overlay, flying);
+        return new MoveOverlay(this, overlay, flying);
     }
 
-    private void GiveMoveOverlay(SceneObject overlay, Image image)
+    private void GiveMoveOverlay(MoveOverlay flight)
     {
-        if (!EngineObject.IsLive(overlay) || overlay.IsDestroyPending)
+        if (!EngineObject.IsLive(flight.Overlay) || flight.Overlay.IsDestroyPending)
         {
             return;
         }
 
-        overlay.SetActive(false);
-        _freeMoveOverlays.Push((overlay, image));
+        flight.Overlay.SetActive(false);
+        _freeMoveOverlays.Push(flight);
+    }
+
+    /// <summary>A sticker copy above the UI and its flight's curve; the tween reads and moves it through static accessors.</summary>
+    private sealed class MoveOverlay
+    {
+        public MoveOverlay(TrayPresenter presenter, SceneObject overlay, Image image)
+        {
+            Overlay = overlay;
+            Image = image;
+            Ended = () => presenter.GiveMoveOverlay(this);
+        }
+
+        public SceneObject Overlay { get; }
+
+        public Image Image { get; }
+
+        /// <summary>Gives the copy back when its flight ends; made once with the copy.</summary>
+        public Action Ended { get; }
+
+        public Vector2 Start { get; set; }
+
+        public Vector2 Control { get; set; }
+
+        public Vector2 Target { get; set; }
+
+        public float Progress { get; set; }
+
+        public void MoveTo(float progress)
+        {
+            Progress = progress;
+            Image.RectTransform.AnchoredPosition = StickerFlightCurve.Evaluate(Start, Control, Target, progress);
+        }
     }
 
     public void PlayMoveTrailVFX(Transform followTarget, float duration)
@@ -139,28 +171,67 @@ public sealed partial class TrayPresenter
         trail.Transform.SetAsLastSibling();
         trail.SetActive(true);
         UpdateMoveTrailVFXPosition(trail, followTarget);
-        var systems = copies.SystemsOf(trail);
-        RestartParticles(systems);
-        var t = 0f;
-        Tweens.To(() => t, v =>
-        {
-            t = v;
-            if (trail && followTarget)
-            {
-                UpdateMoveTrailVFXPosition(trail, followTarget);
-            }
-        }, 1f, duration).SetEase(Ease.Linear).SetTarget(trail.Transform).SetRecyclable().OnComplete(() =>
-        {
-            var life = MinTrailLife;
-            foreach (var system in systems)
-            {
-                system.EmissionEnabled = false;
-                life = MathF.Max(life, system.StartLifetime.Max);
-            }
+        RestartParticles(copies.SystemsOf(trail));
+        var flight = _freeTrailFlights.TryPop(out var kept) ? kept : new TrailFlight(this);
+        (flight.Trail, flight.FollowTarget, flight.Use, flight.Progress) = (trail, followTarget, use, 0f);
+        Tweens.To(flight, static f => ((TrailFlight)f).Progress, static (f, v) => ((TrailFlight)f).Follow(v), 1f, duration)
+            .SetEase(Ease.Linear).SetTarget(trail.Transform).SetRecyclable().OnComplete(flight.Landed);
+    }
 
-            copies.FadeImages(trail, life);
-            Tweens.DelayedCall(life, () => copies.Give(trail, use, root)).SetRecyclable();
-        });
+    /// <summary>The flight is over: the trail stops emitting, fades over its particles' life, then goes back.</summary>
+    private void EndTrailFlight(TrailFlight flight)
+    {
+        var trail = flight.Trail!;
+        var life = MinTrailLife;
+        foreach (var system in _trailCopies!.SystemsOf(trail))
+        {
+            system.EmissionEnabled = false;
+            life = MathF.Max(life, system.StartLifetime.Max);
+        }
+
+        _trailCopies.FadeImages(trail, life);
+        Tweens.DelayedCall(life, flight.Faded).SetRecyclable();
+    }
+
+    private void GiveTrail(TrailFlight flight)
+    {
+        _trailCopies?.Give(flight.Trail!, flight.Use, TrayRootRect);
+        (flight.Trail, flight.FollowTarget) = (null, null);
+        _freeTrailFlights.Push(flight);
+    }
+
+    /// <summary>A trail following a flying sticker; the tween moves it through static accessors, and it is reused.</summary>
+    private sealed class TrailFlight
+    {
+        private readonly TrayPresenter _presenter;
+
+        public TrailFlight(TrayPresenter presenter)
+        {
+            _presenter = presenter;
+            Landed = () => presenter.EndTrailFlight(this);
+            Faded = () => presenter.GiveTrail(this);
+        }
+
+        public Action Landed { get; }
+
+        public Action Faded { get; }
+
+        public SceneObject? Trail { get; set; }
+
+        public Transform? FollowTarget { get; set; }
+
+        public int Use { get; set; }
+
+        public float Progress { get; set; }
+
+        public void Follow(float progress)
+        {
+            Progress = progress;
+            if (Trail is { } trail && trail && FollowTarget is { } target && target)
+            {
+                _presenter.UpdateMoveTrailVFXPosition(trail, target);
+            }
+        }
     }
 
     public void PrepareIncomingItem(TileNode tile, Vector3 arrivalWorldPosition, int slotIndex) =>
