@@ -383,6 +383,9 @@ public sealed partial class TileGameRunner
         return flight;
     }
 
-    /// <summary>Starts a routine of the current stage; a failure is logged, a cancellation (cleanup) is quiet.</summary>
-    private void Run(Task routine, string what) => routine.Forget(Tag + what + " failed");
+    /// <summary>
+    /// Starts a routine of the current stage; a failure is logged with the given line (a constant at every call,
+    /// so starting one makes no text), a cancellation (cleanup) is quiet.
+    /// </summary>
+    private void Run(Task routine, string failure) => routine.Forget(failure);
 }
