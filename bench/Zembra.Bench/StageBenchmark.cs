@@ -29,7 +29,8 @@ namespace Zembra.Bench;
 /// rest (after the last tap, once its flights and matches have played out). The headless
 /// backend's copy of each draw list (kept for tests) is switched off for the measurement and reported on
 /// its own line, so the figures describe the game, not the recorder. A last line sets the frames in which a
-/// match's effects (break, burst, kick, edge glow) play beside the frames at rest.
+/// match's effects (break, burst, kick, edge glow) play beside the frames at rest. The measured stage is the
+/// session's second: the first is played through its taps beforehand (see <see cref="Measure"/>).
 /// </summary>
 public static class StageBenchmark
 {
@@ -144,9 +145,24 @@ public static class StageBenchmark
         }
     }
 
-    /// <summary>Starts the big stage in place of the current one, waits out its placement, then times frames.</summary>
+    /// <summary>
+    /// Plays the big stage once through its taps, starts it again, waits out its placement, then times frames.
+    /// The first stage fills what a session fills in its first taps (the pools of tweens, flight copies, effects
+    /// and coins), so the figures are those of play, not of a session's first minute.
+    /// </summary>
     private static Result Measure(TileGameRunner runner, Host host, WindowSize size, Action frame)
     {
+        runner.StartGame(BigLevel(), 20, -1, true);
+        for (var i = 0; i < Warmup + Frames; i++)
+        {
+            if (i >= Warmup && i % TapEvery == 0)
+            {
+                TakeOne(runner);
+            }
+
+            frame();
+        }
+
         runner.StartGame(BigLevel(), 20, -1, true);
         var input = new TimedInput(host.Input!);
         host.Input = input;
