@@ -222,10 +222,19 @@ public sealed partial class TileGameRunner
         await stuck;
     }
 
-    /// <summary>After 0.8 s of real time, completes the match itself when it is still pending.</summary>
+    /// <summary>
+    /// After 0.8 s of real time, completes the match itself when it is still pending. Every match that collapses
+    /// in time cancels it, so the cancelled wait ends it quietly instead of throwing (an exception per match).
+    /// </summary>
     private async Task CoCompleteMatchedTilesIfStuck(IReadOnlyList<TileNode> tiles, Action completeMatch, CancellationToken stop)
     {
-        await FrameTasks.Delay(StuckMatchGuardSeconds, TimeKind.Realtime, stop);
+        await FrameTasks.Delay(StuckMatchGuardSeconds, TimeKind.Realtime, stop)
+            .ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+        if (stop.IsCancellationRequested)
+        {
+            return;
+        }
+
         if (_isMatchSequencePlaying && HasPendingMatchedTiles(tiles))
         {
             completeMatch();
