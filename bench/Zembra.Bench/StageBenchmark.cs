@@ -29,7 +29,8 @@ namespace Zembra.Bench;
 /// rest (after the last tap, once its flights and matches have played out). The headless
 /// backend's copy of each draw list (kept for tests) is switched off for the measurement and reported on
 /// its own line, so the figures describe the game, not the recorder. A last line sets the frames in which a
-/// match's effects (break, burst, kick, edge glow) play beside the frames at rest.
+/// match's effects (break, burst, kick, edge glow) play beside the frames at rest. The measured stage is the
+/// session's second: the first is played through its taps beforehand (see <see cref="Measure"/>).
 /// </summary>
 public static class StageBenchmark
 {
@@ -47,7 +48,7 @@ public static class StageBenchmark
         {
             host.Context.Resources.RootDirectory = assets;
             var runner = BuildGame(host);
-            host.StepUntil(() => IsReady(runner));
+            StartFromLobby(runner, () => host.Step());
             host.Platform.Graphics.RecordsFrames = false;
             var result = Measure(runner, host, size, () => host.Step());
             Print("headless", "F3", size, runner, result);
@@ -83,10 +84,7 @@ public static class StageBenchmark
         host.Context.Resources.RootDirectory = assets;
         host.PauseWhenUnfocused = false;
         var runner = BuildGame(host);
-        for (var i = 0; i < 6000 && !IsReady(runner); i++)
-        {
-            host.RunFrame(1.0 / 60.0);
-        }
+        StartFromLobby(runner, () => host.RunFrame(1.0 / 60.0));
 
         var median = Print("window", "F2", size, runner, Measure(runner, host, size, () => host.RunFrame(1.0 / 60.0)));
         ReplayComparison.Print($"stage frame (window) {size}", platform, host.DrawList, median);
@@ -125,25 +123,46 @@ public static class StageBenchmark
     }
 
     /// <summary>
-    /// The first stage is up and this host's managers have started (the core's ready flag is process-wide,
-    /// so a second host would otherwise start the big stage before it has a tile pool). The game opens on the
-    /// lobby: its start button is pressed once it takes a press, as a player begins the first stage.
+    /// Steps until the lobby takes its Start, presses it as a player would, then steps until the first stage is
+    /// up (the core's ready flag is process-wide, so a second host waits for its own lobby and tile pool).
     /// </summary>
-    private static bool IsReady(TileGameRunner runner)
+    private static void StartFromLobby(TileGameRunner runner, Action frame)
     {
-        if (!runner.HasCurrentGame && GameCore.isCoreReady && GameCore.RSS is not null
-            && Canvas_SCREEN.instance is { IsLobby: true, btnStageStart: { Interactable: true } start } lobby
-            && start.SceneObject.ActiveInHierarchy && GameCore.SCENE is not { IsShown: true })
+        for (var i = 0; i < 6000 && !runner.HasCurrentGame; i++)
         {
-            lobby.OnClick_StageStart();
+            if (Canvas_SCREEN.instance is { IsLobby: true, btnStageStart.Interactable: true } lobby && GameCore.isCoreReady
+                && GameCore.RSS is not null && GameCore.SCENE is not { IsShown: true })
+            {
+                lobby.OnClick_StageStart();
+            }
+
+            frame();
         }
 
-        return runner.HasCurrentGame && GameCore.RSS is not null;
+        if (!runner.HasCurrentGame)
+        {
+            throw new TimeoutException("The lobby did not start the first stage within 6000 frames.");
+        }
     }
 
-    /// <summary>Starts the big stage in place of the current one, waits out its placement, then times frames.</summary>
+    /// <summary>
+    /// Plays the big stage once through its taps, starts it again, waits out its placement, then times frames.
+    /// The first stage fills what a session fills in its first taps (the pools of tweens, flight copies, effects
+    /// and coins), so the figures are those of play, not of a session's first minute.
+    /// </summary>
     private static Result Measure(TileGameRunner runner, Host host, WindowSize size, Action frame)
     {
+        runner.StartGame(BigLevel(), 20, -1, true);
+        for (var i = 0; i < Warmup + Frames; i++)
+        {
+            if (i >= Warmup && i % TapEvery == 0)
+            {
+                TakeOne(runner);
+            }
+
+            frame();
+        }
+
         runner.StartGame(BigLevel(), 20, -1, true);
         var input = new TimedInput(host.Input!);
         host.Input = input;

@@ -10,7 +10,7 @@ public sealed class JumpTween : PropertyTween<Vector3>
     internal JumpTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float jumpPower, int jumps, float duration)
         : base(manager, getter, setter)
     {
-        _duration = float.IsFinite(duration) ? MathF.Max(duration, 0f) : 0f;
+        _duration = SanitizeDuration(duration);
         EndValue = end;
         JumpPower = jumpPower;
         Jumps = Math.Max(jumps, 1);

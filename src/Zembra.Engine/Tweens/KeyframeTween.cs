@@ -17,7 +17,7 @@ public sealed class KeyframeTween : PropertyTween<Vector3>
     {
         _keys = keys;
         _ease = EaseProgress;
-        _duration = float.IsFinite(duration) ? MathF.Max(duration, 0f) : 0f;
+        _duration = SanitizeDuration(duration);
     }
 
     public override float Duration => _duration;

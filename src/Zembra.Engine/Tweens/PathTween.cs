@@ -10,20 +10,39 @@ public sealed class PathTween : PropertyTween<Vector3>
 {
     private const int SamplesPerSegment = 16;
 
-    private readonly Vector3[] _waypoints;
-    private readonly float _duration;
+    private Vector3[] _waypoints = [];
+    private float _duration;
     private Vector3[] _points = [];
     private float[] _lengths = [];
 
     internal PathTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration)
         : base(manager, getter, setter)
     {
-        ArgumentNullException.ThrowIfNull(waypoints);
-        _waypoints = [.. waypoints];
-        _duration = float.IsFinite(duration) ? MathF.Max(duration, 0f) : 0f;
+        TakeWaypoints(waypoints, duration);
+    }
+
+    internal PathTween(TweenManager manager, object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration)
+        : base(manager, owner, getter, setter)
+    {
+        TakeWaypoints(waypoints, duration);
     }
 
     public override float Duration => _duration;
+
+    /// <summary>A pooled path starts again as a new one; its arrays serve again when the point count is the same.</summary>
+    internal PathTween Reuse(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration)
+    {
+        Reuse(getter, setter);
+        TakeWaypoints(waypoints, duration);
+        return this;
+    }
+
+    internal PathTween Reuse(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration)
+    {
+        Reuse(owner, getter, setter);
+        TakeWaypoints(waypoints, duration);
+        return this;
+    }
 
     /// <summary>The point at parameter u (0 to 1 per segment) of segment i of a curve through the points.</summary>
     public static Vector3 CatmullRom(IReadOnlyList<Vector3> points, int segment, float u)
@@ -41,9 +60,14 @@ public sealed class PathTween : PropertyTween<Vector3>
     private protected override void Startup()
     {
         base.Startup();
-        _points = [StartValue, .. _waypoints];
-        int segments = _points.Length - 1;
-        _lengths = new float[(segments * SamplesPerSegment) + 1];
+        if (_points.Length != _waypoints.Length + 1)
+        {
+            _points = new Vector3[_waypoints.Length + 1];
+            _lengths = new float[(_waypoints.Length * SamplesPerSegment) + 1];
+        }
+
+        _points[0] = StartValue;
+        _waypoints.CopyTo(_points, 1);
         Vector3 previous = StartValue;
         for (int i = 1; i < _lengths.Length; i++)
         {
@@ -79,6 +103,22 @@ public sealed class PathTween : PropertyTween<Vector3>
         float sample = (index - 1) + (span > 0f ? (wanted - before) / span : 0f);
         int segment = Math.Min((int)(sample / SamplesPerSegment), _points.Length - 2);
         return CatmullRom(_points, segment, (sample / SamplesPerSegment) - segment);
+    }
+
+    private void TakeWaypoints(IReadOnlyList<Vector3> waypoints, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(waypoints);
+        if (_waypoints.Length != waypoints.Count)
+        {
+            _waypoints = new Vector3[waypoints.Count];
+        }
+
+        for (int i = 0; i < _waypoints.Length; i++)
+        {
+            _waypoints[i] = waypoints[i];
+        }
+
+        _duration = SanitizeDuration(duration);
     }
 
     private Vector3 SampleAt(int sample)

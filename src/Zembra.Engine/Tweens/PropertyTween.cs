@@ -6,11 +6,11 @@ namespace Zembra.Engine.Tweens;
 /// </summary>
 public abstract class PropertyTween<T> : Tween
 {
-    private readonly Func<T>? _getter;
-    private readonly Action<T>? _setter;
-    private readonly object? _owner;
-    private readonly Func<object, T>? _ownerGetter;
-    private readonly Action<object, T>? _ownerSetter;
+    private Func<T>? _getter;
+    private Action<T>? _setter;
+    private object? _owner;
+    private Func<object, T>? _ownerGetter;
+    private Action<object, T>? _ownerSetter;
 
     private protected PropertyTween(TweenManager manager, Func<T> getter, Action<T> setter)
         : base(manager, manager.DefaultEase)
@@ -34,6 +34,27 @@ public abstract class PropertyTween<T> : Tween
 
     public T StartValue { get; private protected set; } = default!;
 
+    /// <summary>A pooled tween takes new accessors for its next use.</summary>
+    private protected void Reuse(Func<T> getter, Action<T> setter)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        Revive(Manager.DefaultEase);
+        _getter = getter;
+        _setter = setter;
+    }
+
+    private protected void Reuse(object owner, Func<object, T> getter, Action<object, T> setter)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        Revive(Manager.DefaultEase);
+        _owner = owner;
+        _ownerGetter = getter;
+        _ownerSetter = setter;
+    }
+
     private protected T Get() => _getter is not null ? _getter() : _ownerGetter!(_owner!);
 
     private protected void Set(T value)
@@ -49,6 +70,16 @@ public abstract class PropertyTween<T> : Tween
     }
 
     private protected override void Startup() => StartValue = Get();
+
+    private protected override void OnRelease()
+    {
+        _getter = null;
+        _setter = null;
+        _owner = null;
+        _ownerGetter = null;
+        _ownerSetter = null;
+        StartValue = default!;
+    }
 
     private protected override void Render(int loop, float time, bool silent)
     {

@@ -40,9 +40,11 @@ public sealed class Sequence : Tween
         }
 
         float shift = tween.Span;
-        foreach (SequenceItem item in _items)
+        for (int i = 0; i < _items.Count; i++)
         {
+            SequenceItem item = _items[i];
             item.Start += shift;
+            _items[i] = item;
         }
 
         _duration += shift;
@@ -84,6 +86,32 @@ public sealed class Sequence : Tween
     {
         _renderedTime = 0f;
         _atFreshStart = true;
+    }
+
+    /// <summary>A pooled sequence starts again empty, as a new one.</summary>
+    internal Sequence Reuse()
+    {
+        Revive(Ease.Linear);
+
+        _duration = 0f;
+        _lastInsertTime = 0f;
+        _renderedTime = 0f;
+        _atFreshStart = true;
+        return this;
+    }
+
+    /// <summary>The tweens it owns go back to the pool with it.</summary>
+    private protected override void OnRelease()
+    {
+        foreach (SequenceItem item in _items)
+        {
+            if (item.Tween is { } child)
+            {
+                Manager.Return(child);
+            }
+        }
+
+        _items.Clear();
     }
 
     private protected override void OnCycleRestart(int loop) => Render(loop, 0f, silent: true);

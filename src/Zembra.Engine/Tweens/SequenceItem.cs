@@ -1,11 +1,11 @@
 namespace Zembra.Engine.Tweens;
 
-/// <summary>One entry of a sequence's timeline: a tween or a callback placed at a time.</summary>
-internal sealed class SequenceItem(float start, Tween? tween, Action? callback)
+/// <summary>One entry of a sequence's timeline: a tween or a callback placed at a time. A value, so that building a sequence makes no objects for its entries.</summary>
+internal struct SequenceItem(float start, Tween? tween, Action? callback)
 {
-    public float Start { get; set; } = start;
+    public float Start = start;
 
-    public Tween? Tween { get; } = tween;
+    public readonly Tween? Tween = tween;
 
-    public Action? Callback { get; } = callback;
+    public readonly Action? Callback = callback;
 }

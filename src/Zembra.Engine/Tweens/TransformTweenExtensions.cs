@@ -44,6 +44,10 @@ public static class TransformTweenExtensions
     public static Tweener<Vector2> DOAnchorPos(this RectTransform transform, Vector2 end, float duration) =>
         Tweens.Manager.ToOwn(transform, static t => ((RectTransform)t).AnchoredPosition, static (t, v) => ((RectTransform)t).AnchoredPosition = v, end, duration, Vector2Math.Instance);
 
+    /// <summary>The anchored position's y alone (a frame's dip), x left where it is.</summary>
+    public static Tweener<float> DOAnchorPosY(this RectTransform transform, float endY, float duration) =>
+        Tweens.Manager.ToOwn(transform, static t => ((RectTransform)t).AnchoredPosition.Y, static (t, y) => ((RectTransform)t).AnchoredPosition = ((RectTransform)t).AnchoredPosition with { Y = y }, endY, duration, FloatMath.Instance);
+
     public static Tweener<Vector2> DOSizeDelta(this RectTransform transform, Vector2 end, float duration) =>
         Tweens.Manager.ToOwn(transform, static t => ((RectTransform)t).SizeDelta, static (t, v) => ((RectTransform)t).SizeDelta = v, end, duration, Vector2Math.Instance);
 

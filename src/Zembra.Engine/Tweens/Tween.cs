@@ -73,6 +73,15 @@ public abstract class Tween
     /// <summary>Cycles completed so far.</summary>
     public int CompletedLoops => _lastReportedLoop + 1;
 
+    /// <summary>
+    /// How many times this object has gone back to its manager's pool. A tween made recyclable is reused by a
+    /// later one: code that keeps one past its end keeps the version with it and leaves it alone once it differs.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>The tween goes back to its manager's pool once it has ended (see <see cref="TweenExtensions.SetRecyclable{T}"/>).</summary>
+    public bool IsRecyclable { get; private set; }
+
     internal bool IsRoot => Parent is null;
 
     /// <summary>Settings that shape the timeline are fixed once the tween starts or joins a sequence.</summary>
@@ -239,6 +248,9 @@ public abstract class Tween
     {
     }
 
+    /// <summary>A duration as tweens take it: not negative, and zero for one that is not a number.</summary>
+    private protected static float SanitizeDuration(float duration) => float.IsFinite(duration) ? MathF.Max(duration, 0f) : 0f;
+
     private protected float EaseProgress(float t) =>
         _customEase?.Invoke(t) ?? EaseFunctions.Evaluate(Ease, t, EaseOvershoot, EasePeriod);
 
@@ -294,6 +306,8 @@ public abstract class Tween
             LoopType = loopType;
         }
     }
+
+    internal void AssignRecyclable(bool recyclable) => IsRecyclable = recyclable;
 
     internal void AssignOnStart(Action? callback) => _onStart = callback;
 
@@ -413,6 +427,54 @@ public abstract class Tween
         {
             IsComplete = false;
         }
+    }
+
+    /// <summary>
+    /// The dead tween goes back to the pool: it lets go of everything it held and counts a new version. It stays
+    /// dead (inactive, so no list keeps it) until <see cref="Revive"/> readies it for its next use.
+    /// </summary>
+    internal void Release()
+    {
+        _onStart = null;
+        _onUpdate = null;
+        _onStepComplete = null;
+        _onComplete = null;
+        _onKill = null;
+        _customEase = null;
+        _completion = null;
+        Id = null;
+        Target = null;
+        Parent = null;
+        IsRecyclable = false;
+        IsActive = false;
+        _playing = false;
+        Version++;
+        OnRelease();
+    }
+
+    /// <summary>A pooled tween starts a new life with the settings of a new one.</summary>
+    private protected void Revive(Ease ease)
+    {
+        _position = 0f;
+        _loop = 0;
+        _lastReportedLoop = -1;
+        _playing = true;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        Ease = ease;
+        EaseOvershoot = EaseFunctions.DefaultOvershoot;
+        EasePeriod = EaseFunctions.DefaultPeriod;
+        IsUnscaled = false;
+        IsStarted = false;
+        IsComplete = false;
+        IsLocked = false;
+        IsActive = true;
+    }
+
+    /// <summary>Lets go of what the kind of tween holds (its accessors, a sequence's tweens) when it goes back to the pool.</summary>
+    private protected virtual void OnRelease()
+    {
     }
 
     /// <summary>Ends the tween for good: owned tweens first, then OnKill. Runs once.</summary>

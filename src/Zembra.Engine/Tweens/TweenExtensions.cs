@@ -57,6 +57,19 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>
+    /// Once the tween has ended (completed or killed, its callbacks run), it goes back to its manager's pool and a
+    /// later tween reuses the object; a sequence takes its tweens with it. For tweens whose maker keeps no
+    /// reference past the end: awaiting it, OnComplete and OnKill are fine, a Kill or a look at it afterwards
+    /// is not (it would reach the next tween); see <see cref="Tween.Version"/>.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true)
+        where T : Tween
+    {
+        tween.AssignRecyclable(recyclable);
+        return tween;
+    }
+
     public static T OnStart<T>(this T tween, Action? callback)
         where T : Tween
     {

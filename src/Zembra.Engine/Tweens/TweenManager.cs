@@ -12,7 +12,11 @@ namespace Zembra.Engine.Tweens;
 /// </summary>
 public sealed class TweenManager
 {
+    /// <summary>Recycled tweens kept per kind; beyond this many a kind's extra ones are left to the collector.</summary>
+    private const int MaxPooledPerKind = 512;
+
     private readonly List<Tween> _tweens = new(64);
+    private readonly Dictionary<Type, Stack<Tween>> _pool = [];
     private bool _changed;
 
     /// <summary>Random source of shakes made without one of their own; tests set a seeded one.</summary>
@@ -63,31 +67,42 @@ public sealed class TweenManager
     }
 
     public Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Add(new Tweener<float>(this, getter, setter, end, duration, FloatMath.Instance));
+        Add(NewTweener(getter, setter, end, duration, FloatMath.Instance));
 
     /// <summary>An angle in degrees that turns the shortest way to the end angle.</summary>
     public Tweener<float> ToAngle(Func<float> getter, Action<float> setter, float endDegrees, float duration) =>
-        Add(new Tweener<float>(this, getter, setter, endDegrees, duration, AngleMath.Instance));
+        Add(NewTweener(getter, setter, endDegrees, duration, AngleMath.Instance));
 
     public Tweener<int> To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        Add(new Tweener<int>(this, getter, setter, end, duration, IntMath.Instance));
+        Add(NewTweener(getter, setter, end, duration, IntMath.Instance));
 
     public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Add(new Tweener<Vector2>(this, getter, setter, end, duration, Vector2Math.Instance));
+        Add(NewTweener(getter, setter, end, duration, Vector2Math.Instance));
 
     public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Add(new Tweener<Vector3>(this, getter, setter, end, duration, Vector3Math.Instance));
+        Add(NewTweener(getter, setter, end, duration, Vector3Math.Instance));
 
     /// <summary>A rotation that turns the shortest way to the end rotation.</summary>
     public Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        Add(new Tweener<Quaternion>(this, getter, setter, end, duration, QuaternionMath.Instance));
+        Add(NewTweener(getter, setter, end, duration, QuaternionMath.Instance));
 
     public Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Add(new Tweener<Color>(this, getter, setter, end, duration, ColorMath.Instance));
+        Add(NewTweener(getter, setter, end, duration, ColorMath.Instance));
 
     /// <summary>A tween of any value type, given how to blend and combine its values.</summary>
     public Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math) =>
-        Add(new Tweener<T>(this, getter, setter, end, duration, math));
+        Add(NewTweener(getter, setter, end, duration, math));
+
+    /// <summary>
+    /// A float of one object through accessors that are handed the object, targeting it: with static lambdas the
+    /// tween makes no closure and no delegate, for code that starts tweens on every tap.
+    /// </summary>
+    public Tweener<float> To(object owner, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
+        ToOwn(owner, getter, setter, end, duration, FloatMath.Instance);
+
+    /// <summary>As the float one, for a point or a scale.</summary>
+    public Tweener<Vector3> To(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) =>
+        ToOwn(owner, getter, setter, end, duration, Vector3Math.Instance);
 
     /// <summary>
     /// A tween of one object's value through static accessors, targeting that object: the engine's shortcuts
@@ -95,18 +110,18 @@ public sealed class TweenManager
     /// </summary>
     internal Tweener<T> ToOwn<T>(object owner, Func<object, T> getter, Action<object, T> setter, T end, float duration, IValueMath<T> math)
     {
-        var tween = Add(new Tweener<T>(this, owner, getter, setter, end, duration, math));
+        var tween = Add(Rent<Tweener<T>>()?.Reuse(owner, getter, setter, end, duration, math) ?? new Tweener<T>(this, owner, getter, setter, end, duration, math));
         tween.AssignTarget(owner);
         return tween;
     }
 
-    public Sequence Sequence() => Add(new Sequence(this));
+    public Sequence Sequence() => Add(Rent<Sequence>()?.Reuse() ?? new Sequence(this));
 
     /// <summary>Runs the action once after the given seconds, on the scaled clock unless unscaled.</summary>
     public IntervalTween DelayedCall(float seconds, Action action, bool unscaled = false)
     {
         ArgumentNullException.ThrowIfNull(action);
-        IntervalTween tween = Add(new IntervalTween(this, seconds));
+        IntervalTween tween = Add(Rent<IntervalTween>()?.Reuse(seconds) ?? new IntervalTween(this, seconds));
         tween.AssignUnscaled(unscaled);
         tween.AssignOnComplete(action);
         return tween;
@@ -134,7 +149,15 @@ public sealed class TweenManager
 
     /// <summary>Moves a value through the points along a smooth curve.</summary>
     public PathTween Path(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration) =>
-        Add(new PathTween(this, getter, setter, points, duration));
+        Add(Rent<PathTween>()?.Reuse(getter, setter, points, duration) ?? new PathTween(this, getter, setter, points, duration));
+
+    /// <summary>As the other path, through accessors that are handed the object, targeting it (no closure with static lambdas).</summary>
+    public PathTween Path(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, IReadOnlyList<Vector3> points, float duration)
+    {
+        var tween = Add(Rent<PathTween>()?.Reuse(owner, getter, setter, points, duration) ?? new PathTween(this, owner, getter, setter, points, duration));
+        tween.AssignTarget(owner);
+        return tween;
+    }
 
     public PathTween Path(Func<Vector2> getter, Action<Vector2> setter, IReadOnlyList<Vector2> points, float duration)
     {
@@ -175,6 +198,29 @@ public sealed class TweenManager
     /// <summary>A tween died or joined a sequence: it leaves the list at the end of the update.</summary>
     internal void NoteChanged() => _changed = true;
 
+    /// <summary>A dead tween goes back to the pool (a sequence with its tweens), for a later one of its kind.</summary>
+    internal void Return(Tween tween)
+    {
+        tween.Release();
+        if (!_pool.TryGetValue(tween.GetType(), out var kind))
+        {
+            kind = new Stack<Tween>();
+            _pool[tween.GetType()] = kind;
+        }
+
+        if (kind.Count < MaxPooledPerKind)
+        {
+            kind.Push(tween);
+        }
+    }
+
+    private T? Rent<T>()
+        where T : Tween =>
+        _pool.TryGetValue(typeof(T), out var kind) && kind.TryPop(out var tween) ? (T)tween : null;
+
+    private Tweener<T> NewTweener<T>(Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math) =>
+        Rent<Tweener<T>>()?.Reuse(getter, setter, end, duration, math) ?? new Tweener<T>(this, getter, setter, end, duration, math);
+
     private T Add<T>(T tween)
         where T : Tween
     {
@@ -212,6 +258,10 @@ public sealed class TweenManager
             if (tween.IsActive && tween.IsRoot)
             {
                 _tweens[kept++] = tween;
+            }
+            else if (!tween.IsActive && tween.IsRoot && tween.IsRecyclable)
+            {
+                Return(tween);
             }
         }
 

@@ -5,8 +5,8 @@ namespace Zembra.Engine.Tweens;
 /// <summary>A tween of a value from its start to an end value.</summary>
 public sealed class Tweener<T> : PropertyTween<T>
 {
-    private readonly IValueMath<T> _math;
-    private readonly float _duration;
+    private IValueMath<T> _math;
+    private float _duration;
     private bool _relative;
     private bool _startTaken;
 
@@ -14,7 +14,7 @@ public sealed class Tweener<T> : PropertyTween<T>
         : base(manager, getter, setter)
     {
         _math = math;
-        _duration = float.IsFinite(duration) ? MathF.Max(duration, 0f) : 0f;
+        _duration = SanitizeDuration(duration);
         EndValue = end;
     }
 
@@ -22,7 +22,7 @@ public sealed class Tweener<T> : PropertyTween<T>
         : base(manager, owner, getter, setter)
     {
         _math = math;
-        _duration = float.IsFinite(duration) ? MathF.Max(duration, 0f) : 0f;
+        _duration = SanitizeDuration(duration);
         EndValue = end;
     }
 
@@ -60,6 +60,27 @@ public sealed class Tweener<T> : PropertyTween<T>
         return this;
     }
 
+    /// <summary>A pooled tweener starts again as a new one with these accessors and values.</summary>
+    internal Tweener<T> Reuse(Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math)
+    {
+        Reuse(getter, setter);
+        ReuseValues(end, duration, math);
+        return this;
+    }
+
+    internal Tweener<T> Reuse(object owner, Func<object, T> getter, Action<object, T> setter, T end, float duration, IValueMath<T> math)
+    {
+        Reuse(owner, getter, setter);
+        ReuseValues(end, duration, math);
+        return this;
+    }
+
+    private protected override void OnRelease()
+    {
+        base.OnRelease();
+        EndValue = default!;
+    }
+
     private protected override void Startup()
     {
         if (_startTaken)
@@ -73,6 +94,15 @@ public sealed class Tweener<T> : PropertyTween<T>
         {
             EndValue = _math.Add(StartValue, EndValue);
         }
+    }
+
+    private void ReuseValues(T end, float duration, IValueMath<T> math)
+    {
+        _math = math;
+        _duration = SanitizeDuration(duration);
+        _relative = false;
+        _startTaken = false;
+        EndValue = end;
     }
 
     private protected override T Evaluate(int loop, float t)

@@ -29,6 +29,11 @@ public static class Tweens
 
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) => Manager.To(getter, setter, end, duration);
 
+    /// <summary>A float of one object through accessors handed the object, targeting it; no closure with static lambdas.</summary>
+    public static Tweener<float> To(object owner, Func<object, float> getter, Action<object, float> setter, float end, float duration) => Manager.To(owner, getter, setter, end, duration);
+
+    public static Tweener<Vector3> To(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) => Manager.To(owner, getter, setter, end, duration);
+
     public static Sequence Sequence() => Manager.Sequence();
 
     public static IntervalTween DelayedCall(float seconds, Action action, bool unscaled = false) => Manager.DelayedCall(seconds, action, unscaled);
@@ -52,6 +57,9 @@ public static class Tweens
         Manager.Jump(getter, setter, end, jumpPower, jumps, duration);
 
     public static PathTween Path(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration) => Manager.Path(getter, setter, points, duration);
+
+    public static PathTween Path(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, IReadOnlyList<Vector3> points, float duration) =>
+        Manager.Path(owner, getter, setter, points, duration);
 
     public static PathTween Path(Func<Vector2> getter, Action<Vector2> setter, IReadOnlyList<Vector2> points, float duration) => Manager.Path(getter, setter, points, duration);
 

@@ -20,46 +20,56 @@ public sealed class CanvasGroup : Behaviour
     public static float EffectiveAlpha(SceneObject target)
     {
         var alpha = 1f;
-        Walk(target, group =>
+        for (SceneObject? current = target; NextGroup(ref current) is { } group;)
         {
             alpha *= group.Alpha;
-            return true;
-        });
+        }
+
         return alpha;
     }
 
     /// <summary>False when an enabled group on the object or a parent is not interactable.</summary>
     public static bool IsInteractable(SceneObject target)
     {
-        var interactable = true;
-        Walk(target, group => interactable = group.Interactable);
-        return interactable;
+        for (SceneObject? current = target; NextGroup(ref current) is { } group;)
+        {
+            if (!group.Interactable)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>False when an enabled group on the object or a parent does not block raycasts.</summary>
     public static bool BlocksRaycastsFor(SceneObject target)
     {
-        var blocks = true;
-        Walk(target, group => blocks = group.BlocksRaycasts);
-        return blocks;
-    }
-
-    // Visits the enabled groups from the object upwards; stops when the visitor says so or a group ignores
-    // its parents.
-    private static void Walk(SceneObject target, Func<CanvasGroup, bool> visit)
-    {
-        for (var current = target; current is not null; current = current.Parent)
+        for (SceneObject? current = target; NextGroup(ref current) is { } group;)
         {
-            var group = current.GetComponent<CanvasGroup>();
-            if (group is null || !group.Enabled)
+            if (!group.BlocksRaycasts)
             {
-                continue;
-            }
-
-            if (!visit(group) || group.IgnoreParentGroups)
-            {
-                return;
+                return false;
             }
         }
+
+        return true;
+    }
+
+    // The next enabled group from current upwards; current moves past it, or to none when the group ignores its
+    // parents. A plain loop in each caller: these run for every control every frame and take no closure.
+    private static CanvasGroup? NextGroup(ref SceneObject? current)
+    {
+        for (; current is not null; current = current.Parent)
+        {
+            var group = current.GetComponent<CanvasGroup>();
+            if (group is not null && group.Enabled)
+            {
+                current = group.IgnoreParentGroups ? null : current.Parent;
+                return group;
+            }
+        }
+
+        return null;
     }
 }

@@ -151,9 +151,17 @@ public sealed class Text : Graphic
 
         _layout.Font = font.Prepare(_content, pixelSize);
         var maxWidth = _wrap == HorizontalWrapMode.Wrap && size.X > 0 ? size.X : float.PositiveInfinity;
-        foreach (var paragraph in _content.Split('\n'))
+        if (_content.Contains('\n'))
         {
-            Wrap(font, paragraph.TrimEnd('\r'), maxWidth);
+            foreach (var paragraph in _content.Split('\n'))
+            {
+                Wrap(font, paragraph.TrimEnd('\r'), maxWidth);
+            }
+        }
+        else
+        {
+            // One paragraph (a counter, a timer): laid out without splitting, so a changing number costs no array.
+            Wrap(font, _content.TrimEnd('\r'), maxWidth);
         }
 
         var lineHeight = font.Measure(_layout.Font, "Ag", _fontSize).Y;

@@ -164,11 +164,12 @@ public sealed class BoardModel
     /// </summary>
     public List<TileNode> SendTileToTray(TileNode? tile)
     {
-        var affected = new List<TileNode>();
         if (tile == null || tile.IsRemoved)
         {
-            return affected;
+            return [];
         }
+
+        var affected = new List<TileNode>(tile.Covers.Count);
 
         // Index loops: a tap runs through here, and enumerating the read-only view would allocate each time.
         var covers = tile.Covers;
@@ -195,15 +196,21 @@ public sealed class BoardModel
     public List<TileNode> GetSelectableLockTreeBoxes()
     {
         var result = new List<TileNode>();
+        CollectSelectableLockTreeBoxes(result);
+        return result;
+    }
+
+    /// <summary>Adds the lock boxes ready to be armed to a list the caller keeps, so that a tap makes no list.</summary>
+    public void CollectSelectableLockTreeBoxes(List<TileNode> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         foreach (var tile in _tiles)
         {
             if (IsOpenableLockTreeBox(tile))
             {
-                result.Add(tile);
+                into.Add(tile);
             }
         }
-
-        return result;
     }
 
     /// <summary>Unlocks those of the given lock boxes that are still uncovered; they become ordinary tiles of their type.</summary>

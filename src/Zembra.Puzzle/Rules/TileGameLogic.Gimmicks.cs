@@ -34,7 +34,9 @@ public sealed partial class TileGameLogic
     /// <summary>Boxes join the armed list once, the first time they are seen uncovered, in board order.</summary>
     partial void ArmSelectableLockTreeBoxes()
     {
-        var ready = Board.GetSelectableLockTreeBoxes();
+        var ready = _readyLockTreeBoxes;
+        ready.Clear();
+        Board.CollectSelectableLockTreeBoxes(ready);
         foreach (var box in ready)
         {
             if (!_armedLockTreeBoxRevealTiles.Contains(box))

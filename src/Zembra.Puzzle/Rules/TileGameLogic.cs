@@ -22,6 +22,10 @@ public sealed partial class TileGameLogic
     private readonly List<TileNode> _pendingLockTreeBoxRevealTiles = new();
     private readonly List<TileNode> _armedLockTreeBoxRevealTiles = new();
 
+    // Filled afresh on every tap and match check; kept so that neither makes a list.
+    private readonly List<TileNode> _readyLockTreeBoxes = new();
+    private readonly List<TileNode> _matchable = new();
+
     /// <exception cref="ArgumentNullException">A board, tray or match rule is missing.</exception>
     public TileGameLogic(BoardModel board, TraySlot tray, MatchResolver matchResolver)
     {
@@ -317,7 +321,9 @@ public sealed partial class TileGameLogic
 
     private bool ProcessMatches()
     {
-        if (!MatchResolver.TryFindMatch(Tray.GetMatchableTiles(), out var matched) || matched == null || matched.Count == 0)
+        _matchable.Clear();
+        Tray.CollectMatchableTiles(_matchable);
+        if (!MatchResolver.TryFindMatch(_matchable, out var matched) || matched == null || matched.Count == 0)
         {
             return false;
         }

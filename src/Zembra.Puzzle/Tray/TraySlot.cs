@@ -155,15 +155,21 @@ public sealed class TraySlot
     public List<TileNode> GetMatchableTiles()
     {
         var result = new List<TileNode>(_tiles.Count);
+        CollectMatchableTiles(result);
+        return result;
+    }
+
+    /// <summary>Adds the settled tiles, in tray order, to a list the caller keeps (a match check makes no list).</summary>
+    public void CollectMatchableTiles(List<TileNode> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         foreach (var tile in _tiles)
         {
             if (tile.State == TileState.InTray)
             {
-                result.Add(tile);
+                into.Add(tile);
             }
         }
-
-        return result;
     }
 
     public void Clear() => _tiles.Clear();

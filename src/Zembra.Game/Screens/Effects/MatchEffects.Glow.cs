@@ -44,9 +44,9 @@ public sealed partial class MatchEffects
     public Camera? mainCam;
 
     private Vector2 _frameImpactBasePosition;
-    private Tween? _frameImpactTween;
-    private Tween? _matchCameraShakeTween;
-    private Tween? _cameraEdgeGlowTween;
+    private TweenHandle _frameImpactTween;
+    private TweenHandle _matchCameraShakeTween;
+    private TweenHandle _cameraEdgeGlowTween;
     private Material? _cameraEdgeGlowMaterial;
 
     public Material? CameraEdgeGlowMaterial => _cameraEdgeGlowMaterial;
@@ -64,22 +64,23 @@ public sealed partial class MatchEffects
 
         KillFrameImpact();
         var baseY = _frameImpactBasePosition.Y;
-        _frameImpactTween = TweenLibrary.Sequence()
-            .Append(AnchoredY(frame, baseY - KickDepth, KickDown).SetEase(Ease.OutQuad))
-            .Append(AnchoredY(frame, baseY, KickBack).SetEase(Ease.OutBack))
+        _frameImpactTween = new TweenHandle(TweenLibrary.Sequence()
+            .Append(frame.DOAnchorPosY(baseY - KickDepth, KickDown).SetEase(Ease.OutQuad))
+            .Append(frame.DOAnchorPosY(baseY, KickBack).SetEase(Ease.OutBack))
+            .SetRecyclable()
             .OnComplete(() =>
             {
                 RestoreFrameImpactTransform();
-                _frameImpactTween = null;
-            });
+                _frameImpactTween = default;
+            }));
     }
 
     /// <summary>Stops a running kick and puts the frame back at rest.</summary>
     public void KillFrameImpact()
     {
         var running = _frameImpactTween;
-        _frameImpactTween = null;
-        running?.Kill();
+        _frameImpactTween = default;
+        running.Kill();
         RestoreFrameImpactTransform();
     }
 
@@ -121,18 +122,19 @@ public sealed partial class MatchEffects
         glow.SceneObject.SetActive(true);
 
         var running = _cameraEdgeGlowTween;
-        _cameraEdgeGlowTween = null;
-        running?.Kill();
+        _cameraEdgeGlowTween = default;
+        running.Kill();
         var fade = 3f * matchBreakDuration;
-        _cameraEdgeGlowTween = TweenLibrary.Sequence()
+        _cameraEdgeGlowTween = new TweenHandle(TweenLibrary.Sequence()
             .AppendInterval(trayBGGradientDuration)
             .Append(MaterialColor(material, Color1Property, GlowInner.WithAlpha(0f), fade).SetEase(Ease.OutQuad))
             .Join(MaterialColor(material, Color2Property, GlowOuter.WithAlpha(0f), fade).SetEase(Ease.OutQuad))
+            .SetRecyclable()
             .OnComplete(() =>
             {
                 glow.SceneObject.SetActive(false);
-                _cameraEdgeGlowTween = null;
-            });
+                _cameraEdgeGlowTween = default;
+            }));
     }
 
     /// <summary>The glow image, made once under the tray canvas (behind the rest of it); false without a tray canvas.</summary>
@@ -175,30 +177,27 @@ public sealed partial class MatchEffects
 
         KillCameraShake();
         var strength = new Vector3(matchCameraShakeStrength);
-        _matchCameraShakeTween = camera.Transform.DOShakePosition(matchCameraShakeDuration, strength, vibrato: 5, randomness: 45f, fadeOut: true)
-            .OnComplete(() => _matchCameraShakeTween = null);
+        _matchCameraShakeTween = new TweenHandle(camera.Transform.DOShakePosition(matchCameraShakeDuration, strength, vibrato: 5, randomness: 45f, fadeOut: true)
+            .OnComplete(() => _matchCameraShakeTween = default));
     }
 
     private void KillCameraShake()
     {
         var running = _matchCameraShakeTween;
-        _matchCameraShakeTween = null;
-        running?.Kill(complete: true);
+        _matchCameraShakeTween = default;
+        running.Kill(complete: true);
     }
 
     private void KillCameraEdgeGlow()
     {
         var running = _cameraEdgeGlowTween;
-        _cameraEdgeGlowTween = null;
-        running?.Kill();
+        _cameraEdgeGlowTween = default;
+        running.Kill();
         if (cameraEdgeGlow is { } glow)
         {
             glow.SceneObject.SetActive(false);
         }
     }
-
-    private static Tweener<float> AnchoredY(RectTransform frame, float y, float duration) =>
-        TweenLibrary.To(() => frame.AnchoredPosition.Y, v => frame.AnchoredPosition = frame.AnchoredPosition with { Y = v }, y, duration);
 
     private static Tweener<Color> MaterialColor(Material material, string property, Color end, float duration) =>
         TweenLibrary.To(() => material.GetColor(property), c => material.SetColor(property, c), end, duration);

@@ -46,7 +46,7 @@ public sealed partial class MatchEffects : Behaviour, IMatchEffects
 
     /// <summary>True while the burst, the glow or the kick still shows.</summary>
     public bool IsPlaying =>
-        (_stickerMatchBurst is { IsPlaying: true }) || _cameraEdgeGlowTween is { IsActive: true } || _frameImpactTween is { IsActive: true };
+        (_stickerMatchBurst is { IsPlaying: true }) || _cameraEdgeGlowTween.IsActive || _frameImpactTween.IsActive;
 
     /// <summary>True while the burst shows, or a one-shot emitter under the root still has particles.</summary>
     public bool IsBurstPlaying

@@ -22,7 +22,7 @@ public sealed class UIPraiseStamp : Behaviour
     public Text? face;
     public Color[] tierColors = [];
 
-    private Sequence? _sequence;
+    private TweenHandle _sequence;
     private Vector2 _restPosition;
     private Vector3 _restScale;
     private Quaternion _restRotation;
@@ -60,7 +60,7 @@ public sealed class UIPraiseStamp : Behaviour
         IsPlaying = true;
 
         var g = 1f + (0.025f * tier);
-        var sequence = TweenLibrary.Sequence();
+        var sequence = TweenLibrary.Sequence().SetRecyclable();
         sequence.Insert(0f, Scale(target, _restScale * 1.14f * g, 0.1f, Ease.OutCubic))
             .Insert(0f, target.DOAnchorPos(_restPosition + new Vector2(0f, 6f), 0.1f).SetEase(Ease.OutCubic))
             .Insert(0f, Rotate(target, Turned(2f), 0.1f, Ease.OutCubic))
@@ -73,19 +73,19 @@ public sealed class UIPraiseStamp : Behaviour
             .SetUpdate(true)
             .OnComplete(() =>
             {
-                _sequence = null;
+                _sequence = default;
                 IsPlaying = false;
                 RestoreRestPose();
                 group.Alpha = 0f;
             });
-        _sequence = sequence;
+        _sequence = new TweenHandle(sequence);
     }
 
     public void Stop()
     {
         var running = _sequence;
-        _sequence = null;
-        running?.Kill();
+        _sequence = default;
+        running.Kill();
         IsPlaying = false;
         RestoreRestPose();
         if (stampGroup is not null)

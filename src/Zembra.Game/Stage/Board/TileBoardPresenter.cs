@@ -197,21 +197,27 @@ public sealed partial class TileBoardPresenter : Behaviour
 
             if (view.IsShowingLockTreeBox && tile.GimmickType == TileGimmickType.None)
             {
-                var revealOrder = _baseSortingOrders.TryGetValue(tile.Id, out var order) ? order : _topSortingOrder;
-                var board = _board;
-                view.PlayLockTreeBoxRevealAnimation(LockTreeBoxRevealSortingOrder, revealOrder, () =>
-                {
-                    if (ReferenceEquals(board, _board))
-                    {
-                        ApplyState(view, tile, animateColor: true);
-                    }
-                });
+                PlayLockTreeBoxReveal(view, tile);
             }
             else
             {
                 ApplyState(view, tile, animateColor: true);
             }
         }
+    }
+
+    // Apart from the refresh loop, so that only a reveal makes its closure, not every refreshed tile.
+    private void PlayLockTreeBoxReveal(IBoardTileView view, TileNode tile)
+    {
+        var revealOrder = _baseSortingOrders.TryGetValue(tile.Id, out var order) ? order : _topSortingOrder;
+        var board = _board;
+        view.PlayLockTreeBoxRevealAnimation(LockTreeBoxRevealSortingOrder, revealOrder, () =>
+        {
+            if (ReferenceEquals(board, _board))
+            {
+                ApplyState(view, tile, animateColor: true);
+            }
+        });
     }
 
     /// <summary>Applies state and face of the listed tiles, without colour animation.</summary>

@@ -18,6 +18,23 @@ internal sealed class TileFlight
     private Vector3 _reattachBlockScale = Vector3.One;
     private Quaternion _reattachBlockRotation = Quaternion.Identity;
     private Color _reattachBlockColor = Color.White;
+    private readonly Vector3[] _arcPoints = new Vector3[2];
+
+    // The sticker flight under way (a view flies one at a time).
+    private SpriteRenderer? _flightBlock;
+    private SpriteRenderer? _flightSticker;
+    private SpriteRenderer? _flightOverlay;
+    private Vector3 _flightBlockScale;
+    private Quaternion _flightBlockRotation;
+    private Color _flightBlockColor;
+    private Color _flightStickerColor;
+    private Vector3 _flightStickerPosition;
+    private Vector3 _flightStickerScale;
+    private Quaternion _flightStickerRotation;
+    private Vector3 _flightOverlayPosition;
+    private float _flightSpin;
+    private Action? _flightLanded;
+    private Action? _onStickerLanded;
 
     public TileFlight(TileBlockView view, TilePressAndPeel peel)
     {
@@ -151,7 +168,7 @@ internal sealed class TileFlight
                 _peel.SetPeelAmount(a);
                 _peel.UpdatePeelVisual();
             }, 0f, duration).SetEase(Ease.OutCubic))
-            .Join(ArcTween(() => sticker.Position, p => sticker.Position = p, start, target, duration))
+            .Join(ArcTween(sticker, start, target, duration))
             .Join(Tweens.To(() => sticker.LocalScale, s => sticker.LocalScale = s, view.StickerRestScale, duration).SetEase(Ease.OutQuad))
             .Join(Tweens.To(() => sticker.LocalRotation, r => sticker.LocalRotation = r, view.StickerRestRotation, duration).SetEase(Ease.OutCubic))
             .Join(Tweens.To(() => blockTarget.LocalScale, s => blockTarget.LocalScale = s, _reattachBlockScale, duration).SetEase(Ease.OutBack))
@@ -171,60 +188,79 @@ internal sealed class TileFlight
         _peel.HoldPeelSequence(sequence);
     }
 
-    /// <summary>An arc from start through the point above the middle to the target, eased in and out.</summary>
-    private static PathTween ArcTween(Func<Vector3> getter, Action<Vector3> setter, Vector3 start, Vector3 target, float duration) =>
-        Tweens.Path(getter, setter, [TileFlightMath.ControlPoint(start, target), target], duration).SetEase(Ease.InOutQuad);
+    /// <summary>An arc of a transform's position from start through the point above the middle to the target, eased in and out.</summary>
+    private PathTween ArcTween(Transform moved, Vector3 start, Vector3 target, float duration)
+    {
+        // The path copies its points, so one array serves every arc.
+        _arcPoints[0] = TileFlightMath.ControlPoint(start, target);
+        _arcPoints[1] = target;
+        return Tweens.Path(moved, static t => ((Transform)t).Position, static (t, p) => ((Transform)t).Position = p, _arcPoints, duration).SetEase(Ease.InOutQuad);
+    }
 
     private void FlySticker(SpriteRenderer block, SpriteRenderer sticker, Vector3 target, float duration, Action? onComplete)
     {
-        var blockScale = block.Transform.LocalScale;
-        var blockRotation = block.Transform.LocalRotation;
-        var blockColor = block.Color;
-        var stickerColor = sticker.Color;
-        var stickerPosition = sticker.Transform.LocalPosition;
-        var stickerScale = sticker.Transform.LocalScale;
-        var stickerRotation = sticker.Transform.LocalRotation;
+        // The flight's rest pose and state live in fields, read by static accessors: a tap's flight makes no closure.
+        _flightBlock = block;
+        _flightSticker = sticker;
+        _flightBlockScale = block.Transform.LocalScale;
+        _flightBlockRotation = block.Transform.LocalRotation;
+        _flightBlockColor = block.Color;
+        _flightStickerColor = sticker.Color;
+        _flightStickerPosition = sticker.Transform.LocalPosition;
+        _flightStickerScale = sticker.Transform.LocalScale;
+        _flightStickerRotation = sticker.Transform.LocalRotation;
+        _flightLanded = onComplete;
         var start = sticker.Transform.Position;
 
         var badge = _view.spGimmic;
         var overlay = EngineObject.IsLive(badge) && badge.SceneObject.ActiveSelf ? badge : null;
-        var overlayPosition = overlay?.Transform.LocalPosition ?? Vector3.Zero;
+        _flightOverlay = overlay;
+        _flightOverlayPosition = overlay?.Transform.LocalPosition ?? Vector3.Zero;
         var offset = overlay is null ? Vector3.Zero : overlay.Transform.Position - start;
 
         _peel.SetPeelAmount(0f);
         _peel.HidePeeledSticker();
 
-        var spin = 0f;
+        _flightSpin = 0f;
         var sequence = Tweens.Sequence()
-            .Join(Tweens.To(() => block.Color.A, a => block.Color = block.Color with { A = a }, 0f, duration).SetEase(Ease.OutQuad))
-            .Join(Tweens.To(() => spin, a =>
-            {
-                spin = a;
-                block.Transform.LocalRotation = blockRotation * Euler.ToQuaternion(new Vector3(0f, 0f, a));
-            }, 360f, duration).SetEase(Ease.InOutQuad))
-            .Join(ArcTween(() => sticker.Transform.Position, p => sticker.Transform.Position = p, start, target, duration));
+            .Join(Tweens.To(block, static b => ((SpriteRenderer)b).Color.A, static (b, a) => ((SpriteRenderer)b).Color = ((SpriteRenderer)b).Color with { A = a }, 0f, duration).SetEase(Ease.OutQuad))
+            .Join(Tweens.To(this, static f => ((TileFlight)f)._flightSpin, static (f, a) => ((TileFlight)f).SpinBlock(a), 360f, duration).SetEase(Ease.InOutQuad))
+            .Join(ArcTween(sticker.Transform, start, target, duration));
         if (overlay is not null)
         {
-            sequence.Join(ArcTween(() => overlay.Transform.Position, p => overlay.Transform.Position = p, start + offset, target + offset, duration));
+            sequence.Join(ArcTween(overlay.Transform, start + offset, target + offset, duration));
         }
 
-        sequence.SetTarget(_view.Transform).OnComplete(() =>
-        {
-            block.Transform.LocalScale = blockScale;
-            block.Transform.LocalRotation = blockRotation;
-            block.Color = blockColor;
-            sticker.Color = stickerColor;
-            sticker.Transform.LocalPosition = stickerPosition;
-            sticker.Transform.LocalScale = stickerScale;
-            sticker.Transform.LocalRotation = stickerRotation;
-            if (overlay is not null)
-            {
-                overlay.Transform.LocalPosition = overlayPosition;
-            }
+        sequence.SetTarget(_view.Transform).SetRecyclable().OnComplete(_onStickerLanded ??= StickerLanded);
+    }
 
-            _view.ResetStickerVisualState(true);
-            onComplete?.Invoke();
-        });
+    private void SpinBlock(float degrees)
+    {
+        _flightSpin = degrees;
+        _flightBlock!.Transform.LocalRotation = _flightBlockRotation * Euler.ToQuaternion(new Vector3(0f, 0f, degrees));
+    }
+
+    /// <summary>The sticker reached the tray: block and sticker go back to their rest pose for the tile's next use.</summary>
+    private void StickerLanded()
+    {
+        var block = _flightBlock!;
+        var sticker = _flightSticker!;
+        block.Transform.LocalScale = _flightBlockScale;
+        block.Transform.LocalRotation = _flightBlockRotation;
+        block.Color = _flightBlockColor;
+        sticker.Color = _flightStickerColor;
+        sticker.Transform.LocalPosition = _flightStickerPosition;
+        sticker.Transform.LocalScale = _flightStickerScale;
+        sticker.Transform.LocalRotation = _flightStickerRotation;
+        if (_flightOverlay is { } overlay)
+        {
+            overlay.Transform.LocalPosition = _flightOverlayPosition;
+        }
+
+        _view.ResetStickerVisualState(true);
+        var landed = _flightLanded;
+        _flightLanded = null;
+        landed?.Invoke();
     }
 
     private void FlyWholeTile(Vector3 target, float duration, Action? onComplete)
@@ -234,11 +270,12 @@ internal sealed class TileFlight
         var tilt = Euler.ToQuaternion(new Vector3(0f, 0f, TileFlightMath.Tilt(start, target)));
         var root = _view.VisualRoot;
         Tweens.Sequence()
-            .Insert(0f, ArcTween(() => view.Position, p => view.Position = p, start, target, duration))
+            .Insert(0f, ArcTween(view, start, target, duration))
             .Insert(0f, Tweens.To(() => view.Rotation, r => view.Rotation = r, tilt, 0.2f * duration).SetEase(Ease.OutCubic))
             .Insert(0.55f * duration, Tweens.To(() => view.Rotation, r => view.Rotation = r, Quaternion.Identity, 0.45f * duration).SetEase(Ease.OutCubic))
             .Insert(duration, Tweens.Punch(() => root.LocalScale, s => root.LocalScale = s, new Vector3(0.08f), LandingPunchDuration, 5, 0.4f))
             .SetTarget(view)
+            .SetRecyclable()
             .OnComplete(() => onComplete?.Invoke());
     }
 }

@@ -139,7 +139,7 @@ public sealed partial class TileGameRunner
             return false;
         }
 
-        Run(CoForceSelectTiles(targetType, boardPickCount, 1, firstTarget, StageToken), "The magic picks");
+        Run(CoForceSelectTiles(targetType, boardPickCount, 1, firstTarget, StageToken), Tag + "The magic picks failed");
         return true;
     }
 

@@ -23,11 +23,11 @@ public sealed partial class TileGameRunner
             _hasLastSelectedBoardPosition = true;
         }
 
-        Run(CoMoveTileToTray(tile, affected, insertedIndex, StageToken), "A flight");
+        Run(CoMoveTileToTray(tile, affected, insertedIndex, StageToken), Tag + "A flight failed");
     }
 
     /// <summary>A triple was found: the tray breaks it, and at its collapse the match completes.</summary>
-    public void HandleTilesMatched(IReadOnlyList<TileNode> tiles) => Run(CoPlayMatch(tiles, StageToken), "A match");
+    public void HandleTilesMatched(IReadOnlyList<TileNode> tiles) => Run(CoPlayMatch(tiles, StageToken), Tag + "A match failed");
 
     /// <summary>Completes a match once: coin tiles, ice, lock box, merge, views, gimmick triples.</summary>
     public void CompleteMatchedTiles(IReadOnlyList<TileNode> tiles, bool unlockAfterComplete, bool hasLockProjectileSource, Vector3 lockProjectileSource)
@@ -68,11 +68,11 @@ public sealed partial class TileGameRunner
             }
             else if (IsMagicGimmickMatch(tiles))
             {
-                Run(CoUseMagicAfterMatch(1, StageToken), "A magic triple");
+                Run(CoUseMagicAfterMatch(1, StageToken), Tag + "A magic triple failed");
             }
             else if (IsSuperMagicGimmickMatch(tiles))
             {
-                Run(CoUseMagicAfterMatch(2, StageToken), "A super-magic triple");
+                Run(CoUseMagicAfterMatch(2, StageToken), Tag + "A super-magic triple failed");
             }
         }
         catch (Exception exception)
@@ -84,12 +84,12 @@ public sealed partial class TileGameRunner
         _isMatchSequencePlaying = false;
         if (_logic is { IsGameOver: false })
         {
-            Run(CoProcessPendingMatchesAfterSequence(StageToken), "The pending match check");
+            Run(CoProcessPendingMatchesAfterSequence(StageToken), Tag + "The pending match check failed");
         }
 
         if (unlockAfterComplete)
         {
-            Run(CoUnlockInputAfterTraySettle(StageToken), "The settle refresh");
+            Run(CoUnlockInputAfterTraySettle(StageToken), Tag + "The settle refresh failed");
         }
     }
 
@@ -176,7 +176,7 @@ public sealed partial class TileGameRunner
         {
             var wait = CoShowClearPopupAfterMatchEffects(logic, StageToken);
             _clearPopupWait = wait.IsCompleted ? null : wait;
-            Run(wait, "The clear popup wait");
+            Run(wait, Tag + "The clear popup wait failed");
         }
     }
 
@@ -197,7 +197,7 @@ public sealed partial class TileGameRunner
             trayPresenter?.Refresh(logic.Tray, false);
         }
 
-        Run(CoOpenFailPopupAfterDelay(StageToken), "The fail popup wait");
+        Run(CoOpenFailPopupAfterDelay(StageToken), Tag + "The fail popup wait failed");
     }
 
     private static bool AllCarry(IReadOnlyList<TileNode>? tiles, TileGimmickType gimmick)

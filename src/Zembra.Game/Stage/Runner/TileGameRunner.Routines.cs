@@ -25,6 +25,9 @@ public sealed partial class TileGameRunner
     /// <summary>The longest wait for the match effects before the clear popup opens.</summary>
     public const float ClearPopupMaxWaitSeconds = 1.25f;
 
+    // The test of the match waits, made once: every landing waits on it.
+    private Func<bool>? _isMatchSequencePlayingTest;
+
     /// <summary>Landing routines and pending-match checks still running (a stage is settled at 0).</summary>
     public int ActiveChecks { get; private set; }
 
@@ -219,10 +222,19 @@ public sealed partial class TileGameRunner
         await stuck;
     }
 
-    /// <summary>After 0.8 s of real time, completes the match itself when it is still pending.</summary>
+    /// <summary>
+    /// After 0.8 s of real time, completes the match itself when it is still pending. Every match that collapses
+    /// in time cancels it, so the cancelled wait ends it quietly instead of throwing (an exception per match).
+    /// </summary>
     private async Task CoCompleteMatchedTilesIfStuck(IReadOnlyList<TileNode> tiles, Action completeMatch, CancellationToken stop)
     {
-        await FrameTasks.Delay(StuckMatchGuardSeconds, TimeKind.Realtime, stop);
+        await FrameTasks.Delay(StuckMatchGuardSeconds, TimeKind.Realtime, stop)
+            .ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+        if (stop.IsCancellationRequested)
+        {
+            return;
+        }
+
         if (_isMatchSequencePlaying && HasPendingMatchedTiles(tiles))
         {
             completeMatch();
@@ -357,7 +369,7 @@ public sealed partial class TileGameRunner
     /// Tested once per frame in the task phase, as a loop over the next frame would be, but with one wait
     /// for the whole match instead of one allocated every frame.
     /// </summary>
-    private Task WhileMatchSequencePlays(CancellationToken stop) => FrameTasks.WaitWhile(() => _isMatchSequencePlaying, stop);
+    private Task WhileMatchSequencePlays(CancellationToken stop) => FrameTasks.WaitWhile(_isMatchSequencePlayingTest ??= () => _isMatchSequencePlaying, stop);
 
     /// <summary>The board view's flight (or the bonus sticker's off its carrier), with the tray's overlay and trail; completes at the landing.</summary>
     private Task FlyToTray(TileNode tile, Vector3 target, IReadOnlyList<TileNode>? affected)
@@ -380,6 +392,9 @@ public sealed partial class TileGameRunner
         return flight;
     }
 
-    /// <summary>Starts a routine of the current stage; a failure is logged, a cancellation (cleanup) is quiet.</summary>
-    private void Run(Task routine, string what) => routine.Forget(Tag + what + " failed");
+    /// <summary>
+    /// Starts a routine of the current stage; a failure is logged with the given line (a constant at every call,
+    /// so starting one makes no text), a cancellation (cleanup) is quiet.
+    /// </summary>
+    private void Run(Task routine, string failure) => routine.Forget(failure);
 }

@@ -200,7 +200,7 @@ public sealed partial class TileGameRunner : Behaviour
         trayPresenter?.Refresh(tray, false);
         services?.Hud?.Refresh_Coin(0);
 
-        Run(PlayInitialPlacementAfterLayoutAsync(StageToken), "The initial placement");
+        Run(PlayInitialPlacementAfterLayoutAsync(StageToken), Tag + "The initial placement failed");
     }
 
     /// <summary>Starts the last level again with the same arguments; nothing when none was started.</summary>
@@ -262,7 +262,7 @@ public sealed partial class TileGameRunner : Behaviour
             return false;
         }
 
-        Run(SetSolveRouteWhenFoundAsync(search, _logic, StageToken), "The hint search");
+        Run(SetSolveRouteWhenFoundAsync(search, _logic, StageToken), Tag + "The hint search failed");
         return true;
     }
 

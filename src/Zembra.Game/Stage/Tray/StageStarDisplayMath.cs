@@ -10,6 +10,9 @@ public static class StageStarDisplayMath
 {
     public const float MinSecondsPerStar = 0.01f;
 
+    /// <summary>The timer texts of the first hour, made when first shown.</summary>
+    private static readonly string?[] CachedTimerTexts = new string?[3600];
+
     public static float ClampSecondsPerStar(float secondsPerStar) => MathF.Max(secondsPerStar, MinSecondsPerStar);
 
     /// <summary>The fill of star <paramref name="starIndex"/> (0, 1 or 2) after so many seconds.</summary>
@@ -23,7 +26,13 @@ public static class StageStarDisplayMath
     public static string FormatTimer(float elapsedSeconds)
     {
         var seconds = WholeSeconds(elapsedSeconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+        if (seconds >= CachedTimerTexts.Length)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
+        }
+
+        // Each text is made once per process: a stage's timer shows the same seconds as the one before.
+        return CachedTimerTexts[seconds] ??= string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
     }
 
     /// <summary>The whole seconds the timer shows; its text changes only when these do.</summary>

@@ -10,7 +10,8 @@ namespace Zembra.Game.Stage.Tray;
 /// </summary>
 public sealed class TrayFrameImpact
 {
-    private Tween? _frameImpactTween;
+    private TweenHandle _frameImpactTween;
+    private Action? _onDone;
 
     public TrayFrameImpact(RectTransform? target)
     {
@@ -27,7 +28,7 @@ public sealed class TrayFrameImpact
 
     public float Distance { get; set; } = 12f;
 
-    public bool IsPlaying => _frameImpactTween is { IsActive: true };
+    public bool IsPlaying => _frameImpactTween.IsActive;
 
     public void Play()
     {
@@ -39,21 +40,24 @@ public sealed class TrayFrameImpact
         Kill();
         var half = Duration * 0.5f;
         var baseY = BasePosition.Y;
-        _frameImpactTween = Tweens.Sequence()
-            .Append(Tweens.To(() => target.AnchoredPosition.Y, y => target.AnchoredPosition = target.AnchoredPosition with { Y = y }, baseY - Distance, half).SetEase(Ease.OutQuad))
-            .Append(Tweens.To(() => target.AnchoredPosition.Y, y => target.AnchoredPosition = target.AnchoredPosition with { Y = y }, baseY, half).SetEase(Ease.OutBack))
-            .OnComplete(() =>
-            {
-                target.AnchoredPosition = BasePosition;
-                _frameImpactTween = null;
-            });
+        _frameImpactTween = new TweenHandle(Tweens.Sequence()
+            .Append(target.DOAnchorPosY(baseY - Distance, half).SetEase(Ease.OutQuad))
+            .Append(target.DOAnchorPosY(baseY, half).SetEase(Ease.OutBack))
+            .SetRecyclable()
+            .OnComplete(_onDone ??= Done));
+    }
+
+    private void Done()
+    {
+        Target!.AnchoredPosition = BasePosition;
+        _frameImpactTween = default;
     }
 
     /// <summary>Stops a running nudge and puts the frame back at rest.</summary>
     public void Kill()
     {
-        _frameImpactTween?.Kill();
-        _frameImpactTween = null;
+        _frameImpactTween.Kill();
+        _frameImpactTween = default;
         if (Target is { } target)
         {
             target.AnchoredPosition = BasePosition;

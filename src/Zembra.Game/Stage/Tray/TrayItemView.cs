@@ -53,12 +53,18 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private int _tileId;
     [NonSerialized] private int _tileTypeId;
     [NonSerialized] private TileGimmickType _tileGimmickType;
+
+    // The tile the object's name was last made for: a reused item is renamed only for another tile.
+    [NonSerialized] private bool _named;
+    [NonSerialized] private int _namedTileId;
+    [NonSerialized] private int _namedTypeId;
     [NonSerialized] private Color _defaultBgColor = Color.White;
     [NonSerialized] private Color _defaultIconColor = Color.White;
     [NonSerialized] private Material? _defaultIconMaterial;
-    [NonSerialized] private Tween? _moveTween;
-    [NonSerialized] private Tween? _placeTween;
-    [NonSerialized] private Tween? _stickerPeelSequence;
+    [NonSerialized] private TweenHandle _moveTween;
+    [NonSerialized] private Action? _onMoveDone;
+    [NonSerialized] private TweenHandle _placeTween;
+    [NonSerialized] private TweenHandle _stickerPeelSequence;
     [NonSerialized] private Vector2 _moveTarget;
     [NonSerialized] private Image? _peeledImage;
     [NonSerialized] private SceneObject? _matchTrail;
@@ -73,14 +79,14 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     public TileGimmickType GimmickType => _tileGimmickType;
 
-    public bool IsMoving => _moveTween is { IsActive: true };
+    public bool IsMoving => _moveTween.IsActive;
 
     public bool IsAlive => this && !SceneObject.IsDestroyPending;
 
     public bool IsActive => SceneObject.ActiveSelf;
 
     /// <summary>True while the end-of-match peel runs.</summary>
-    public bool IsPeeling => _stickerPeelSequence is { IsActive: true };
+    public bool IsPeeling => _stickerPeelSequence.IsActive;
 
     public RectTransform Rect => SceneObject.RectTransform ?? SceneObject.AddComponent<RectTransform>();
 
@@ -105,7 +111,11 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _tileId = tileId;
         _tileTypeId = tileTypeId;
         _tileGimmickType = gimmickType;
-        SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "TrayItem_{0}_{1}", tileId, tileTypeId);
+        if (!_named || _namedTileId != tileId || _namedTypeId != tileTypeId)
+        {
+            (_named, _namedTileId, _namedTypeId) = (true, tileId, tileTypeId);
+            SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"TrayItem_{tileId}_{tileTypeId}");
+        }
 
         if (EngineObject.IsLive(spBlock))
         {
@@ -168,48 +178,52 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             return;
         }
 
-        _moveTween?.Kill();
+        _moveTween.Kill();
         _moveTarget = targetPos;
         var rect = Rect;
-        _moveTween = rect.DOAnchorPos(targetPos, duration).SetDelay(delay).SetEase(Ease.OutCubic).OnComplete(() =>
-        {
-            rect.AnchoredPosition = targetPos;
-            _moveTween = null;
-        });
+        _moveTween = new TweenHandle(rect.DOAnchorPos(targetPos, duration).SetDelay(delay).SetEase(Ease.OutCubic).SetRecyclable()
+            .OnComplete(_onMoveDone ??= MoveDone));
+    }
+
+    // A move ends exactly on its target (a new move kills the one before, so the target is this move's).
+    private void MoveDone()
+    {
+        Rect.AnchoredPosition = _moveTarget;
+        _moveTween = default;
     }
 
     public void StopMoveTween()
     {
-        _moveTween?.Kill();
-        _moveTween = null;
+        _moveTween.Kill();
+        _moveTween = default;
         Tweens.Kill(Rect);
     }
 
     public void KillTweens()
     {
-        _moveTween?.Kill();
-        _moveTween = null;
-        _placeTween?.Kill();
-        _placeTween = null;
+        _moveTween.Kill();
+        _moveTween = default;
+        _placeTween.Kill();
+        _placeTween = default;
         Tweens.Kill(Rect);
     }
 
     /// <summary>Ends a landing: the scale pop stops at its rest size.</summary>
     public void PlayPlaceFeedback()
     {
-        _placeTween?.Kill();
-        _placeTween = null;
+        _placeTween.Kill();
+        _placeTween = default;
         Rect.LocalScale = Vector3.One;
     }
 
     public void SetVisible(bool visible, float duration)
     {
-        _placeTween?.Kill();
-        var tween = Rect.DOScale(visible ? Vector3.One : Vector3.Zero, duration).SetEase(Ease.OutQuart);
-        _placeTween = tween;
+        _placeTween.Kill();
+        var tween = Rect.DOScale(visible ? Vector3.One : Vector3.Zero, duration).SetEase(Ease.OutQuart).SetRecyclable();
+        _placeTween = new TweenHandle(tween);
         tween.OnComplete(() =>
         {
-            _placeTween = null;
+            _placeTween = default;
             if (!visible && SceneObject.ActiveSelf)
             {
                 BackToPool();
@@ -293,7 +307,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             copy.SceneObject.SetActive(true);
         }
 
-        _stickerPeelSequence?.Kill();
+        _stickerPeelSequence.Kill();
         var amount = 0f;
         var shine = 0f;
         var sequence = Tweens.Sequence();
@@ -321,14 +335,14 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             sequence.AppendInterval(0.3f * duration);
         }
 
-        _stickerPeelSequence = sequence;
+        _stickerPeelSequence = new TweenHandle(sequence.SetRecyclable());
         sequence.OnComplete(() =>
         {
             rect.AnchoredPosition = restPosition;
             image.Color = restColor;
             ResetPeelMaterials();
             copy?.SceneObject.SetActive(false);
-            _stickerPeelSequence = null;
+            _stickerPeelSequence = default;
             if (SceneObject.ActiveSelf)
             {
                 BackToPool();
@@ -576,8 +590,8 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     private void KillOwnTweens()
     {
         KillTweens();
-        _stickerPeelSequence?.Kill();
-        _stickerPeelSequence = null;
+        _stickerPeelSequence.Kill();
+        _stickerPeelSequence = default;
     }
 
     /// <summary>Stops every animation and puts back the rest look, ready for the pool.</summary>

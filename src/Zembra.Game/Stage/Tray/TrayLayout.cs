@@ -18,6 +18,12 @@ public sealed class TrayLayout
 
     private readonly ITrayLayoutHost _host;
 
+    // Working sets kept between calls, so that packing and reserving make no garbage.
+    private readonly HashSet<int> _excluded = [];
+    private readonly HashSet<int> _taken = [];
+    private readonly List<int> _scratchIds = [];
+    private readonly List<KeyValuePair<int, ITrayItemView>> _ordered = [];
+
     public TrayLayout(ITrayLayoutHost host)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
@@ -220,7 +226,7 @@ public sealed class TrayLayout
             }
         }
 
-        return !ignoreReservedArrivalPositions && ReservedArrivalPositions.Exists(p => IsSamePlace(p, position));
+        return !ignoreReservedArrivalPositions && IndexOfArrivalAt(position) >= 0;
     }
 
     public bool IsSlotReservedByOtherTrayTiles(TraySlot tray, TileNode? pendingTile, int slotIndex)
@@ -351,12 +357,25 @@ public sealed class TrayLayout
             if (_host.HasSlotRect(slotIndex))
             {
                 var slotPosition = _host.GetSlotTrayPosition(slotIndex);
-                ReservedArrivalPositions.RemoveAll(p => IsSamePlace(p, slotPosition));
+                RemoveArrivalsAt(slotPosition);
             }
         }
 
-        ReservedSlotIndices.RemoveWhere(s => _host.HasSlotRect(s) && IsSamePlace(_host.GetSlotTrayPosition(s), arrival));
-        ReservedArrivalPositions.RemoveAll(p => IsSamePlace(p, arrival));
+        _scratchIds.Clear();
+        foreach (var slot in ReservedSlotIndices)
+        {
+            if (_host.HasSlotRect(slot) && IsSamePlace(_host.GetSlotTrayPosition(slot), arrival))
+            {
+                _scratchIds.Add(slot);
+            }
+        }
+
+        foreach (var slot in _scratchIds)
+        {
+            ReservedSlotIndices.Remove(slot);
+        }
+
+        RemoveArrivalsAt(arrival);
 
         IncomingTileIds.Add(tile.Id);
         if (!ActiveTileIds.Contains(tile.Id))
@@ -368,7 +387,13 @@ public sealed class TrayLayout
         // their items, since the items of a finished collapse have already left the records.
         if (_host.IsBreakSequenceActive && CollapsingMatchedTileIds.Count > 0)
         {
-            MoveNonMatchingItemsAfterCollapse(CollapsingMatchedTileIds.ToArray());
+            _scratchIds.Clear();
+            foreach (var id in CollapsingMatchedTileIds)
+            {
+                _scratchIds.Add(id);
+            }
+
+            MoveNonMatchingItemsAfterCollapse(_scratchIds);
         }
 
         return view;
@@ -378,7 +403,7 @@ public sealed class TrayLayout
     /// Packs the shown items to the left around the tiles of the match, in the order the tray will have after
     /// the merge; the slots they go to are reserved until the next refresh.
     /// </summary>
-    public void MoveNonMatchingItemsAfterCollapse(IReadOnlyCollection<int> excludedTileIds)
+    public void MoveNonMatchingItemsAfterCollapse(IReadOnlyList<int> excludedTileIds)
     {
         ArgumentNullException.ThrowIfNull(excludedTileIds);
         if (excludedTileIds.Count == 0)
@@ -386,10 +411,16 @@ public sealed class TrayLayout
             return;
         }
 
-        var excluded = new HashSet<int>(excludedTileIds);
-        CollapsingMatchedTileIds.UnionWith(excluded);
+        var excluded = _excluded;
+        excluded.Clear();
+        for (var i = 0; i < excludedTileIds.Count; i++)
+        {
+            excluded.Add(excludedTileIds[i]);
+            CollapsingMatchedTileIds.Add(excludedTileIds[i]);
+        }
 
-        var taken = new HashSet<int>();
+        var taken = _taken;
+        taken.Clear();
         foreach (var id in MatchingTileIds)
         {
             if (!excluded.Contains(id) && ItemSlotIndices.TryGetValue(id, out var slot))
@@ -398,7 +429,7 @@ public sealed class TrayLayout
             }
         }
 
-        var ordered = ItemViews.OrderBy(pair => ItemSlotIndices.TryGetValue(pair.Key, out var slot) ? slot : int.MaxValue).ToList();
+        var ordered = OrderBySlot();
         var cursor = 0;
         foreach (var (id, view) in ordered)
         {
@@ -427,6 +458,52 @@ public sealed class TrayLayout
             }
 
             cursor++;
+        }
+    }
+
+    /// <summary>The items by their tray slot (those without one last), in the records' order where slots tie.</summary>
+    private List<KeyValuePair<int, ITrayItemView>> OrderBySlot()
+    {
+        var ordered = _ordered;
+        ordered.Clear();
+        foreach (var pair in ItemViews)
+        {
+            var slot = SlotOrLast(pair.Key);
+            var index = ordered.Count;
+            while (index > 0 && SlotOrLast(ordered[index - 1].Key) > slot)
+            {
+                index--;
+            }
+
+            ordered.Insert(index, pair);
+        }
+
+        return ordered;
+    }
+
+    private int SlotOrLast(int tileId) => ItemSlotIndices.TryGetValue(tileId, out var slot) ? slot : int.MaxValue;
+
+    private int IndexOfArrivalAt(Vector2 position)
+    {
+        for (var i = 0; i < ReservedArrivalPositions.Count; i++)
+        {
+            if (IsSamePlace(ReservedArrivalPositions[i], position))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void RemoveArrivalsAt(Vector2 position)
+    {
+        for (var i = ReservedArrivalPositions.Count - 1; i >= 0; i--)
+        {
+            if (IsSamePlace(ReservedArrivalPositions[i], position))
+            {
+                ReservedArrivalPositions.RemoveAt(i);
+            }
         }
     }
 

@@ -13,6 +13,8 @@ namespace Zembra.Game.Stage.Tray;
 /// </summary>
 public sealed partial class TrayPresenter
 {
+    [NonSerialized] private readonly Stack<Image> _freeMatchCoins = new();
+
     public const string MatchCoinName = "ImgMatchCoin";
     public const string MatchCoinTargetName = "Btn_Coin";
     public const string MatchCoinTextName = "CoinText_Red";
@@ -95,7 +97,7 @@ public sealed partial class TrayPresenter
         var arrived = 0;
         for (var i = 0; i < n; i++)
         {
-            var coin = CreateMatchCoin(root, sprite, target.Size, new Vector2(startPosition.X + ((i - ((n - 1) / 2f)) * MatchCoinSpacing), startPosition.Y));
+            var coin = TakeMatchCoin(root, sprite, target.Size, new Vector2(startPosition.X + ((i - ((n - 1) / 2f)) * MatchCoinSpacing), startPosition.Y));
             var rx = (matchCoinRandom.NextSingle() * 36f) - 18f;
             var ry = matchCoinRandom.NextSingle() * 20f;
             var rect = coin.RectTransform;
@@ -119,7 +121,7 @@ public sealed partial class TrayPresenter
             timeline.OnComplete(() =>
             {
                 hasArrived = true;
-                EngineObject.Destroy(coin.SceneObject);
+                GiveMatchCoin(coin);
                 arrived++;
                 Pulse(target, targetScale);
                 if (text is not null)
@@ -143,13 +145,10 @@ public sealed partial class TrayPresenter
             });
             timeline.OnKill(() =>
             {
-                if (coin.SceneObject)
-                {
-                    EngineObject.Destroy(coin.SceneObject);
-                }
-
+                // An arrived coin went back at its arrival (its end runs before this).
                 if (!hasArrived)
                 {
+                    GiveMatchCoin(coin);
                     restoreHudCoinScale?.Invoke();
                 }
             });
@@ -167,24 +166,53 @@ public sealed partial class TrayPresenter
         return new Vector2(local.X, local.Y) - centre;
     }
 
-    private static Image CreateMatchCoin(RectTransform root, Sprite sprite, Vector2 size, Vector2 position)
+    /// <summary>A coin image under the root, hidden until its flight starts: one that flew before, or a new one.</summary>
+    private Image TakeMatchCoin(RectTransform root, Sprite sprite, Vector2 size, Vector2 position)
+    {
+        Image? image = null;
+        while (image is null && _freeMatchCoins.TryPop(out var kept))
+        {
+            if (EngineObject.IsLive(kept) && !kept.SceneObject.IsDestroyPending)
+            {
+                image = kept;
+                image.SceneObject.SetParent(root.SceneObject, worldPositionStays: false);
+                image.SceneObject.SetActive(true);
+            }
+        }
+
+        image ??= CreateMatchCoin(root);
+        var rect = image.RectTransform;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        rect.LocalScale = new Vector3(MatchCoinScale);
+        rect.SetAsLastSibling();
+        image.Sprite = sprite;
+        image.Enabled = false;
+        return image;
+    }
+
+    /// <summary>A coin that landed (or whose flight was stopped) hides for the next match.</summary>
+    private void GiveMatchCoin(Image coin)
+    {
+        if (EngineObject.IsLive(coin) && !coin.SceneObject.IsDestroyPending && coin.SceneObject.ActiveSelf)
+        {
+            coin.SceneObject.SetActive(false);
+            _freeMatchCoins.Push(coin);
+        }
+    }
+
+    private static Image CreateMatchCoin(RectTransform root)
     {
         var obj = new SceneObject(MatchCoinName, typeof(RectTransform));
         obj.SetParent(root.SceneObject, worldPositionStays: false);
         var rect = obj.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        rect.LocalScale = new Vector3(MatchCoinScale);
-        rect.SetAsLastSibling();
         var canvas = obj.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = MatchCoinSortingOrder;
         var image = obj.AddComponent<Image>();
-        image.Sprite = sprite;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        image.Enabled = false;
         return image;
     }
 
@@ -193,7 +221,7 @@ public sealed partial class TrayPresenter
         Tweens.Kill(target);
         target.LocalScale = rest;
         void Back() => Rest(target, rest);
-        target.DOScale(rest * MatchCoinPulseScale, MatchCoinPulseSeconds).SetLoops(2, LoopType.Yoyo).OnComplete(Back).OnKill(Back);
+        target.DOScale(rest * MatchCoinPulseScale, MatchCoinPulseSeconds).SetLoops(2, LoopType.Yoyo).SetRecyclable().OnComplete(Back).OnKill(Back);
     }
 
     private static void Rest(Transform target, Vector3 rest)

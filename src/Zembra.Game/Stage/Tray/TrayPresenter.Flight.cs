@@ -23,6 +23,12 @@ public sealed partial class TrayPresenter
     private static readonly Random StickerFlightRandom = new(Environment.TickCount);
 
     [NonSerialized] private readonly List<SceneObject> _placeVFXObjects = [];
+    [NonSerialized] private readonly List<int> _placeVFXUses = [];
+    [NonSerialized] private readonly List<int> _excludedIds = [];
+    [NonSerialized] private readonly Stack<MoveOverlay> _freeMoveOverlays = new();
+    [NonSerialized] private readonly Stack<TrailFlight> _freeTrailFlights = new();
+    [NonSerialized] private EffectCopies? _trailCopies;
+    [NonSerialized] private EffectCopies? _placeCopies;
 
     /// <summary>Live landing effects.</summary>
     public IReadOnlyList<SceneObject> PlaceVFXObjects => _placeVFXObjects;
@@ -39,6 +45,52 @@ public sealed partial class TrayPresenter
         var parent = canvasRect.Parent as RectTransform ?? canvasRect;
         var boardCamera = Camera.Main;
 
+        var flight = TakeMoveOverlay(parent);
+        var overlay = flight.Overlay;
+        var flying = flight.Image;
+        var overlayRect = overlay.RectTransform!;
+
+        // The target lies on the board camera's flight plane, as the slots' world points were made.
+        if (boardCamera is null
+            || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, imageTransform.Position), out var start)
+            || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, targetWorldPosition), out var target))
+        {
+            GiveMoveOverlay(flight);
+            return;
+        }
+
+        var imageRect = flying.RectTransform;
+        imageRect.LocalScale = Vector3.One;
+        var size = GetSpriteOverlaySize(renderer, overlayRect, boardCamera);
+        imageRect.SizeDelta = size;
+        imageRect.AnchoredPosition = start;
+        flying.Sprite = sprite;
+        renderer.Enabled = false;
+
+        var area = overlayRect.Rect;
+        var half = area.Size * 0.5f;
+        var control = StickerFlightCurve.GetControlPoint(start, target, -half, half, size, StickerFlightRandom.NextSingle(), StickerFlightRandom.Next(2));
+        (flight.Start, flight.Control, flight.Target, flight.Progress) = (start, control, target, 0f);
+        Tweens.To(flight, static f => ((MoveOverlay)f).Progress, static (f, v) => ((MoveOverlay)f).MoveTo(v), 1f, duration)
+            .SetEase(Ease.InOutQuad).SetTarget(imageRect).SetRecyclable().OnKill(flight.Ended);
+    }
+
+    /// <summary>
+    /// A flight's sticker copy above the UI: a hidden one from an earlier flight, or a new one. Flights overlap,
+    /// so several can be out at once; each comes back when its flight ends.
+    /// </summary>
+    private MoveOverlay TakeMoveOverlay(RectTransform parent)
+    {
+        while (_freeMoveOverlays.TryPop(out var kept))
+        {
+            if (EngineObject.IsLive(kept.Overlay) && !kept.Overlay.IsDestroyPending && EngineObject.IsLive(kept.Image))
+            {
+                kept.Overlay.SetParent(parent.SceneObject, worldPositionStays: false);
+                kept.Overlay.SetActive(true);
+                return kept;
+            }
+        }
+
         var overlay = new SceneObject(MovingTileOverlayName, typeof(RectTransform));
         overlay.SetParent(parent.SceneObject, worldPositionStays: false);
         var overlayRect = overlay.RectTransform!;
@@ -48,37 +100,55 @@ public sealed partial class TrayPresenter
         overlayCanvas.OverrideSorting = true;
         overlayCanvas.SortingOrder = MovingTileOverlaySortingOrder;
 
-        // The target lies on the board camera's flight plane, as the slots' world points were made.
-        if (boardCamera is null
-            || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, imageTransform.Position), out var start)
-            || !TryScreenToAnchored(overlayRect, RectTransformUtility.WorldToScreenPoint(boardCamera, targetWorldPosition), out var target))
+        var image = new SceneObject(MovingTileImageName, typeof(RectTransform));
+        image.SetParent(overlay, worldPositionStays: false);
+        var flying = image.AddComponent<Image>();
+        flying.PreserveAspect = true;
+        flying.RaycastTarget = false;
+        return new MoveOverlay(this, overlay, flying);
+    }
+
+    private void GiveMoveOverlay(MoveOverlay flight)
+    {
+        if (!EngineObject.IsLive(flight.Overlay) || flight.Overlay.IsDestroyPending)
         {
-            Destroy(overlay);
             return;
         }
 
-        var image = new SceneObject(MovingTileImageName, typeof(RectTransform));
-        image.SetParent(overlay, worldPositionStays: false);
-        var imageRect = image.RectTransform!;
-        imageRect.LocalScale = Vector3.One;
-        var size = GetSpriteOverlaySize(renderer, overlayRect, boardCamera);
-        imageRect.SizeDelta = size;
-        imageRect.AnchoredPosition = start;
-        var flying = image.AddComponent<Image>();
-        flying.Sprite = sprite;
-        flying.PreserveAspect = true;
-        flying.RaycastTarget = false;
-        renderer.Enabled = false;
+        flight.Overlay.SetActive(false);
+        _freeMoveOverlays.Push(flight);
+    }
 
-        var area = overlayRect.Rect;
-        var half = area.Size * 0.5f;
-        var control = StickerFlightCurve.GetControlPoint(start, target, -half, half, size, StickerFlightRandom.NextSingle(), StickerFlightRandom.Next(2));
-        var t = 0f;
-        Tweens.To(() => t, v =>
+    /// <summary>A sticker copy above the UI and its flight's curve; the tween reads and moves it through static accessors.</summary>
+    private sealed class MoveOverlay
+    {
+        public MoveOverlay(TrayPresenter presenter, SceneObject overlay, Image image)
         {
-            t = v;
-            imageRect.AnchoredPosition = StickerFlightCurve.Evaluate(start, control, target, v);
-        }, 1f, duration).SetEase(Ease.InOutQuad).SetTarget(imageRect).OnKill(() => Destroy(overlay));
+            Overlay = overlay;
+            Image = image;
+            Ended = () => presenter.GiveMoveOverlay(this);
+        }
+
+        public SceneObject Overlay { get; }
+
+        public Image Image { get; }
+
+        /// <summary>Gives the copy back when its flight ends; made once with the copy.</summary>
+        public Action Ended { get; }
+
+        public Vector2 Start { get; set; }
+
+        public Vector2 Control { get; set; }
+
+        public Vector2 Target { get; set; }
+
+        public float Progress { get; set; }
+
+        public void MoveTo(float progress)
+        {
+            Progress = progress;
+            Image.RectTransform.AnchoredPosition = StickerFlightCurve.Evaluate(Start, Control, Target, progress);
+        }
     }
 
     public void PlayMoveTrailVFX(Transform followTarget, float duration)
@@ -89,7 +159,9 @@ public sealed partial class TrayPresenter
         }
 
         var root = TrayRootRect;
-        var trail = Instantiate(template, root);
+        _trailCopies ??= new EffectCopies(template);
+        var copies = _trailCopies;
+        var trail = copies.Take(root, out var use);
         if (trail.RectTransform is { } rect)
         {
             rect.LocalRotation = Quaternion.Identity;
@@ -99,27 +171,67 @@ public sealed partial class TrayPresenter
         trail.Transform.SetAsLastSibling();
         trail.SetActive(true);
         UpdateMoveTrailVFXPosition(trail, followTarget);
-        var systems = RestartParticles(trail);
-        var t = 0f;
-        Tweens.To(() => t, v =>
-        {
-            t = v;
-            if (trail && followTarget)
-            {
-                UpdateMoveTrailVFXPosition(trail, followTarget);
-            }
-        }, 1f, duration).SetEase(Ease.Linear).SetTarget(trail.Transform).OnComplete(() =>
-        {
-            var life = MinTrailLife;
-            foreach (var system in systems)
-            {
-                system.EmissionEnabled = false;
-                life = MathF.Max(life, system.StartLifetime.Max);
-            }
+        RestartParticles(copies.SystemsOf(trail));
+        var flight = _freeTrailFlights.TryPop(out var kept) ? kept : new TrailFlight(this);
+        (flight.Trail, flight.FollowTarget, flight.Use, flight.Progress) = (trail, followTarget, use, 0f);
+        Tweens.To(flight, static f => ((TrailFlight)f).Progress, static (f, v) => ((TrailFlight)f).Follow(v), 1f, duration)
+            .SetEase(Ease.Linear).SetTarget(trail.Transform).SetRecyclable().OnComplete(flight.Landed);
+    }
 
-            FadeImages(trail, life);
-            Tweens.DelayedCall(life, () => Destroy(trail));
-        });
+    /// <summary>The flight is over: the trail stops emitting, fades over its particles' life, then goes back.</summary>
+    private void EndTrailFlight(TrailFlight flight)
+    {
+        var trail = flight.Trail!;
+        var life = MinTrailLife;
+        foreach (var system in _trailCopies!.SystemsOf(trail))
+        {
+            system.EmissionEnabled = false;
+            life = MathF.Max(life, system.StartLifetime.Max);
+        }
+
+        _trailCopies.FadeImages(trail, life);
+        Tweens.DelayedCall(life, flight.Faded).SetRecyclable();
+    }
+
+    private void GiveTrail(TrailFlight flight)
+    {
+        _trailCopies?.Give(flight.Trail!, flight.Use, TrayRootRect);
+        (flight.Trail, flight.FollowTarget) = (null, null);
+        _freeTrailFlights.Push(flight);
+    }
+
+    /// <summary>A trail following a flying sticker; the tween moves it through static accessors, and it is reused.</summary>
+    private sealed class TrailFlight
+    {
+        private readonly TrayPresenter _presenter;
+
+        public TrailFlight(TrayPresenter presenter)
+        {
+            _presenter = presenter;
+            Landed = () => presenter.EndTrailFlight(this);
+            Faded = () => presenter.GiveTrail(this);
+        }
+
+        public Action Landed { get; }
+
+        public Action Faded { get; }
+
+        public SceneObject? Trail { get; set; }
+
+        public Transform? FollowTarget { get; set; }
+
+        public int Use { get; set; }
+
+        public float Progress { get; set; }
+
+        public void Follow(float progress)
+        {
+            Progress = progress;
+            if (Trail is { } trail && trail && FollowTarget is { } target && target)
+            {
+                _presenter.UpdateMoveTrailVFXPosition(trail, target);
+            }
+        }
     }
 
     public void PrepareIncomingItem(TileNode tile, Vector3 arrivalWorldPosition, int slotIndex) =>
@@ -138,8 +250,16 @@ public sealed partial class TrayPresenter
     }
 
     /// <summary>Packs the items around the listed matched ones (see <see cref="TrayLayout.MoveNonMatchingItemsAfterCollapse"/>).</summary>
-    public void MoveNonMatchingItemsAfterCollapse(IReadOnlyList<TrayItemView> excluded) =>
-        Layout.MoveNonMatchingItemsAfterCollapse(excluded.Select(v => v.TileId).ToArray());
+    public void MoveNonMatchingItemsAfterCollapse(IReadOnlyList<TrayItemView> excluded)
+    {
+        _excludedIds.Clear();
+        for (var i = 0; i < excluded.Count; i++)
+        {
+            _excludedIds.Add(excluded[i].TileId);
+        }
+
+        Layout.MoveNonMatchingItemsAfterCollapse(_excludedIds);
+    }
 
     public void StopPlaceVFX()
     {
@@ -147,11 +267,12 @@ public sealed partial class TrayPresenter
         {
             if (_placeVFXObjects[i] is { } effect && effect)
             {
-                Destroy(effect);
+                _placeCopies?.Give(effect, _placeVFXUses[i], TrayRootRect);
             }
         }
 
         _placeVFXObjects.Clear();
+        _placeVFXUses.Clear();
     }
 
     /// <summary>The landing nudge; it and the match kick move the same frame, so one stops the other first.</summary>
@@ -168,25 +289,13 @@ public sealed partial class TrayPresenter
         _frameImpact?.Kill();
     }
 
-    private static List<ParticleSystem> RestartParticles(SceneObject effect)
+    private static void RestartParticles(ParticleSystem[] systems)
     {
-        var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true).ToList();
         foreach (var system in systems)
         {
             system.Stop(withChildren: false, clear: true);
             system.Clear(withChildren: false);
             system.Play(withChildren: false);
-        }
-
-        return systems;
-    }
-
-    /// <summary>Image parts of an effect fade out over its life (particle parts fade by themselves).</summary>
-    private static void FadeImages(SceneObject effect, float life)
-    {
-        foreach (var image in effect.GetComponentsInChildren<Image>())
-        {
-            image.DOFade(0f, life).SetEase(Ease.OutQuad);
         }
     }
 
@@ -229,7 +338,9 @@ public sealed partial class TrayPresenter
         }
 
         item.SetAsLastSibling();
-        var effect = Instantiate(template, item.Rect);
+        _placeCopies ??= new EffectCopies(template);
+        var copies = _placeCopies;
+        var effect = copies.Take(item.Rect, out var use);
         if (effect.RectTransform is { } rect)
         {
             rect.AnchoredPosition = Vector2.Zero;
@@ -244,21 +355,27 @@ public sealed partial class TrayPresenter
         effect.Transform.SetAsFirstSibling();
         effect.SetActive(true);
         _placeVFXObjects.Add(effect);
+        _placeVFXUses.Add(use);
 
         var life = MinPlaceVfxLife;
-        foreach (var system in RestartParticles(effect))
+        var systems = copies.SystemsOf(effect);
+        RestartParticles(systems);
+        foreach (var system in systems)
         {
             life = MathF.Max(life, system.Duration + system.StartLifetime.Max);
         }
 
-        FadeImages(effect, life);
+        copies.FadeImages(effect, life);
         Tweens.DelayedCall(life, () =>
         {
-            _placeVFXObjects.Remove(effect);
-            if (effect)
+            var index = _placeVFXObjects.IndexOf(effect);
+            if (index >= 0 && _placeVFXUses[index] == use)
             {
-                Destroy(effect);
+                _placeVFXObjects.RemoveAt(index);
+                _placeVFXUses.RemoveAt(index);
             }
-        });
+
+            copies.Give(effect, use, TrayRootRect);
+        }).SetRecyclable();
     }
 }

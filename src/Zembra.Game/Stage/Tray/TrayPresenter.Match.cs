@@ -50,7 +50,7 @@ public sealed partial class TrayPresenter
     /// <summary>Stops the effects of those hooks (a new match, a clear).</summary>
     [NonSerialized] public Action? stopMatchEffects;
 
-    [NonSerialized] private Sequence? _matchBreakSequence;
+    [NonSerialized] private TweenHandle _matchBreakSequence;
     [NonSerialized] private Vector2 _lastMatchCoinStartPosition;
     [NonSerialized] private int _praiseSfxComboCount;
     [NonSerialized] private double _lastPraiseSfxTime = -999d;
@@ -96,8 +96,8 @@ public sealed partial class TrayPresenter
             }
         }
 
-        var sequence = Tweens.Sequence();
-        _matchBreakSequence = sequence;
+        var sequence = Tweens.Sequence().SetRecyclable();
+        _matchBreakSequence = new TweenHandle(sequence);
         var collapse = new TaskCompletionSource();
         sequence.OnKill(() => collapse.TrySetCanceled());
 
@@ -125,16 +125,16 @@ public sealed partial class TrayPresenter
         {
             Collapse();
             layout.CollapsingMatchedTileIds.Clear();
-            if (ReferenceEquals(_matchBreakSequence, sequence))
+            if (_matchBreakSequence.Is(sequence))
             {
-                _matchBreakSequence = null;
+                _matchBreakSequence = default;
             }
         });
         return collapse.Task;
     }
 
     public bool AreMatchEffectsPlaying() =>
-        (matchEffects?.IsBurstPlaying ?? false) || _matchBreakSequence is { IsActive: true, IsPlaying: true } || (isMatchEffectPlaying?.Invoke() ?? false)
+        (matchEffects?.IsBurstPlaying ?? false) || _matchBreakSequence.IsPlaying || (isMatchEffectPlaying?.Invoke() ?? false)
         || _activeCompletedGimmickEffects > 0;
 
     /// <summary>Stops the running match; its items that have not collapsed go back to the pool at once.</summary>
@@ -143,8 +143,8 @@ public sealed partial class TrayPresenter
         matchEffects?.StopMatchEffects();
         stopMatchEffects?.Invoke();
         var running = _matchBreakSequence;
-        _matchBreakSequence = null;
-        running?.Kill();
+        _matchBreakSequence = default;
+        running.Kill();
         Layout.CleanupMatchingItems();
     }
 

@@ -77,7 +77,7 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
 
     public int SlotCount => slotRoots?.Length ?? 0;
 
-    public bool IsBreakSequenceActive => _matchBreakSequence is { IsActive: true };
+    public bool IsBreakSequenceActive => _matchBreakSequence.IsActive;
 
     public bool IsFrameImpactPlaying => _frameImpact?.IsPlaying ?? false;
 

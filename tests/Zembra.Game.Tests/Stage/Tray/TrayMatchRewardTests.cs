@@ -137,13 +137,28 @@ public sealed class TrayMatchRewardTests : IDisposable
         Assert.Null(SceneObject.Find(TrayPresenter.CompletedGimmickName));
     }
 
+    [Fact]
+    public void ALandedCoinIsHiddenAndFliesAgainInTheNextMatch()
+    {
+        _scene.Tray.CreateMatchCoinTween(Vector2.Zero, null, 1);
+        var first = Coins().Single();
+        _scene.SecondsUntil(() => Coins().Count == 0);
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        _scene.Tray.CreateMatchCoinTween(new Vector2(100f, 50f), null, 1);
+        var again = Coins().Single();
+        Assert.Same(first, again);
+        Assert.Equal(new Vector2(100f, 50f), again.AnchoredPosition);
+        Assert.False(again.SceneObject.GetComponent<Image>()!.Enabled);
+    }
+
     private List<RectTransform> Coins()
     {
         var root = _scene.Tray.TrayRootRect;
         var coins = new List<RectTransform>();
         for (var i = 0; i < root.ChildCount; i++)
         {
-            if (root.GetChild(i) is RectTransform child && child.SceneObject.Name == TrayPresenter.MatchCoinName && child.SceneObject)
+            if (root.GetChild(i) is RectTransform child && child.SceneObject.Name == TrayPresenter.MatchCoinName && child.SceneObject && child.SceneObject.ActiveSelf)
             {
                 coins.Add(child);
             }

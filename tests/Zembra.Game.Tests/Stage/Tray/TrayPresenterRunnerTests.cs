@@ -41,7 +41,7 @@ public sealed class TrayPresenterRunnerTests
     }
 
     [Fact]
-    public void AFlightDrawsACurvedStickerCopyAboveTheTrayAndRemovesItOnLanding()
+    public void AFlightDrawsACurvedStickerCopyAboveTheTrayAndHidesItOnLandingForTheNextFlight()
     {
         using var scene = new TrayScene();
         var sticker = new SceneObject("Sticker").AddComponent<SpriteRenderer>();
@@ -60,6 +60,12 @@ public sealed class TrayPresenterRunnerTests
         scene.StepSeconds(0.1f);
         Assert.NotEqual(start, image.AnchoredPosition);
         scene.StepSeconds(0.11f);
-        Assert.True(overlay.IsDestroyed || overlay.IsDestroyPending);
+        Assert.False(overlay.ActiveSelf);
+
+        sticker.Enabled = true;
+        scene.Tray.PlayMoveOverlay(sticker.Transform, target, 0.2f);
+        Assert.True(overlay.ActiveSelf);
+        Assert.Equal(start, image.AnchoredPosition);
+        Assert.Single(scene.Canvas.SceneObject.Children, c => c.Name == TrayPresenter.MovingTileOverlayName);
     }
 }
