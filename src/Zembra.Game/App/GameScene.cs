@@ -140,6 +140,7 @@ public static class GameScene
             tray.restoreHudCoinScale = () => Canvas_HUD.instance?.RestoreCoinScale();
             tray.playMatchCoinSound = () => GameCore.SOUND?.PlaySFX(SoundDataType.GetItem);
             tray.onMatchCollapse += collapse => Canvas_HUD.instance?.PlayRandomPraise(collapse.PraiseCombo);
+            tray.resetPraiseStamp = () => Canvas_HUD.instance?.ResetPraise();
             tray.tileArt = resources;
             tray.hudRoot = () => hud ? hud.SceneObject.RectTransform : null;
         }

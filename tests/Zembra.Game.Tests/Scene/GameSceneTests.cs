@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
+using Zembra.Engine.Input;
 using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 using Zembra.Game.App;
@@ -41,6 +42,30 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(1, StaticGameData.Level);
         Assert.False(popup.SceneObject.ActiveSelf);
         Assert.Contains(_game.Messages, m => m.Contains("Stage 1 cleared; the clear popup opens", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void GoingHomeWhileThePraiseStampShowsTakesTheStampAway()
+    {
+        _game.WaitForStage(1);
+        StaticGameData.DocumentServiceLocator = () => _game.Server;
+        var hud = Zembra.Game.Screens.Hud.Canvas_HUD.instance!;
+        Assert.True(hud.EnsurePraiseObject());
+        var praise = hud.FindHudChild(Zembra.Game.Screens.Hud.Canvas_HUD.PraiseName)!.SceneObject;
+        for (var taps = 0; !praise.ActiveSelf; taps++)
+        {
+            Assert.True(taps < 12, "no match was praised");
+            var tile = PickCompleting(_game.FreeTiles(), _game.Logic.Tray.Tiles);
+            _game.Host.Tap(_game.WindowPosition(tile));
+            _game.Host.StepUntil(() => praise.ActiveSelf || _game.IsSettled());
+        }
+
+        Assert.True(hud.PraiseStamp!.IsPlaying);
+        _game.Core.TileGameFlowController!.GoHome();
+        _game.Host.StepSeconds(0.1f);
+
+        Assert.False(praise.ActiveSelf);
+        Assert.False(hud.PraiseStamp.IsPlaying);
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public sealed partial class TrayPresenter
     /// <summary>Stops the effects of those hooks (a new match, a clear).</summary>
     [NonSerialized] public Action? stopMatchEffects;
 
+    /// <summary>Stops and hides the praise stamp wherever the scene put it (the HUD), with the combo.</summary>
+    [NonSerialized] public Action? resetPraiseStamp;
+
     [NonSerialized] private TweenHandle _matchBreakSequence;
     [NonSerialized] private Vector2 _lastMatchCoinStartPosition;
     [NonSerialized] private int _praiseSfxComboCount;
@@ -151,6 +154,7 @@ public sealed partial class TrayPresenter
     /// <summary>Stops the praise and starts its combo again.</summary>
     public void ResetPraise()
     {
+        resetPraiseStamp?.Invoke();
         _praiseSfxComboCount = 0;
         _lastPraiseSfxTime = -999d;
     }
