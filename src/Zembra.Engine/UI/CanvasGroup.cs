@@ -20,46 +20,61 @@ public sealed class CanvasGroup : Behaviour
     public static float EffectiveAlpha(SceneObject target)
     {
         var alpha = 1f;
-        Walk(target, group =>
+        for (SceneObject? at = target; Next(ref at) is { } group;)
         {
             alpha *= group.Alpha;
-            return true;
-        });
+        }
+
         return alpha;
     }
 
     /// <summary>False when an enabled group on the object or a parent is not interactable.</summary>
     public static bool IsInteractable(SceneObject target)
     {
-        var interactable = true;
-        Walk(target, group => interactable = group.Interactable);
-        return interactable;
+        for (SceneObject? at = target; Next(ref at) is { } group;)
+        {
+            if (!group.Interactable)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>False when an enabled group on the object or a parent does not block raycasts.</summary>
     public static bool BlocksRaycastsFor(SceneObject target)
     {
-        var blocks = true;
-        Walk(target, group => blocks = group.BlocksRaycasts);
-        return blocks;
-    }
-
-    // Visits the enabled groups from the object upwards; stops when the visitor says so or a group ignores
-    // its parents.
-    private static void Walk(SceneObject target, Func<CanvasGroup, bool> visit)
-    {
-        for (var current = target; current is not null; current = current.Parent)
+        for (SceneObject? at = target; Next(ref at) is { } group;)
         {
-            var group = current.GetComponent<CanvasGroup>();
-            if (group is null || !group.Enabled)
+            if (!group.BlocksRaycasts)
             {
-                continue;
-            }
-
-            if (!visit(group) || group.IgnoreParentGroups)
-            {
-                return;
+                return false;
             }
         }
+
+        return true;
+    }
+
+    // The next enabled group from the object upwards, none after a group that ignores its parents. A loop
+    // and not a visitor delegate: every control asks this every frame, and a capturing lambda would allocate.
+    private static CanvasGroup? Next(ref SceneObject? current)
+    {
+        while (current is not null)
+        {
+            var group = current.GetComponent<CanvasGroup>();
+            current = current.Parent;
+            if (group is { Enabled: true })
+            {
+                if (group.IgnoreParentGroups)
+                {
+                    current = null;
+                }
+
+                return group;
+            }
+        }
+
+        return null;
     }
 }
