@@ -29,7 +29,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
 
         var wanted = new List<int>(codepoints.Length);
-        var seen = new HashSet<int>();
+        var seen = new HashSet<int>(codepoints.Length);
         var missing = new List<int>();
         foreach (var c in codepoints)
         {
