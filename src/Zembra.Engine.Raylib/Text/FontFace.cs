@@ -11,7 +11,7 @@ namespace Zembra.Engine.Raylib.Text;
 /// </summary>
 internal sealed unsafe class FontFace
 {
-    private readonly Dictionary<int, int> _index = [];
+    private readonly Dictionary<int, int> _index;
     private readonly Glyph[] _glyphs;
     private readonly float _blankAdvance;
 
@@ -28,6 +28,9 @@ internal sealed unsafe class FontFace
         float atlasW = font.Texture.Width, atlasH = font.Texture.Height;
         float pad = font.GlyphPadding;
         _glyphs = new Glyph[font.GlyphCount];
+
+        // Sized once: a text that grows makes a face at every pixel size it passes through.
+        _index = new Dictionary<int, int>(font.GlyphCount);
         _blankAdvance = EmPixels * 0.5f;
         for (var i = 0; i < font.GlyphCount; i++)
         {

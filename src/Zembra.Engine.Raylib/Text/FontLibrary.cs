@@ -13,15 +13,23 @@ internal sealed unsafe class FontLibrary : IDisposable
 {
     private readonly List<FontFace> _faces = [];
 
+    // A text that grows or shrinks asks for a face at every pixel size it passes through; each is a load of
+    // the same file, whose character map (tens of thousands of entries for a CJK face) is read once.
+    private readonly Dictionary<byte[], TrueTypeFontInfo> _infos = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>A face whose em is <paramref name="pixelSize"/> pixels, holding the given characters.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a single usable TrueType face.</exception>
     public FontHandle Load(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 1);
-        var info = TrueTypeFontInfo.Read(ttf);
+        if (!_infos.TryGetValue(ttf, out var info))
+        {
+            info = TrueTypeFontInfo.Read(ttf);
+            _infos[ttf] = info;
+        }
 
         var wanted = new List<int>(codepoints.Length);
-        var seen = new HashSet<int>();
+        var seen = new HashSet<int>(codepoints.Length);
         var missing = new List<int>();
         foreach (var c in codepoints)
         {
