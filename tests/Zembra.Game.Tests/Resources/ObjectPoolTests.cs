@@ -52,6 +52,20 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void ALatestFirstPoolHandsOutTheCopyGivenBackLast()
+    {
+        _template.CreatePool(3, latestFirst: true);
+        var a = _template.Spawn(null)!;
+        var b = _template.Spawn(null)!;
+
+        b.Recycle();
+        a.Recycle();
+
+        Assert.Same(a, _template.Spawn(null));
+        Assert.Same(b, _template.Spawn(null));
+    }
+
+    [Fact]
     public void ADryPoolGrowsWithFreshCopiesThatJoinItWhenRecycled()
     {
         _template.CreatePool(2);
