@@ -7,7 +7,9 @@ namespace Zembra.Engine.Scene;
 /// <summary>
 /// Pools of copies of scene-object templates, so that board and tray views are made once at start-up and
 /// only move between parents during play. Free copies wait inactive under the pool object and are handed
-/// out first in, first out; a pool that runs dry makes fresh copies, which join it when recycled.
+/// out first in, first out, or, for a pool made latest-first, the one given back last first (a pool far
+/// larger than its use keeps handing out the same few copies, whose looks made on first use stay warm); a
+/// pool that runs dry makes fresh copies, which join it when recycled.
 /// </summary>
 public sealed class ObjectPool : Behaviour
 {
@@ -18,6 +20,7 @@ public sealed class ObjectPool : Behaviour
 
     private readonly Dictionary<SceneObject, List<SceneObject>> pooledObjects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> spawnedObjects = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<SceneObject> latestFirst = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The pool in use: the stored one, else one found in the scene, else a new "Object_Pool".</summary>
     public static ObjectPool Instance
@@ -57,10 +60,13 @@ public sealed class ObjectPool : Behaviour
 
     public static bool IsSpawned(SceneObject instance) => Instance.spawnedObjects.ContainsKey(instance);
 
-    public static void CreatePool(Component? template, int initialSize) => CreatePool(template?.SceneObject, initialSize);
+    public static void CreatePool(Component? template, int initialSize, bool latestFirst = false) => CreatePool(template?.SceneObject, initialSize, latestFirst);
 
-    /// <summary>Registers a template and fills its pool with inactive copies; nothing when it already has one.</summary>
-    public static void CreatePool(SceneObject? template, int initialSize)
+    /// <summary>
+    /// Registers a template and fills its pool with inactive copies; nothing when it already has one. A
+    /// latest-first pool hands out the copy given back last before the others.
+    /// </summary>
+    public static void CreatePool(SceneObject? template, int initialSize, bool latestFirst = false)
     {
         var pool = Instance;
         if (template is null || !template || pool.pooledObjects.ContainsKey(template))
@@ -70,6 +76,11 @@ public sealed class ObjectPool : Behaviour
 
         var free = new List<SceneObject>(Math.Max(initialSize, 0));
         pool.pooledObjects[template] = free;
+        if (latestFirst)
+        {
+            pool.latestFirst.Add(template);
+        }
+
         if (initialSize <= 0)
         {
             return;
@@ -113,10 +124,12 @@ public sealed class ObjectPool : Behaviour
             return loose;
         }
 
+        var latest = pool.latestFirst.Contains(template);
         while (free.Count > 0)
         {
-            var candidate = free[0];
-            free.RemoveAt(0);
+            var at = latest ? free.Count - 1 : 0;
+            var candidate = free[at];
+            free.RemoveAt(at);
             if (!candidate || candidate.IsDestroyPending)
             {
                 continue;

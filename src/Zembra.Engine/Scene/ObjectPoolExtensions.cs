@@ -5,10 +5,10 @@ namespace Zembra.Engine.Scene;
 /// <summary>The pool as the game calls it: on templates and on the views taken from them.</summary>
 public static class ObjectPoolExtensions
 {
-    public static void CreatePool(this SceneObject? template, int initialSize) => ObjectPool.CreatePool(template, initialSize);
+    public static void CreatePool(this SceneObject? template, int initialSize, bool latestFirst = false) => ObjectPool.CreatePool(template, initialSize, latestFirst);
 
-    public static void CreatePool<T>(this T? template, int initialSize)
-        where T : Component => ObjectPool.CreatePool(template, initialSize);
+    public static void CreatePool<T>(this T? template, int initialSize, bool latestFirst = false)
+        where T : Component => ObjectPool.CreatePool(template, initialSize, latestFirst);
 
     /// <summary>A copy of the template's object under a parent, at local zero, unrotated and unscaled.</summary>
     public static SceneObject? Spawn(this SceneObject? template, Transform? parent) =>

@@ -37,18 +37,21 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.True(first.ActiveSelf);
     }
 
-    [Fact]
-    public void FreeCopiesAreReusedFirstInFirstOut()
+    /// <summary>Free copies come back first in, first out, or, from a latest-first pool, the one given back last first.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FreeCopiesAreReusedInTheirPoolsOrder(bool latestFirst)
     {
-        _template.CreatePool(2);
+        _template.CreatePool(2, latestFirst);
         var a = _template.Spawn(null)!;
         var b = _template.Spawn(null)!;
 
         b.Recycle();
         a.Recycle();
 
-        Assert.Same(b, _template.Spawn(null));
-        Assert.Same(a, _template.Spawn(null));
+        Assert.Same(latestFirst ? a : b, _template.Spawn(null));
+        Assert.Same(latestFirst ? b : a, _template.Spawn(null));
     }
 
     [Fact]

@@ -42,8 +42,10 @@ public sealed class ResourceManager : BaseManager
 
         data.blockPrefab.CreatePool(BlockPoolSize);
         data.doubleBlockPrefab.CreatePool(DoubleBlockPoolSize);
-        data.trayBlockPrefab.CreatePool(TrayBlockPoolSize);
-        data.objVfxMerge.CreatePool(VfxMergePoolSize);
+        // The tray shows a handful of items and one or two match effects at a time: handing out the copy given
+        // back last keeps reusing a few, whose materials, peel copies and meshes are made on their first use.
+        data.trayBlockPrefab.CreatePool(TrayBlockPoolSize, latestFirst: true);
+        data.objVfxMerge.CreatePool(VfxMergePoolSize, latestFirst: true);
     }
 
     public TileBlockView? GetBlock() => resourcesData?.blockPrefab;

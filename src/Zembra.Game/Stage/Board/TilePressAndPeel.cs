@@ -88,14 +88,18 @@ internal sealed class TilePressAndPeel
         Sticker.Transform.LocalRotation = Quaternion.Identity;
         UpdatePeelVisual();
 
-        var peel = Tweens.To(() => _peelAmount, a =>
-            {
-                SetPeelAmount(a);
-                UpdatePeelVisual();
-            }, _view.stickerPeelMaxAmount, _view.stickerPeelDuration)
+        // Static accessors: a press makes no closure for its peel.
+        var peel = Tweens.To(this, static p => ((TilePressAndPeel)p)._peelAmount, static (p, a) => ((TilePressAndPeel)p).PeelTo(a),
+                _view.stickerPeelMaxAmount, _view.stickerPeelDuration)
             .SetEase(Ease.OutCubic)
             .SetTarget(_view);
         HoldPeelSequence(peel);
+    }
+
+    private void PeelTo(float amount)
+    {
+        SetPeelAmount(amount);
+        UpdatePeelVisual();
     }
 
     /// <summary>Puts the sticker down again; with restorePosition the whole view goes back where the peel started.</summary>
@@ -170,9 +174,7 @@ internal sealed class TilePressAndPeel
         KillPressTweens();
         var root = _view.VisualRoot;
         root.LocalRotation = Quaternion.Identity;
-        _pressScaleTween = Tweens.To(() => root.LocalScale, s => root.LocalScale = s, _view.DefaultScale, _view.releaseScaleDuration)
-            .SetEase(Ease.OutQuad)
-            .SetTarget(root);
+        _pressScaleTween = root.DOScale(_view.DefaultScale, _view.releaseScaleDuration).SetEase(Ease.OutQuad);
         var release = _pressScaleTween;
         release.OnKill(() => TweenHandles.Clear(ref _pressScaleTween, release));
     }

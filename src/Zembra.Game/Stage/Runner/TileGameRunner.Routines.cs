@@ -69,86 +69,82 @@ public sealed partial class TileGameRunner
     /// <summary>From a tile's landing to its match check (and the fail highlight when it lost the stage).</summary>
     private async Task CoCompleteMoveWithDelay(TileNode tile, bool waitForMatchSequence, CancellationToken stop)
     {
+        // One routine for the whole landing (no inner routine awaited): a tap's landing makes one state machine.
         ActiveChecks++;
         try
         {
-            await CompleteMoveWithDelay(tile, waitForMatchSequence, stop);
+            if (_logic is not { } logic)
+            {
+                return;
+            }
+
+            // Landing.
+            logic.SetTileInTrayOnly(tile);
+            if (tile.IsAttachedSticker)
+            {
+                Log.Info(
+                    string.Format(CultureInfo.InvariantCulture, "[DoubleSticker] Bonus Arrived. BonusId={0}, ", tile.Id)
+                    + string.Format(CultureInfo.InvariantCulture, "BonusType={0}, TrayCount={1}", tile.TileTypeId, logic.Tray.Count));
+            }
+
+            boardPresenter?.RefreshAll();
+
+            if (!waitForMatchSequence)
+            {
+                // Settle delay.
+                trayPresenter?.PlayPlaceFeedback(tile.Id);
+                await FrameTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
+            }
+            else
+            {
+                // Sent while a match played: it waited on its reserved place and moves into its slot now.
+                await WhileMatchSequencePlays(stop);
+                trayPresenter?.Refresh(logic.Tray, true);
+                trayPresenter?.PlayPlaceFeedback(tile.Id);
+            }
+
+            // Waiting for a running match (one may have started meanwhile).
+            await WhileMatchSequencePlays(stop);
+
+            // A double sticker and its bonus are checked once both are in.
+            if (tile.SecondSticker is { } second)
+            {
+                while (second.State == TileState.MovingToTray)
+                {
+                    await FrameTasks.NextFrame(stop);
+                }
+            }
+            else if (tile.IsAttachedSticker)
+            {
+                var source = logic.Board.FindTileById(tile.SourceTileId);
+                while (source is not null && source.State == TileState.MovingToTray)
+                {
+                    await FrameTasks.NextFrame(stop);
+                }
+            }
+
+            // Match check.
+            if (tile.State != TileState.InTray)
+            {
+                return;
+            }
+
+            var matched = logic.ProcessMatchesAfterDelay(tile);
+            if (!matched && !logic.IsGameOver)
+            {
+                _matchComboCount = 0;
+                trayPresenter?.Refresh(logic.Tray, true);
+            }
+
+            if (logic.IsFailed && ReferenceEquals(logic.FailedByTile, tile))
+            {
+                trayPresenter?.Refresh(logic.Tray, false);
+                trayPresenter?.PlayFailHighlight();
+            }
         }
         finally
         {
             ActiveChecks--;
-        }
-    }
-
-    private async Task CompleteMoveWithDelay(TileNode tile, bool waitForMatchSequence, CancellationToken stop)
-    {
-        if (_logic is not { } logic)
-        {
-            return;
-        }
-
-        // Landing.
-        logic.SetTileInTrayOnly(tile);
-        if (tile.IsAttachedSticker)
-        {
-            Log.Info(
-                string.Format(CultureInfo.InvariantCulture, "[DoubleSticker] Bonus Arrived. BonusId={0}, ", tile.Id)
-                + string.Format(CultureInfo.InvariantCulture, "BonusType={0}, TrayCount={1}", tile.TileTypeId, logic.Tray.Count));
-        }
-
-        boardPresenter?.RefreshAll();
-
-        if (!waitForMatchSequence)
-        {
-            // Settle delay.
-            trayPresenter?.PlayPlaceFeedback(tile.Id);
-            await FrameTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
-        }
-        else
-        {
-            // Sent while a match played: it waited on its reserved place and moves into its slot now.
-            await WhileMatchSequencePlays(stop);
-            trayPresenter?.Refresh(logic.Tray, true);
-            trayPresenter?.PlayPlaceFeedback(tile.Id);
-        }
-
-        // Waiting for a running match (one may have started meanwhile).
-        await WhileMatchSequencePlays(stop);
-
-        // A double sticker and its bonus are checked once both are in.
-        if (tile.SecondSticker is { } second)
-        {
-            while (second.State == TileState.MovingToTray)
-            {
-                await FrameTasks.NextFrame(stop);
-            }
-        }
-        else if (tile.IsAttachedSticker)
-        {
-            var source = logic.Board.FindTileById(tile.SourceTileId);
-            while (source is not null && source.State == TileState.MovingToTray)
-            {
-                await FrameTasks.NextFrame(stop);
-            }
-        }
-
-        // Match check.
-        if (tile.State != TileState.InTray)
-        {
-            return;
-        }
-
-        var matched = logic.ProcessMatchesAfterDelay(tile);
-        if (!matched && !logic.IsGameOver)
-        {
-            _matchComboCount = 0;
-            trayPresenter?.Refresh(logic.Tray, true);
-        }
-
-        if (logic.IsFailed && ReferenceEquals(logic.FailedByTile, tile))
-        {
-            trayPresenter?.Refresh(logic.Tray, false);
-            trayPresenter?.PlayFailHighlight();
         }
     }
 
