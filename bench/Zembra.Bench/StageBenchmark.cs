@@ -40,6 +40,7 @@ public static class StageBenchmark
     public static int Run(string[] args)
     {
         var size = WindowSize.From(args, 540, 960);
+        var repeat = Repeat(args);
         var assets = Zembra.Game.AssetFolder.Find();
         PlayerPrefs.Use(PreferenceStore.InMemory());
         GameConfig.UsePassphrase("0123456789abcdef0123456789abcdef");
@@ -50,8 +51,18 @@ public static class StageBenchmark
             var runner = BuildGame(host);
             StartFromLobby(runner, () => host.Step());
             host.Platform.Graphics.RecordsFrames = false;
+            for (var i = 1; i < repeat; i++)
+            {
+                _ = Measure(runner, host, size, () => host.Step());
+            }
+
             var result = Measure(runner, host, size, () => host.Step());
             Print("headless", "F3", size, runner, result);
+            if (repeat > 1)
+            {
+                return 0;
+            }
+
             var before = GC.GetAllocatedBytesForCurrentThread();
             _ = RecordedFrame.From(host.DrawList);
             Console.WriteLine($"draw-list recording (headless tests only, not in the figures above): {GC.GetAllocatedBytesForCurrentThread() - before} managed bytes per frame");
@@ -88,6 +99,26 @@ public static class StageBenchmark
 
         var median = Print("window", "F2", size, runner, Measure(runner, host, size, () => host.RunFrame(1.0 / 60.0)));
         ReplayComparison.Print($"stage frame (window) {size}", platform, host.DrawList, median);
+    }
+
+    /// <summary>
+    /// <c>--repeat N</c>: the headless measurement N times over (the last one printed) and no window, so that an
+    /// allocation profiler attached to the run samples enough of play.
+    /// </summary>
+    private static int Repeat(string[] args)
+    {
+        var at = Array.IndexOf(args, "--repeat");
+        if (at < 0)
+        {
+            return 1;
+        }
+
+        if (at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var repeat) && repeat > 0)
+        {
+            return repeat;
+        }
+
+        throw new ArgumentException("--repeat takes a whole number of runs, e.g. --repeat 50");
     }
 
     /// <summary>Prints the line of one measurement; returns its median.</summary>
@@ -174,7 +205,8 @@ public static class StageBenchmark
 
         var times = new double[Frames];
         var inputTimes = new double[Frames];
-        var effectTimes = new List<double>();
+        // Sized for every frame up front: its growth would count as the game's garbage.
+        var effectTimes = new List<double>(Frames);
         long steady = 0, tapped = 0;
         var taps = 0;
         for (var i = 0; i < Frames; i++)
