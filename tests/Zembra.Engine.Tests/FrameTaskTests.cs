@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zembra.Engine.Hosting.Headless;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
@@ -142,6 +143,95 @@ public class FrameTaskTests
             await FrameTasks.NextFrame();
             throw new InvalidOperationException("forgotten failure 93c2");
         }
+    }
+
+    [Fact]
+    public async Task AValueTaskWaitResumesInTheSamePhaseAsTheTaskFormAndIsUsableOnce()
+    {
+        using var host = new HeadlessHost();
+        var calls = new List<string>();
+        Flow(FrameValueTasks.Delay(0.05f), "value").Forget();
+        Flow(new ValueTask(FrameTasks.Delay(0.05f)), "task").Forget();
+        host.Step(2);
+        Assert.Empty(calls);
+        host.Step();
+        Assert.Equal(["value 3", "task 3"], calls);
+
+        // Read once, a wait goes back to its pool: reading it again fails instead of reading another wait.
+        var wait = FrameValueTasks.NextFrame();
+        host.Step();
+        await wait;
+        await Assert.ThrowsAsync<InvalidOperationException>(async () => await wait);
+
+        async Task Flow(ValueTask delay, string name)
+        {
+            await delay;
+            calls.Add($"{name} {Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public async Task AWaitForATaskEndsWhenItSucceedsElseWhenTheTimeIsUp()
+    {
+        using var host = new HeadlessHost();
+        var succeeds = new TaskCompletionSource();
+        var killed = new TaskCompletionSource();
+        var results = new List<string>();
+        Watch(FrameValueTasks.WhenSucceededWithin(succeeds.Task, 0.5f, TimeKind.Realtime), "succeeds").Forget();
+        Watch(FrameValueTasks.WhenSucceededWithin(killed.Task, 0.5f, TimeKind.Realtime), "killed").Forget();
+        host.Step(5);
+
+        // Success ends the wait where it happens; a cancelled task leaves it to the time.
+        succeeds.SetResult();
+        killed.SetCanceled();
+        Assert.Equal(["succeeds True at 5"], results);
+        host.Step(24);
+        Assert.Single(results);
+        host.Step(1);
+        Assert.Equal(["succeeds True at 5", "killed False at 30"], results);
+
+        using var stop = new CancellationTokenSource();
+        var never = FrameValueTasks.WhenSucceededWithin(new TaskCompletionSource().Task, 1f, TimeKind.Realtime, stop.Token);
+        var flight = FrameValueTasks.WhenCompleted(new TaskCompletionSource().Task, stop.Token);
+        stop.Cancel();
+        Assert.True(never.IsCanceled);
+        Assert.True(flight.IsCanceled);
+
+        var failing = new TaskCompletionSource();
+        var failure = FrameValueTasks.WhenCompleted(failing.Task);
+        failing.SetException(new InvalidOperationException("flight 5e1"));
+        Assert.Equal("flight 5e1", (await Assert.ThrowsAsync<InvalidOperationException>(async () => await failure)).Message);
+
+        async Task Watch(ValueTask<bool> wait, string name)
+        {
+            var succeeded = await wait;
+            results.Add($"{name} {succeeded} at {Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void AFailingForgottenValueTaskIsLoggedAndACancelledOneIsQuiet()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        using var stop = new CancellationTokenSource();
+        Fails(stop.Token).Forget("forgotten value failure 71d0");
+        Cancelled(stop.Token).Forget("cancelled routine 71d0");
+        host.Step(2);
+        stop.Cancel();
+
+        Assert.True(log.Has(LogLevel.Warning, "forgotten value failure 71d0"));
+        Assert.DoesNotContain(log.Lines, line => line.Message.Contains("cancelled routine 71d0", StringComparison.Ordinal));
+
+        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        static async ValueTask Fails(CancellationToken token)
+        {
+            await FrameValueTasks.NextFrame(token);
+            throw new InvalidOperationException("value failure");
+        }
+
+        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        static async ValueTask Cancelled(CancellationToken token) => await FrameValueTasks.Delay(10f, TimeKind.Scaled, token);
     }
 
     [Fact]

@@ -14,6 +14,10 @@ internal sealed class FrameScheduler
     private List<FrameWait> _spareWaits = [];
     private List<FrameWait> _spareEndOfFrame = [];
 
+    // Ended waits, handed out again latest-first; a steady frame loop makes no new ones.
+    private readonly Stack<FrameWait> _pool = new();
+    private readonly Stack<ForgottenValueTask> _watches = new();
+
     public FrameScheduler(FrameTime time)
     {
         _time = time;
@@ -23,26 +27,71 @@ internal sealed class FrameScheduler
 
     public FrameTime Time => _time;
 
-    /// <summary>Registers a wait; it is tested from the next frame's task phase on.</summary>
-    public Task Add(FrameWait wait)
+    /// <summary>A wait from the pool, to start and then add (or to watch a task).</summary>
+    public FrameWait Rent()
+    {
+        lock (_gate)
+        {
+            if (_pool.TryPop(out var wait))
+            {
+                return wait;
+            }
+        }
+
+        return new FrameWait(this);
+    }
+
+    /// <summary>Takes back a wait that every holder has let go of.</summary>
+    public void Return(FrameWait wait)
+    {
+        lock (_gate)
+        {
+            _pool.Push(wait);
+        }
+    }
+
+    /// <summary>Watches a forgotten ValueTask to its end with a pooled watcher.</summary>
+    public void Forget(ValueTask task, string? context)
+    {
+        ForgottenValueTask? watch;
+        lock (_gate)
+        {
+            _watches.TryPop(out watch);
+        }
+
+        (watch ?? new ForgottenValueTask(this)).Watch(task, context);
+    }
+
+    public void ReturnWatch(ForgottenValueTask watch)
+    {
+        lock (_gate)
+        {
+            _watches.Push(watch);
+        }
+    }
+
+    /// <summary>Registers a started wait; it is tested from the next frame's task phase on.</summary>
+    public FrameWait Add(FrameWait wait)
     {
         wait.Frame = _time.FrameCount;
+        wait.Hold();
         lock (_gate)
         {
             _waits.Add(wait);
         }
 
-        return wait.Task;
+        return wait;
     }
 
-    public Task AddEndOfFrame(FrameWait wait)
+    public FrameWait AddEndOfFrame(FrameWait wait)
     {
+        wait.Hold();
         lock (_gate)
         {
             _endOfFrame.Add(wait);
         }
 
-        return wait.Task;
+        return wait;
     }
 
     /// <summary>The task phase: posted work, then every wait whose moment has come.</summary>
@@ -61,12 +110,16 @@ internal sealed class FrameScheduler
         {
             foreach (var wait in waits)
             {
-                if (!wait.Task.IsCompleted && (wait.Frame >= _time.FrameCount || !wait.TryComplete(_time)))
+                if (!wait.IsDone && (wait.Frame >= _time.FrameCount || !wait.TryComplete(_time)))
                 {
                     lock (_gate)
                     {
                         _waits.Add(wait);
                     }
+                }
+                else
+                {
+                    wait.Release();
                 }
             }
         }
@@ -92,6 +145,7 @@ internal sealed class FrameScheduler
             foreach (var wait in waits)
             {
                 wait.TryComplete(_time);
+                wait.Release();
             }
         }
         finally

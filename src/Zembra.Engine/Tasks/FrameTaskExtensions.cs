@@ -1,3 +1,4 @@
+using Zembra.Engine.Hosting;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Timing;
 
@@ -27,6 +28,21 @@ public static class FrameTaskExtensions
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// As <see cref="Forget(Task, string?)"/> for a ValueTask (a pooled routine's): watched by a pooled watcher,
+    /// so forgetting one allocates nothing once warm, and its end gives the routine back to its pool.
+    /// </summary>
+    public static void Forget(this ValueTask task, string? context = null)
+    {
+        if (task.IsCompleted)
+        {
+            ForgottenValueTask.Observe(task, context);
+            return;
+        }
+
+        EngineContext.Current.Tasks.Forget(task, context);
     }
 
     /// <summary>
