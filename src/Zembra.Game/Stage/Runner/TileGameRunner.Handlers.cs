@@ -23,7 +23,7 @@ public sealed partial class TileGameRunner
             _hasLastSelectedBoardPosition = true;
         }
 
-        Run(CoMoveTileToTray(tile, affected, insertedIndex, StageToken), Tag + "A flight failed");
+        Run(CoMoveTileToTray(tile, affected, insertedIndex, StageToken), FlightFailure);
     }
 
     /// <summary>A triple was found: the tray breaks it, and at its collapse the match completes.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
@@ -25,14 +26,33 @@ public sealed partial class TileGameRunner
     /// <summary>The longest wait for the match effects before the clear popup opens.</summary>
     public const float ClearPopupMaxWaitSeconds = 1.25f;
 
+    // The failure line of a flight and its landing (a constant: starting one makes no text).
+    private const string FlightFailure = Tag + "A flight failed";
+
     // The test of the match waits, made once: every landing waits on it.
     private Func<bool>? _isMatchSequencePlayingTest;
+
+    // The flight's start, made once; it reads the target the flight was started with (it runs as the flight starts).
+    private Action<Transform>? _onMoveStart;
+    private Vector3 _moveStartTarget;
+
+    // The match's impact trail, made once; it reads the running break's board position and coins. The tray plays
+    // one break at a time (a new break kills the one before), so the fields are the running break's.
+    private Action<Vector3>? _onMatchImpact;
+    private bool _hasMatchImpact;
+    private Vector3 _matchImpactPosition;
+    private int _matchImpactCoins;
 
     /// <summary>Landing routines and pending-match checks still running (a stage is settled at 0).</summary>
     public int ActiveChecks { get; private set; }
 
-    /// <summary>Flight: the tile flies to its tray place, shows there, and its landing routine follows.</summary>
-    private async Task CoMoveTileToTray(TileNode tile, IReadOnlyList<TileNode>? affected, int insertedIndex, CancellationToken stop)
+    /// <summary>
+    /// Flight: the tile flies to its tray place, shows there, and its landing routine follows. The routines that
+    /// run per tap and per match are pooled ValueTasks, each started on its own (no routine awaits another, which
+    /// would resume it a frame late through the frame loop's context).
+    /// </summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask CoMoveTileToTray(TileNode tile, IReadOnlyList<TileNode>? affected, int insertedIndex, CancellationToken stop)
     {
         var waitForMatchSequence = _isMatchSequencePlaying;
         if (trayPresenter is not { } tray || _logic is not { } logic
@@ -45,9 +65,8 @@ public sealed partial class TileGameRunner
                 view.SetInTray();
             }
 
-            var landing = CoCompleteMoveWithDelay(tile, waitForMatchSequence, stop);
+            Run(CoCompleteMoveWithDelay(tile, waitForMatchSequence, stop), FlightFailure);
             boardPresenter?.RefreshTiles(tile.IsAttachedSticker ? null : affected);
-            await landing;
             return;
         }
 
@@ -56,18 +75,19 @@ public sealed partial class TileGameRunner
             tray.Refresh(logic.Tray, true);
         }
 
-        await FlyToTray(tile, target, affected).WaitAsync(stop);
+        await FrameValueTasks.WhenCompleted(FlyToTray(tile, target, affected), stop);
         if (!tile.IsAttachedSticker && tile.IsRemoved)
         {
             return;
         }
 
         tray.PrepareIncomingItem(tile, target, insertedIndex);
-        await CoCompleteMoveWithDelay(tile, waitForMatchSequence, stop);
+        Run(CoCompleteMoveWithDelay(tile, waitForMatchSequence, stop), FlightFailure);
     }
 
     /// <summary>From a tile's landing to its match check (and the fail highlight when it lost the stage).</summary>
-    private async Task CoCompleteMoveWithDelay(TileNode tile, bool waitForMatchSequence, CancellationToken stop)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask CoCompleteMoveWithDelay(TileNode tile, bool waitForMatchSequence, CancellationToken stop)
     {
         // One routine for the whole landing (no inner routine awaited): a tap's landing makes one state machine.
         ActiveChecks++;
@@ -93,7 +113,7 @@ public sealed partial class TileGameRunner
             {
                 // Settle delay.
                 trayPresenter?.PlayPlaceFeedback(tile.Id);
-                await FrameTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
+                await FrameValueTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
             }
             else
             {
@@ -111,7 +131,7 @@ public sealed partial class TileGameRunner
             {
                 while (second.State == TileState.MovingToTray)
                 {
-                    await FrameTasks.NextFrame(stop);
+                    await FrameValueTasks.NextFrame(stop);
                 }
             }
             else if (tile.IsAttachedSticker)
@@ -119,7 +139,7 @@ public sealed partial class TileGameRunner
                 var source = logic.Board.FindTileById(tile.SourceTileId);
                 while (source is not null && source.State == TileState.MovingToTray)
                 {
-                    await FrameTasks.NextFrame(stop);
+                    await FrameValueTasks.NextFrame(stop);
                 }
             }
 
@@ -152,7 +172,8 @@ public sealed partial class TileGameRunner
     /// The match: the tray breaks the triple, and at its collapse, or after the 0.8 s real-time guard when the
     /// collapse never comes, the coins are granted once and the match completes.
     /// </summary>
-    private async Task CoPlayMatch(IReadOnlyList<TileNode> tiles, CancellationToken stop)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask CoPlayMatch(IReadOnlyList<TileNode> tiles, CancellationToken stop)
     {
         var hasLockProjectileSource = false;
         var lockProjectileSource = Vector3.Zero;
@@ -171,79 +192,55 @@ public sealed partial class TileGameRunner
         _isMatchSequencePlaying = true;
         var rewardCoins = Math.Min(_matchComboCount + 1, MaxMatchRewardCoins);
         var flyingCoins = IsCoinGimmickMatch(tiles) ? CoinGimmickFlyingCoins : rewardCoins;
-        var hasBoardImpact = _hasLastSelectedBoardPosition;
-        var boardImpactPosition = _lastSelectedBoardPosition;
-        var rewardGranted = false;
-
-        void CompleteMatch()
-        {
-            if (!rewardGranted)
-            {
-                rewardGranted = true;
-                AddMatchCoin();
-            }
-
-            CompleteMatchedTiles(tiles, true, hasLockProjectileSource, lockProjectileSource);
-        }
-
         if (trayPresenter is not { } tray)
         {
             services?.Sound?.PlayMatch();
             boardPresenter?.haptics.Medium();
-            CompleteMatch();
+            CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
             return;
         }
 
-        void OnImpact(Vector3 origin)
-        {
-            if (hasBoardImpact)
-            {
-                boardPresenter?.PlayMatchTrail(origin, boardImpactPosition, rewardCoins);
-            }
-        }
+        (_hasMatchImpact, _matchImpactPosition, _matchImpactCoins) = (_hasLastSelectedBoardPosition, _lastSelectedBoardPosition, rewardCoins);
+        var collapse = tray.PlayMatchedBreakSequence(tiles, null, flyingCoins, _onMatchImpact ??= OnMatchImpact);
 
-        // Break and collapse, or the guard, whichever comes first.
-        var collapse = tray.PlayMatchedBreakSequence(tiles, null, flyingCoins, OnImpact);
-        using var guard = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        var stuck = CoCompleteMatchedTilesIfStuck(tiles, CompleteMatch, guard.Token);
-        if (await Task.WhenAny(collapse, stuck) == collapse && collapse.IsCompletedSuccessfully)
+        // Break and collapse, or the guard, whichever comes first; each way completes the match once.
+        if (await FrameValueTasks.WhenSucceededWithin(collapse, StuckMatchGuardSeconds, TimeKind.Realtime, stop))
         {
             stop.ThrowIfCancellationRequested();
-            guard.Cancel();
-            CompleteMatch();
+            CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
             return;
         }
 
-        // A break killed before its collapse leaves the match to the guard.
-        await stuck;
-    }
-
-    /// <summary>
-    /// After 0.8 s of real time, completes the match itself when it is still pending. Every match that collapses
-    /// in time cancels it, so the cancelled wait ends it quietly instead of throwing (an exception per match).
-    /// </summary>
-    private async Task CoCompleteMatchedTilesIfStuck(IReadOnlyList<TileNode> tiles, Action completeMatch, CancellationToken stop)
-    {
-        await FrameTasks.Delay(StuckMatchGuardSeconds, TimeKind.Realtime, stop)
-            .ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
-        if (stop.IsCancellationRequested)
-        {
-            return;
-        }
-
+        // The guard (a break killed before its collapse leaves the match to it too): completes a match still pending.
         if (_isMatchSequencePlaying && HasPendingMatchedTiles(tiles))
         {
-            completeMatch();
+            CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
+        }
+    }
+
+    /// <summary>The match's reward and completion.</summary>
+    private void CompleteMatch(IReadOnlyList<TileNode> tiles, bool hasLockProjectileSource, Vector3 lockProjectileSource)
+    {
+        AddMatchCoin();
+        CompleteMatchedTiles(tiles, true, hasLockProjectileSource, lockProjectileSource);
+    }
+
+    private void OnMatchImpact(Vector3 origin)
+    {
+        if (_hasMatchImpact)
+        {
+            boardPresenter?.PlayMatchTrail(origin, _matchImpactPosition, _matchImpactCoins);
         }
     }
 
     /// <summary>After the match sequence, looks for a match among the settled tray tiles.</summary>
-    private async Task CoProcessPendingMatchesAfterSequence(CancellationToken stop)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask CoProcessPendingMatchesAfterSequence(CancellationToken stop)
     {
         ActiveChecks++;
         try
         {
-            await FrameTasks.NextFrame(stop);
+            await FrameValueTasks.NextFrame(stop);
             await WhileMatchSequencePlays(stop);
             if (_logic is { IsGameOver: false } logic)
             {
@@ -260,9 +257,10 @@ public sealed partial class TileGameRunner
     /// After the settle time, refreshes the HUD's selectable state. It releases no board lock: nothing on the
     /// match path takes one, so a release here would end someone else's (the shuffle animation's).
     /// </summary>
-    private async Task CoUnlockInputAfterTraySettle(CancellationToken stop)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask CoUnlockInputAfterTraySettle(CancellationToken stop)
     {
-        await FrameTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
+        await FrameValueTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
         UpdateUndoButton();
     }
 
@@ -365,32 +363,39 @@ public sealed partial class TileGameRunner
     /// Tested once per frame in the task phase, as a loop over the next frame would be, but with one wait
     /// for the whole match instead of one allocated every frame.
     /// </summary>
-    private Task WhileMatchSequencePlays(CancellationToken stop) => FrameTasks.WaitWhile(_isMatchSequencePlayingTest ??= () => _isMatchSequencePlaying, stop);
+    private ValueTask WhileMatchSequencePlays(CancellationToken stop) =>
+        FrameValueTasks.WaitWhile(_isMatchSequencePlayingTest ??= () => _isMatchSequencePlaying, stop);
 
     /// <summary>The board view's flight (or the bonus sticker's off its carrier), with the tray's overlay and trail; completes at the landing.</summary>
     private Task FlyToTray(TileNode tile, Vector3 target, IReadOnlyList<TileNode>? affected)
     {
-        void OnMoveStart(Transform image)
-        {
-            trayPresenter?.PlayMoveOverlay(image, target, TileBoardPresenter.MoveToTrayDuration);
-            trayPresenter?.PlayMoveTrailVFX(image, TileBoardPresenter.MoveToTrayDuration);
-        }
-
+        _moveStartTarget = target;
+        var onMoveStart = _onMoveStart ??= OnMoveStart;
         if (tile.IsAttachedSticker)
         {
-            return boardPresenter?.PlayDoubleStickerMoveToTray(tile, target, OnMoveStart) ?? Task.CompletedTask;
+            return boardPresenter?.PlayDoubleStickerMoveToTray(tile, target, onMoveStart) ?? Task.CompletedTask;
         }
 
         var flight = boardPresenter is not null && boardPresenter.TryGetView(tile.Id, out _)
-            ? boardPresenter.PlayMoveToTray(tile, target, OnMoveStart)
+            ? boardPresenter.PlayMoveToTray(tile, target, onMoveStart)
             : Task.CompletedTask;
         boardPresenter?.RefreshTiles(affected);
         return flight;
+    }
+
+    /// <summary>The tray's overlay and trail for the image that starts flying to <see cref="_moveStartTarget"/>.</summary>
+    private void OnMoveStart(Transform image)
+    {
+        trayPresenter?.PlayMoveOverlay(image, _moveStartTarget, TileBoardPresenter.MoveToTrayDuration);
+        trayPresenter?.PlayMoveTrailVFX(image, TileBoardPresenter.MoveToTrayDuration);
     }
 
     /// <summary>
     /// Starts a routine of the current stage; a failure is logged with the given line (a constant at every call,
     /// so starting one makes no text), a cancellation (cleanup) is quiet.
     /// </summary>
-    private void Run(Task routine, string failure) => routine.Forget(failure);
+    private static void Run(Task routine, string failure) => routine.Forget(failure);
+
+    /// <summary>As <see cref="Run(Task, string)"/> for a pooled routine: its end gives it back to its pool.</summary>
+    private static void Run(ValueTask routine, string failure) => routine.Forget(failure);
 }
