@@ -270,7 +270,7 @@ public sealed partial class TileGameRunner
     /// </summary>
     private async Task CoUseMagicAfterMatch(int maxUseCount, CancellationToken stop)
     {
-        await FrameTasks.NextFrame(stop);
+        await FrameValueTasks.NextFrame(stop);
         await WhileMatchSequencePlays(stop);
         for (var use = 0; use < maxUseCount; use++)
         {
@@ -293,7 +293,7 @@ public sealed partial class TileGameRunner
             // Picks fly one after another: the next leaves once the previous has landed.
             while (!HasLeftFlight(latest))
             {
-                await FrameTasks.NextFrame(stop);
+                await FrameValueTasks.NextFrame(stop);
             }
 
             if (_logic is not { } logic || !logic.TryFindNextForceMergeBoardTarget(targetTypeId, out var next) || next is null
@@ -308,7 +308,7 @@ public sealed partial class TileGameRunner
 
         while (!HasLeftFlight(latest))
         {
-            await FrameTasks.NextFrame(stop);
+            await FrameValueTasks.NextFrame(stop);
         }
 
         _isForceSelecting = false;
@@ -321,12 +321,12 @@ public sealed partial class TileGameRunner
         while (clearedLogic.IsCleared && (_isMatchSequencePlaying || AreMatchEffectsPlaying()) && elapsed < ClearPopupMaxWaitSeconds)
         {
             elapsed += Time.UnscaledDeltaTime;
-            await FrameTasks.NextFrame(stop);
+            await FrameValueTasks.NextFrame(stop);
         }
 
         if (clearedLogic.IsCleared)
         {
-            await FrameTasks.NextFrame(stop);
+            await FrameValueTasks.NextFrame(stop);
         }
 
         _clearPopupWait = null;

@@ -272,7 +272,7 @@ public sealed partial class TileGameRunner : Behaviour
         {
             while (!search.Continue(HintRouteSearch.FrameSlice))
             {
-                await FrameTasks.NextFrame(cancellation);
+                await FrameValueTasks.NextFrame(cancellation);
             }
         }
         finally
