@@ -118,9 +118,10 @@ public sealed partial class TileGameRunner
             return false;
         }
 
-        foreach (var tile in tiles)
+        // An index loop: foreach over the list interface would box its enumerator once per call.
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (tile is { IsRemoved: false, State: TileState.MergePending or TileState.Merging })
+            if (tiles[i] is { IsRemoved: false, State: TileState.MergePending or TileState.Merging })
             {
                 return true;
             }
@@ -207,9 +208,9 @@ public sealed partial class TileGameRunner
             return false;
         }
 
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (tile is null || tile.GimmickType != gimmick)
+            if (tiles[i] is not { } tile || tile.GimmickType != gimmick)
             {
                 return false;
             }
