@@ -83,6 +83,28 @@ public sealed class TileGameRunnerPlayTests
     }
 
     [Fact]
+    public void AMatchWhoseBreakIsStoppedBeforeItsCollapseWaitsForTheGuard()
+    {
+        using var scene = new StageScene();
+        scene.Tray.KillsMatches = true;
+        scene.Start(StageScene.Row(6));
+        scene.SetFaces(0, 0, 0, 1, 1, 1);
+        scene.TapAndSettle(0, 1);
+        scene.Tap(2);
+        scene.Host.StepUntil(() => scene.Runner.IsMatchSequencePlaying);
+
+        // The stopped break (at 0.195 s) neither completes the match nor ends its wait early.
+        scene.Host.StepSeconds(0.75f);
+        Assert.Equal(TileState.MergePending, scene.Tile(2).State);
+        Assert.Equal(0, scene.Runner.StageCoin);
+        scene.Host.StepSeconds(0.1f);
+
+        Assert.True(scene.Tile(2).IsRemoved);
+        Assert.Equal(1, scene.Runner.StageCoin);
+        Assert.False(scene.Runner.IsMatchSequencePlaying);
+    }
+
+    [Fact]
     public void TheClearPopupOpensWhenTheEffectsEndOrAtTheLatestAfterTheWait()
     {
         using var scene = new StageScene();

@@ -15,6 +15,9 @@ public sealed class FakeTray : ITrayPresenter
     /// <summary>False: the break sequence never reports back (the stuck guard must finish the match).</summary>
     public bool CompletesMatches { get; set; } = true;
 
+    /// <summary>True: the break is stopped at the moment of its collapse (its task is cancelled, no impact).</summary>
+    public bool KillsMatches { get; set; }
+
     /// <summary>False: no flight target at all.</summary>
     public bool HasPlaces { get; set; } = true;
 
@@ -100,6 +103,12 @@ public sealed class FakeTray : ITrayPresenter
         {
             Tweens.DelayedCall(CollapseDelay, () =>
             {
+                if (KillsMatches)
+                {
+                    collapse.TrySetCanceled();
+                    return;
+                }
+
                 onImpact?.Invoke(new Vector3(3f, -6f, 0f));
                 collapse.TrySetResult();
             });
