@@ -32,6 +32,9 @@ public sealed partial class TileGameRunner
     // The test of the match waits, made once: every landing waits on it.
     private Func<bool>? _isMatchSequencePlayingTest;
 
+    // The test a magic use waits on before the next, made once.
+    private Func<bool>? _isMagicUseBusyTest;
+
     // The flight's start, made once; it reads the target the flight was started with (it runs as the flight starts).
     private Action<Transform>? _onMoveStart;
     private Vector3 _moveStartTarget;
@@ -268,7 +271,8 @@ public sealed partial class TileGameRunner
     /// After the match sequence, up to that many magic uses without spending a booster. The next use waits
     /// until the previous one's picks have landed and the match they made has completed.
     /// </summary>
-    private async Task CoUseMagicAfterMatch(int maxUseCount, CancellationToken stop)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask CoUseMagicAfterMatch(int maxUseCount, CancellationToken stop)
     {
         await FrameValueTasks.NextFrame(stop);
         await WhileMatchSequencePlays(stop);
@@ -280,12 +284,13 @@ public sealed partial class TileGameRunner
             }
 
             // The landings' settle and match check count too: a pick that has landed is not yet matched.
-            await FrameTasks.WaitWhile(() => _isForceSelecting || _isMatchSequencePlaying || ActiveChecks > 0, stop);
+            await FrameValueTasks.WaitWhile(_isMagicUseBusyTest ??= () => _isForceSelecting || _isMatchSequencePlaying || ActiveChecks > 0, stop);
         }
     }
 
     /// <summary>Sends the magic booster's further picks one after another, then clears the forced-selection flag.</summary>
-    private async Task CoForceSelectTiles(int targetTypeId, int boardPickCount, int selectedCount, TileNode? currentTile, CancellationToken stop)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask CoForceSelectTiles(int targetTypeId, int boardPickCount, int selectedCount, TileNode? currentTile, CancellationToken stop)
     {
         var latest = currentTile;
         while (selectedCount < boardPickCount)
