@@ -56,6 +56,39 @@ public sealed class RaylibBatchMatchTests(RaylibFixture raylib) : IClassFixture<
     }
 
     [Fact]
+    public void TheBenchmarksPlainReplayOfACapturedFrameDrawsThatFrame()
+    {
+        // The replay is the floor the frame benchmarks read our frames against: it must draw what we drew.
+        var (ours, theirs) = raylib.Run(p =>
+        {
+            TextureHandle[] textures =
+            [
+                p.Graphics.CreateTexture(96, 96, SpriteArt.Sticker(96, new Color(0.9f, 0.4f, 0.3f))),
+                p.Graphics.CreateTexture(64, 64, SpriteArt.Sticker(64, new Color(0.3f, 0.5f, 0.9f))),
+            ];
+            var list = new DrawList { ClearColor = Clear };
+            for (var i = 0; i < 12; i++)
+            {
+                list.AddSprite(textures[i / 2 % 2], new Vector2(30 + (i % 4 * 45), 40 + (i / 4 * 55)), new Vector2(70, 60), i * 13f,
+                    new Color(1f, 0.9f, 0.8f, 0.5f + (i % 3 * 0.25f)));
+            }
+
+            var mine = Frame(p, list, null);
+            var capture = ((RaylibGraphics)p.Graphics).CaptureLastFrame(list);
+            var replayed = Frame(p, new DrawList { ClearColor = Clear }, () => Zembra.Engine.Raylib.Bench.PlainRaylibReplay.Draw(capture));
+            foreach (var t in textures)
+            {
+                p.Graphics.DestroyTexture(t);
+            }
+
+            return (mine, replayed);
+        });
+
+        Assert.True(ours.Count(0, 0, 200, 200, c => c != (51, 77, 64)) > 10_000, "the sprites drew nothing");
+        Assert.Equal(0, Differing(ours, theirs));
+    }
+
+    [Fact]
     public void MaterialRunsMatchRaylibsBatchWithTheirValuesSetItemByItem()
     {
         var (ours, theirs) = raylib.Run(p =>

@@ -40,8 +40,10 @@ public static class PlainRaylibReplay
         return times;
     }
 
-    private static void Draw(FrameCapture frame)
+    /// <summary>Draws the captured frame's triangles through raylib's batch into the frame begun.</summary>
+    public static void Draw(FrameCapture frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
         // Mirrored sprites are drawn too: our renderer culls no faces either.
         Rlgl.DisableBackfaceCulling();
         var clip = default(RectInt);
@@ -63,8 +65,12 @@ public static class PlainRaylibReplay
                 clip = run.Clip;
             }
 
+            // The texture is named on both sides of Begin: a new texture opens a draw that keeps the last
+            // draw's mode (quads after a reset), and Begin, changing that mode, puts the draw back on the
+            // default white texture. Named once, the frame draws either untextured or as quads.
             Rlgl.SetTexture(run.TextureId);
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(run.TextureId);
             for (var v = run.First; v < run.First + run.Count; v++)
             {
                 ref readonly var vertex = ref vertices[v];
