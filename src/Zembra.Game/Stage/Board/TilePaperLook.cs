@@ -145,9 +145,10 @@ internal sealed class TilePaperLook
         SetPaper(view.spImage, covered, tone);
         SetPaper(view.spDoubleImage, covered, tone);
         SetPaper(view.spGimmic, covered, tone);
-        foreach (var ice in view.IceRenderers)
+        var ice = view.IceRenderers;
+        for (var i = 0; i < ice.Count; i++)
         {
-            SetPaper(ice, covered, tone);
+            SetPaper(ice[i], covered, tone);
         }
     }
 
