@@ -531,9 +531,14 @@ internal sealed class TilePressAndPeel
         }
 
         TweenHandles.Kill(ref _doubleStickerPeelSequence);
-        var part = second.Transform;
-        _doubleStickerPeelSequence = PeelLift(part, part.LocalPosition, part.LocalScale, part.LocalRotation);
-        var lift = _doubleStickerPeelSequence;
+        LiftDoubleSticker(second.Transform);
+    }
+
+    // Apart from the check above, so that a tile without a second sticker makes no closure for it.
+    private void LiftDoubleSticker(Transform part)
+    {
+        var lift = PeelLift(part, part.LocalPosition, part.LocalScale, part.LocalRotation);
+        _doubleStickerPeelSequence = lift;
         lift.OnKill(() => TweenHandles.Clear(ref _doubleStickerPeelSequence, lift));
     }
 
@@ -547,8 +552,14 @@ internal sealed class TilePressAndPeel
 
         var (position, scale, rotation) = _view.TakeGimmicRestPoseOnce();
         TweenHandles.Kill(ref _gimmicPeelSequence);
-        _gimmicPeelSequence = PeelLift(badge.Transform, position, scale, rotation);
-        var lift = _gimmicPeelSequence;
+        LiftBadge(badge.Transform, position, scale, rotation);
+    }
+
+    // Apart from the check above, so that a tile without a badge makes no closure for it.
+    private void LiftBadge(Transform badge, Vector3 position, Vector3 scale, Quaternion rotation)
+    {
+        var lift = PeelLift(badge, position, scale, rotation);
+        _gimmicPeelSequence = lift;
         lift.OnKill(() => TweenHandles.Clear(ref _gimmicPeelSequence, lift));
     }
 
