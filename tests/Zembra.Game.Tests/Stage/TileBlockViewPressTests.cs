@@ -93,6 +93,31 @@ public sealed class TileBlockViewPressTests : IDisposable
     }
 
     [Fact]
+    public void OnceWarmABlockedShakeAndAPeelAllocateNothing()
+    {
+        var view = _f.Spawn(tileId: 4);
+        _f.Host.Platform.Graphics.RecordsFrames = false;
+        void Press()
+        {
+            view.PlayBlockedFeedback();
+            _f.StepSeconds(0.2f);
+            view.PlayStickerPeelAnimation();
+            _f.StepSeconds(0.25f);
+            view.StopStickerDrag(restorePosition: true);
+            view.ResetStickerVisualState(true);
+        }
+
+        Press();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Press();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.False(view.IsBlockedFeedbackPlaying || view.IsStickerPeelPlaying);
+        Assert.Null(view.PeeledSticker);
+    }
+
+    [Fact]
     public void LockingDropsThePressSilentlyAndUnlockingRestoresOnlyWantedHitAreas()
     {
         var view = _f.Spawn(tileId: 4);

@@ -32,11 +32,13 @@ internal sealed class TilePressAndPeel
     private Sequence? _doubleStickerPeelSequence;
     private Sequence? _gimmicPeelSequence;
     private Action? _releaseCallback;
+    private Action? _blockedShakeEnded;
     private Action<int, int>? _onPressDown;
     private Action<int, int>? _onPressUp;
     private Action<int, int>? _onPressCancel;
 
-    // The lift of a press ends through one handler made with the view: a press makes no closure for it.
+    // The lift of a press ends through one handler made with the view: a press makes no closure for it. The lift
+    // is recyclable: both handles to it let go when it ends.
     private readonly Action _liftEnded;
     private Tween? _lift;
 
@@ -103,7 +105,8 @@ internal sealed class TilePressAndPeel
         var peel = Tweens.To(this, static p => ((TilePressAndPeel)p)._peelAmount, static (p, a) => ((TilePressAndPeel)p).PeelTo(a),
                 _view.stickerPeelMaxAmount, _view.stickerPeelDuration)
             .SetEase(Ease.OutCubic)
-            .SetTarget(_view);
+            .SetTarget(_view)
+            .SetRecyclable();
         _peelSequence = peel;
         _lift = peel;
         peel.OnKill(_liftEnded);
@@ -150,17 +153,20 @@ internal sealed class TilePressAndPeel
         var root = _view.VisualRoot;
         var rest = _view.DefaultLocalPosition;
         var distance = BlockedShakeDistance(root, _view.blockedShakeDistance, _view.blockedShakeMinPixels);
-        var shake = Tweens.To(() => root.LocalPosition.X, x => root.LocalPosition = root.LocalPosition with { X = x }, rest.X + distance, 0.025f)
+        var shake = Tweens.To(root, static r => ((Transform)r).LocalPosition.X, static (r, x) => ((Transform)r).LocalPosition = ((Transform)r).LocalPosition with { X = x }, rest.X + distance, 0.025f)
             .SetEase(Ease.Linear)
             .SetLoops(6, LoopType.Yoyo)
-            .SetTarget(root);
+            .SetTarget(root)
+            .SetRecyclable();
         _blockedShakeTween = shake;
-        shake.OnKill(() =>
+
+        // One shake at a time: a new one stops the running one first, which has then let go of the handle.
+        shake.OnKill(_blockedShakeEnded ??= () =>
         {
-            if (ReferenceEquals(_blockedShakeTween, shake))
+            if (_blockedShakeTween is not null)
             {
                 _blockedShakeTween = null;
-                root.LocalPosition = _view.DefaultLocalPosition;
+                _view.VisualRoot.LocalPosition = _view.DefaultLocalPosition;
             }
         });
     }
