@@ -91,9 +91,11 @@ internal sealed class TilePaperLook
             TweenHandles.Kill(ref _fadeTween);
             if (animateColor && !dimmed)
             {
+                // Recyclable: the handle lets go when the fade ends, before the tween goes back to the pool.
                 _fadeTween = Tweens.To(_getCovered, _setCovered, 0f, view.frontLayerColorDuration)
                     .SetEase(Ease.OutQuad)
                     .SetTarget(view)
+                    .SetRecyclable()
                     .OnKill(_fadeEnded);
             }
             else
