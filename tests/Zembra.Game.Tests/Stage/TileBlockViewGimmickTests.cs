@@ -59,8 +59,8 @@ public sealed class TileBlockViewGimmickTests : IDisposable
     public void OnceWarmABackFaceTilesRevealWarningAndReturnAllocateNothing()
     {
         var view = _f.Spawn(typeId: 5, gimmick: TileGimmickType.BackFace, backFace: true);
-        _f.Host.Platform.Graphics.RecordsFrames = false;
-        void Cycle()
+
+        var bytes = _f.BytesOfSecondRun(() =>
         {
             view.RevealBackFaceTemporarily(0.03f);
             _f.StepSeconds(0.4f);
@@ -68,12 +68,7 @@ public sealed class TileBlockViewGimmickTests : IDisposable
             _f.StepSeconds(0.5f);
             view.HideBackFace(0.03f, false);
             _f.StepSeconds(0.4f);
-        }
-
-        Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, bytes);
         Assert.False(view.IsBackFaceRevealed || view.IsFlipPlaying);

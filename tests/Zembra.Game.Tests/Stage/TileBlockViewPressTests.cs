@@ -96,8 +96,8 @@ public sealed class TileBlockViewPressTests : IDisposable
     public void OnceWarmABlockedShakeAndAPeelAllocateNothing()
     {
         var view = _f.Spawn(tileId: 4);
-        _f.Host.Platform.Graphics.RecordsFrames = false;
-        void Press()
+
+        var bytes = _f.BytesOfSecondRun(() =>
         {
             view.PlayBlockedFeedback();
             _f.StepSeconds(0.2f);
@@ -105,12 +105,7 @@ public sealed class TileBlockViewPressTests : IDisposable
             _f.StepSeconds(0.25f);
             view.StopStickerDrag(restorePosition: true);
             view.ResetStickerVisualState(true);
-        }
-
-        Press();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Press();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, bytes);
         Assert.False(view.IsBlockedFeedbackPlaying || view.IsStickerPeelPlaying);
