@@ -37,9 +37,6 @@ internal sealed class TileViewShared
     /// <summary>The reveal material views copy; none when the shader is missing or unsupported (no reveal).</summary>
     public Material? RevealMaterial => Look(ref _reveal, ref _revealLooked, TileBlockView.MysteryShaderName);
 
-    /// <summary>The peel kits waiting for a view.</summary>
-    public int IdlePeelKitCount => _peelKits.Count;
-
     /// <summary>A kit for a peel, its materials fresh copies of the peel material's values.</summary>
     public TilePeelKit TakePeelKit()
     {
