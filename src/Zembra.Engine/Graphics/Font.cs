@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Logging;
@@ -79,7 +80,7 @@ public sealed class Font
             face = new Face();
             for (var c = 32; c < 127; c++)
             {
-                face.Codepoints.Add(c);
+                face.Add(c);
             }
 
             _faces[pixelSize] = face;
@@ -88,7 +89,7 @@ public sealed class Font
 
         foreach (var rune in text.EnumerateRunes())
         {
-            if (rune.Value > ' ' && face.Codepoints.Add(rune.Value))
+            if (rune.Value > ' ' && face.Add(rune.Value))
             {
                 face.Dirty = true;
             }
@@ -99,7 +100,7 @@ public sealed class Font
             face.Dirty = false;
             try
             {
-                face.Handle = backend.LoadFont(_ttf, pixelSize, [.. face.Codepoints]);
+                face.Handle = backend.LoadFont(_ttf, pixelSize, CollectionsMarshal.AsSpan(face.Codepoints));
                 face.LineAdvance = 0f;
             }
             catch (InvalidDataException e)
@@ -173,9 +174,26 @@ public sealed class Font
 
     private sealed class Face
     {
-        public readonly SortedSet<int> Codepoints = [];
+        /// <summary>
+        /// The characters asked for, ascending and each once: one array that the backend reads as it is (a tree
+        /// set cost a node per character, for each pixel size a growing or shrinking text passes).
+        /// </summary>
+        public readonly List<int> Codepoints = new(128);
         public FontHandle Handle;
         public bool Dirty;
         public float LineAdvance;
+
+        /// <summary>Adds a character in its place; false when the face already holds it.</summary>
+        public bool Add(int codepoint)
+        {
+            var at = Codepoints.BinarySearch(codepoint);
+            if (at >= 0)
+            {
+                return false;
+            }
+
+            Codepoints.Insert(~at, codepoint);
+            return true;
+        }
     }
 }

@@ -164,12 +164,21 @@ public sealed class BoardModel
     /// </summary>
     public List<TileNode> SendTileToTray(TileNode? tile)
     {
+        var affected = new List<TileNode>();
+        SendTileToTray(tile, affected);
+        return affected;
+    }
+
+    /// <summary>As <see cref="SendTileToTray(TileNode?)"/>, adding the uncovered tiles to a list the caller keeps, so that a tap makes no list.</summary>
+    public void SendTileToTray(TileNode? tile, List<TileNode> affected)
+    {
+        ArgumentNullException.ThrowIfNull(affected);
         if (tile == null || tile.IsRemoved)
         {
-            return [];
+            return;
         }
 
-        var affected = new List<TileNode>(tile.Covers.Count);
+        var first = affected.Count;
 
         // Index loops: a tap runs through here, and enumerating the read-only view would allocate each time.
         var covers = tile.Covers;
@@ -184,12 +193,10 @@ public sealed class BoardModel
         }
 
         tile.ClearLinks();
-        foreach (var lower in affected)
+        for (var i = first; i < affected.Count; i++)
         {
-            UpdateTileState(lower);
+            UpdateTileState(affected[i]);
         }
-
-        return affected;
     }
 
     /// <summary>Lock boxes ready to be armed: uncovered and on the board.</summary>

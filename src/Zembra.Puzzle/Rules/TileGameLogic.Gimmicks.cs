@@ -7,11 +7,13 @@ public sealed partial class TileGameLogic
 {
     /// <summary>
     /// Counts a completed match on every uncovered ice tile; the fourth breaks it. Returns the tiles that counted,
-    /// in board order, the broken ones included. The runner calls it before <see cref="RevealNextLockTreeBoxAfterMatch"/>.
+    /// in board order, the broken ones included, in the rules' own list (filled afresh by the next call: a caller that
+    /// keeps the tiles copies them). The runner calls it before <see cref="RevealNextLockTreeBoxAfterMatch"/>.
     /// </summary>
     public List<TileNode> AdvanceIceTiles()
     {
-        var counted = new List<TileNode>();
+        var counted = _icedCounted;
+        counted.Clear();
         foreach (var tile in Board.Tiles)
         {
             if (tile.State == TileState.Selectable && tile.AdvanceIce())

@@ -25,6 +25,8 @@ public sealed partial class TileGameLogic
     // Filled afresh on every tap and match check; kept so that neither makes a list.
     private readonly List<TileNode> _readyLockTreeBoxes = new();
     private readonly List<TileNode> _matchable = new();
+    private readonly List<TileNode> _uncovered = new();
+    private readonly List<TileNode> _icedCounted = new();
 
     /// <exception cref="ArgumentNullException">A board, tray or match rule is missing.</exception>
     public TileGameLogic(BoardModel board, TraySlot tray, MatchResolver matchResolver)
@@ -52,7 +54,10 @@ public sealed partial class TileGameLogic
 
     public event Action? OnGameFailed;
 
-    /// <summary>The tile, the tiles it stopped covering (none for a bonus sticker) and its tray index.</summary>
+    /// <summary>
+    /// The tile, the tiles it stopped covering (none for a bonus sticker) and its tray index. The list is the rules'
+    /// own, filled afresh by the next tap: a handler that keeps the tiles copies them.
+    /// </summary>
     public event Action<TileNode, IReadOnlyList<TileNode>?, int>? OnTileSentToTray;
 
     public BoardModel Board { get; }
@@ -301,7 +306,9 @@ public sealed partial class TileGameLogic
         tile.SetBackFace(false);
         Sound.PlayTileClick();
 
-        var affected = Board.SendTileToTray(tile);
+        var affected = _uncovered;
+        affected.Clear();
+        Board.SendTileToTray(tile, affected);
         tile.SetState(TileState.MovingToTray);
 
         ArmSelectableLockTreeBoxes();

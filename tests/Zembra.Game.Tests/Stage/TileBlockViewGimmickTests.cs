@@ -55,6 +55,26 @@ public sealed class TileBlockViewGimmickTests : IDisposable
         Assert.Equal("back", view.spImage.Sprite!.Texture.Name);
     }
 
+    [Fact]
+    public void OnceWarmABackFaceTilesRevealWarningAndReturnAllocateNothing()
+    {
+        var view = _f.Spawn(typeId: 5, gimmick: TileGimmickType.BackFace, backFace: true);
+
+        var bytes = _f.BytesOfSecondRun(() =>
+        {
+            view.RevealBackFaceTemporarily(0.03f);
+            _f.StepSeconds(0.4f);
+            view.PlayBackFaceReturnWarning();
+            _f.StepSeconds(0.5f);
+            view.HideBackFace(0.03f, false);
+            _f.StepSeconds(0.4f);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.False(view.IsBackFaceRevealed || view.IsFlipPlaying);
+        Assert.Equal("back", view.spImage!.Sprite!.Texture.Name);
+    }
+
     [Theory]
     [InlineData(0, 0, false)]
     [InlineData(1, 1, true)]

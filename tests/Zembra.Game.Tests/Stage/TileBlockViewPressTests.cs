@@ -93,6 +93,26 @@ public sealed class TileBlockViewPressTests : IDisposable
     }
 
     [Fact]
+    public void OnceWarmABlockedShakeAndAPeelAllocateNothing()
+    {
+        var view = _f.Spawn(tileId: 4);
+
+        var bytes = _f.BytesOfSecondRun(() =>
+        {
+            view.PlayBlockedFeedback();
+            _f.StepSeconds(0.2f);
+            view.PlayStickerPeelAnimation();
+            _f.StepSeconds(0.25f);
+            view.StopStickerDrag(restorePosition: true);
+            view.ResetStickerVisualState(true);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.False(view.IsBlockedFeedbackPlaying || view.IsStickerPeelPlaying);
+        Assert.Null(view.PeeledSticker);
+    }
+
+    [Fact]
     public void LockingDropsThePressSilentlyAndUnlockingRestoresOnlyWantedHitAreas()
     {
         var view = _f.Spawn(tileId: 4);
@@ -136,6 +156,33 @@ public sealed class TileBlockViewPressTests : IDisposable
         Assert.Equal(start, view.Transform.Position);
         Assert.Equal(0f, view.StickerPeelAmount);
         Assert.False(view.PeeledSticker.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void APeelBorrowsAKitThatTheLandingGivesBackForTheNextTilesPeel()
+    {
+        var first = _f.Spawn(tileId: 4);
+        var second = _f.Spawn(tileId: 5);
+        first.PlayStickerPeelAnimation();
+        second.PlayStickerPeelAnimation();
+        var copy = first.PeeledSticker!;
+        var peelMaterial = first.spImage!.Material!;
+        Assert.NotSame(copy, second.PeeledSticker);
+        Assert.NotSame(peelMaterial, second.spImage!.Material);
+
+        first.PrepareStickerMoveToTray();
+        first.PlayMoveTo(new Vector3(2f, -4f, 0f), 0.2f, null);
+        _f.StepSeconds(0.25f);
+        Assert.Null(first.PeeledSticker);
+        Assert.NotSame(peelMaterial, first.spImage.Material);
+
+        var third = _f.Spawn(tileId: 6);
+        third.PlayStickerPeelAnimation();
+        Assert.Same(copy, third.PeeledSticker);
+        Assert.Same(peelMaterial, third.spImage!.Material);
+        Assert.Same(third.spImage.SceneObject.Parent, copy.SceneObject.Parent);
+        Assert.True(copy.SceneObject.ActiveSelf);
+        Assert.Equal(0f, peelMaterial.GetFloat("_PeelAmount"));
     }
 
     [Fact]

@@ -86,6 +86,19 @@ public sealed class TileViewFixture : IDisposable
 
     public void StepSeconds(float seconds) => Host.Step((int)MathF.Round(seconds / Step));
 
+    /// <summary>
+    /// The managed bytes of a second run of some play (the first warms the pools), frames stepped in it included;
+    /// the headless backend's frame recording (a test aid) is off from here on.
+    /// </summary>
+    public long BytesOfSecondRun(Action run)
+    {
+        Host.Platform.Graphics.RecordsFrames = false;
+        run();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     public static Sprite MakeSprite(string name, int width = 150, int height = 150) =>
         new(new Texture2D(width, height) { Name = name }, new Rect(0f, 0f, width, height), new Vector2(0.5f, 0.5f));
 

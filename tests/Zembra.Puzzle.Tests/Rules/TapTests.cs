@@ -150,4 +150,46 @@ public class TapTests
         Assert.True(left.IsSelectable && right.IsSelectable);
         Assert.Equal(TileState.MovingToTray, top.State);
     }
+
+    [Fact]
+    public void EachTapReportsOnlyTheTilesItUncovered()
+    {
+        var board = new BoardModel(1f, 1f);
+        var left = board.CreateAndAddTile(0, new AnchorPoint(0, 0), 0, TileGimmickType.None);
+        var right = board.CreateAndAddTile(0, new AnchorPoint(2, 0), 0, TileGimmickType.None);
+        var top = board.CreateAndAddTile(1, new AnchorPoint(1, 0), 1, TileGimmickType.None);
+        var lone = board.CreateAndAddTile(2, new AnchorPoint(6, 0), 0, TileGimmickType.None);
+        var logic = TestBoards.Logic(board);
+        var reports = new List<TileNode[]>();
+        logic.OnTileSentToTray += (_, a, _) => reports.Add([.. a!]);
+
+        Assert.True(logic.TrySelectTile(top.Id));
+        Assert.True(logic.TrySelectTile(lone.Id));
+        Assert.True(logic.TrySelectTile(left.Id));
+
+        Assert.Equal([[left, right], [], []], reports);
+    }
+
+    [Fact]
+    public void OnceWarmATapThatUncoversTilesAndItsSettleAllocateNothing()
+    {
+        var board = new BoardModel(1f, 1f);
+        for (var i = 0; i < 4; i++)
+        {
+            board.CreateAndAddTile(i, new AnchorPoint(i * 2, 0), 0, TileGimmickType.None);
+        }
+
+        var first = board.CreateAndAddTile(4, new AnchorPoint(1, 0), 1, TileGimmickType.None);
+        var second = board.CreateAndAddTile(5, new AnchorPoint(5, 0), 1, TileGimmickType.None);
+        var logic = TestBoards.Logic(board);
+        Assert.False(TestBoards.TapAndSettle(logic, first.Id));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var matched = TestBoards.TapAndSettle(logic, second.Id);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(matched);
+        Assert.Equal(0, bytes);
+        Assert.Equal(4, logic.Board.Tiles.Count(t => t.IsSelectable));
+    }
 }

@@ -14,6 +14,13 @@ internal sealed class BoardCoverCulling
     private readonly Dictionary<Vector2, Cover> _covers = [];
     private readonly HashSet<IBoardTileView> _hidden = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Room for a board of this many tiles (a place each at most), so that no frame of its play grows the maps.</summary>
+    public void Prepare(int tileCount)
+    {
+        _covers.EnsureCapacity(tileCount);
+        _hidden.EnsureCapacity(tileCount);
+    }
+
     public void Apply(BoardModel board, IReadOnlyDictionary<int, IBoardTileView> views)
     {
         _covers.Clear();

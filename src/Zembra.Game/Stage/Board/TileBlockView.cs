@@ -493,7 +493,10 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     /// <summary>Holds the sticker peeled at one amount, with no animation (the tile gallery shows each look).</summary>
     internal void HoldStickerPeel(float amount) => _press.HoldStickerPeel(amount);
 
-    /// <summary>The sticker at rest, flat and opaque; with resetMaterial also back on its own material.</summary>
+    /// <summary>
+    /// The sticker at rest, flat and opaque; with resetMaterial also back on its own material, and the peel kit
+    /// goes back.
+    /// </summary>
     public void ResetStickerVisualState(bool resetMaterial)
     {
         if (EngineObject.IsLive(spImage))
@@ -502,13 +505,17 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
             spImage.Color = spImage.Color with { A = 1f };
             if (resetMaterial)
             {
-                spImage.Material = enableTileImageMotion ? MotionMaterialOrDefault() : StickerDefaultMaterial;
-                ApplyPaperReadability();
+                RestoreStickerMaterial();
             }
         }
 
         _press.SetPeelAmount(0f);
         _press.HidePeeledSticker();
+        if (resetMaterial)
+        {
+            _press.GiveBackKit();
+        }
+
         RestoreGimmicRestPose();
         if (_hasBackFace && !_flips.IsBackFaceRevealed)
         {
@@ -607,6 +614,18 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     }
 
     internal void ApplyPaperReadability() => _paper.Apply();
+
+    /// <summary>The sticker back on its own material (the motion copy when the image scrolls), with the covered look.</summary>
+    internal void RestoreStickerMaterial()
+    {
+        if (!EngineObject.IsLive(spImage))
+        {
+            return;
+        }
+
+        spImage.Material = enableTileImageMotion ? MotionMaterialOrDefault() : StickerDefaultMaterial;
+        ApplyPaperReadability();
+    }
 
     /// <summary>The view's own materials (peel, motion, reveal) take the covered look's values themselves.</summary>
     internal bool IsOwnMaterial(Material material) =>

@@ -41,7 +41,16 @@ public sealed partial class TileBoardPresenter
     private Sequence? _initialPlacementSequence;
     private Sequence? _initialBackFaceHideSequence;
     private Sequence? _shuffleSequence;
-    private Tween? _backFaceReturnTween;
+
+    // The back-face return after a match: a recyclable sequence, reached through its handle; its two steps are
+    // made once per presenter, and the tiles it turns are gathered into one kept list.
+    private TweenHandle _backFaceReturn;
+    [NonSerialized] private Action? _backFaceReturnWarning;
+    [NonSerialized] private Action? _hideBackFaceTiles;
+    [NonSerialized] private readonly List<TileNode> _backFaceTiles = [];
+
+    // The question-mark tiles a match may show, gathered afresh at each match.
+    [NonSerialized] private readonly List<TileNode> _trayQMCandidates = [];
     private bool _shuffleHoldsLock;
     private bool _initialPlacementHoldsLock;
 
@@ -279,9 +288,9 @@ public sealed partial class TileBoardPresenter
             return;
         }
 
-        _backFaceReturnTween?.Kill();
-        _backFaceReturnTween = null;
-        var top = GetBackFaceTiles(topOnly: true);
+        _backFaceReturn.Kill();
+        _backFaceReturn = default;
+        var top = CollectBackFaceTiles(topOnly: true, _backFaceTiles);
         for (var i = 0; i < top.Count; i++)
         {
             if (_views.TryGetValue(top[i].Id, out var view))
@@ -292,17 +301,19 @@ public sealed partial class TileBoardPresenter
 
         var delay = Tweens.Sequence();
         delay.AppendInterval(MathF.Max(visibleDuration - BackFaceWarningDuration, 0f));
-        delay.AppendCallback(PlayBackFaceReturnWarning);
+        delay.AppendCallback(_backFaceReturnWarning ??= PlayBackFaceReturnWarning);
         delay.AppendInterval(BackFaceWarningDuration);
-        delay.AppendCallback(HideBackFaceTiles);
-        _backFaceReturnTween = delay;
+        delay.AppendCallback(_hideBackFaceTiles ??= HideBackFaceTiles);
+        delay.SetRecyclable();
+        _backFaceReturn = new TweenHandle(delay);
     }
 
     public void PlayBackFaceReturnWarning()
     {
-        foreach (var tile in GetBackFaceTiles(topOnly: false))
+        var tiles = CollectBackFaceTiles(topOnly: false, _backFaceTiles);
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (_views.TryGetValue(tile.Id, out var view))
+            if (_views.TryGetValue(tiles[i].Id, out var view))
             {
                 view.PlayBackFaceReturnWarning();
             }
@@ -311,13 +322,13 @@ public sealed partial class TileBoardPresenter
 
     public void HideBackFaceTiles()
     {
-        _backFaceReturnTween = null;
+        _backFaceReturn = default;
         if (_board is null)
         {
             return;
         }
 
-        var tiles = GetBackFaceTiles(topOnly: false);
+        var tiles = CollectBackFaceTiles(topOnly: false, _backFaceTiles);
         for (var i = 0; i < tiles.Count; i++)
         {
             if (_views.TryGetValue(tiles[i].Id, out var view))
@@ -335,7 +346,8 @@ public sealed partial class TileBoardPresenter
             return false;
         }
 
-        var candidates = new List<TileNode>();
+        var candidates = _trayQMCandidates;
+        candidates.Clear();
         foreach (var tile in _board.Tiles)
         {
             if (!tile.IsRemoved && tile.GimmickType == TileGimmickType.TrayQM && IsFrontMostTile(tile))
@@ -355,9 +367,9 @@ public sealed partial class TileBoardPresenter
             var byY = b.Anchor.Y.CompareTo(a.Anchor.Y);
             return byY != 0 ? byY : a.Anchor.X.CompareTo(b.Anchor.X);
         });
-        foreach (var tile in candidates)
+        for (var i = 0; i < candidates.Count; i++)
         {
-            if (_views.TryGetValue(tile.Id, out var view) && view.RevealTrayQMFront())
+            if (_views.TryGetValue(candidates[i].Id, out var view) && view.RevealTrayQMFront())
             {
                 return true;
             }
@@ -574,9 +586,12 @@ public sealed partial class TileBoardPresenter
     }
 
     /// <summary>Back-face tiles not removed (with topOnly, only uncovered ones), by anchor Y descending, then X.</summary>
-    public List<TileNode> GetBackFaceTiles(bool topOnly)
+    public List<TileNode> GetBackFaceTiles(bool topOnly) => CollectBackFaceTiles(topOnly, new List<TileNode>());
+
+    /// <summary>The back-face tiles into a list the caller keeps (cleared first), so that a match makes no list.</summary>
+    private List<TileNode> CollectBackFaceTiles(bool topOnly, List<TileNode> tiles)
     {
-        var tiles = new List<TileNode>();
+        tiles.Clear();
         if (_board is null)
         {
             return tiles;
@@ -604,17 +619,17 @@ public sealed partial class TileBoardPresenter
         var placement = _initialPlacementSequence;
         var hide = _initialBackFaceHideSequence;
         var shuffle = _shuffleSequence;
-        var backFace = _backFaceReturnTween;
+        var backFace = _backFaceReturn;
         _initialPlacementSequence = null;
         _initialBackFaceHideSequence = null;
         _shuffleSequence = null;
-        _backFaceReturnTween = null;
+        _backFaceReturn = default;
         _shuffleHoldsLock = false;
         _initialPlacementHoldsLock = false;
         placement?.Kill();
         hide?.Kill();
         shuffle?.Kill();
-        backFace?.Kill();
+        backFace.Kill();
     }
 
     private void ReleasePlacementLock()

@@ -107,6 +107,7 @@ public sealed partial class TileBoardPresenter : Behaviour
         _resolutionScale = GetResolutionScale();
 
         var tiles = new List<TileNode>(board.Tiles);
+        _culling.Prepare(tiles.Count);
         BuildVisualDepths(tiles);
         SortInBuildOrder(tiles);
 

@@ -28,6 +28,18 @@ internal sealed class TileFlips
     private SpriteRenderer? _mysteryCover;
     private Material? _mysteryCoverMaterial;
     private Tween? _mysteryRevealTween;
+    private float _revealProgress;
+
+    // Made at a view's first flip, warning or reveal and kept: the next ones cost their tweens alone. At most one
+    // of each kind runs (every start kills the running one first), so its end clears the handle unasked.
+    private Action? _showRevealedBackFace;
+    private Action? _showHiddenBackFace;
+    private Action? _showTrayQMFront;
+    private Action? _showTrayQMBack;
+    private Action? _flipEnded;
+    private Action? _warningEnded;
+    private Action? _revealEnded;
+    private Action? _hideMysteryCover;
 
     public TileFlips(TileBlockView view)
     {
@@ -77,7 +89,7 @@ internal sealed class TileFlips
             return;
         }
 
-        PlayFlip(delay, false, () =>
+        PlayFlip(delay, false, _showRevealedBackFace ??= () =>
         {
             IsBackFaceRevealed = true;
             _view.ShowFrontFaceVisual();
@@ -106,7 +118,7 @@ internal sealed class TileFlips
 
         TweenHandles.Kill(ref _flipSequence);
         TweenHandles.Kill(ref _warningSequence);
-        PlayFlip(delay, useUnscaledTime, () =>
+        PlayFlip(delay, useUnscaledTime, _showHiddenBackFace ??= () =>
         {
             IsBackFaceRevealed = false;
             _view.ShowBackFaceVisual();
@@ -125,18 +137,16 @@ internal sealed class TileFlips
         var sequence = Tweens.Sequence();
         if (EngineObject.IsLive(_view.spBlock))
         {
-            var block = _view.spBlock;
-            sequence.Join(Tweens.To(() => block.Color.A, a => block.Color = block.Color with { A = a }, 0.45f, 0.1f).SetLoops(2, LoopType.Yoyo));
+            sequence.Join(Blink(_view.spBlock));
         }
 
         if (EngineObject.IsLive(_view.spImage))
         {
-            var sticker = _view.spImage;
-            sequence.Join(Tweens.To(() => sticker.Color.A, a => sticker.Color = sticker.Color with { A = a }, 0.45f, 0.1f).SetLoops(2, LoopType.Yoyo));
+            sequence.Join(Blink(_view.spImage));
         }
 
-        _warningSequence = sequence.SetTarget(_view);
-        sequence.OnKill(() => TweenHandles.Clear(ref _warningSequence, sequence));
+        _warningSequence = sequence.SetTarget(_view).SetRecyclable();
+        sequence.OnKill(_warningEnded ??= () => _warningSequence = null);
     }
 
     public void ShowTrayQMFrontVisual()
@@ -161,7 +171,7 @@ internal sealed class TileFlips
         }
 
         TweenHandles.Kill(ref _flipSequence);
-        PlayFlip(0f, false, () =>
+        PlayFlip(0f, false, _showTrayQMFront ??= () =>
         {
             IsTrayQMFrontVisible = true;
             _view.RefreshTrayQMBlockColor();
@@ -178,7 +188,7 @@ internal sealed class TileFlips
         }
 
         TweenHandles.Kill(ref _flipSequence);
-        PlayFlip(delay, useUnscaledTime, () =>
+        PlayFlip(delay, useUnscaledTime, _showTrayQMBack ??= () =>
         {
             IsTrayQMFrontVisible = false;
             _view.RefreshTrayQMBlockColor();
@@ -235,17 +245,14 @@ internal sealed class TileFlips
         coverRenderer.Enabled = true;
         coverRenderer.SceneObject.SetActive(true);
 
-        var progress = 0f;
-        var reveal = Tweens.To(() => progress, p =>
-            {
-                progress = p;
-                material.SetFloat(RevealProgressId, p);
-            }, 1f, _view.mysteryRevealDuration)
+        _revealProgress = 0f;
+        var reveal = Tweens.To(this, static f => ((TileFlips)f)._revealProgress, static (f, p) => ((TileFlips)f).SetRevealProgress(p), 1f, _view.mysteryRevealDuration)
             .SetEase(Ease.InOutSine)
-            .SetTarget(_view);
+            .SetTarget(_view)
+            .SetRecyclable();
         _mysteryRevealTween = reveal;
-        reveal.OnComplete(HideMysteryCover);
-        reveal.OnKill(() => TweenHandles.Clear(ref _mysteryRevealTween, reveal));
+        reveal.OnComplete(_hideMysteryCover ??= HideMysteryCover);
+        reveal.OnKill(_revealEnded ??= () => _mysteryRevealTween = null);
 
         var shared = TileBlockView.Shared;
         var now = Time.RealtimeSinceStartupAsDouble;
@@ -280,13 +287,28 @@ internal sealed class TileFlips
         }
 
         sequence
-            .Append(Tweens.To(() => root.LocalScale.X, x => root.LocalScale = root.LocalScale with { X = x }, 0f, CloseDuration).SetEase(Ease.InQuad))
+            .Append(SqueezeTo(root, 0f, CloseDuration).SetEase(Ease.InQuad))
             .AppendCallback(swap)
-            .Append(Tweens.To(() => root.LocalScale.X, x => root.LocalScale = root.LocalScale with { X = x }, open, OpenDuration).SetEase(Ease.OutBack))
+            .Append(SqueezeTo(root, open, OpenDuration).SetEase(Ease.OutBack))
             .SetUpdate(useUnscaledTime)
-            .SetTarget(root);
+            .SetTarget(root)
+            .SetRecyclable();
         _flipSequence = sequence;
-        sequence.OnKill(() => TweenHandles.Clear(ref _flipSequence, sequence));
+        sequence.OnKill(_flipEnded ??= () => _flipSequence = null);
+    }
+
+    // Static accessors with the part as their owner: a flip or a warning makes no closure for its tweens.
+    private static Tweener<float> SqueezeTo(Transform root, float width, float duration) =>
+        Tweens.To(root, static r => ((Transform)r).LocalScale.X, static (r, x) => ((Transform)r).LocalScale = ((Transform)r).LocalScale with { X = x }, width, duration);
+
+    private static Tweener<float> Blink(SpriteRenderer part) =>
+        Tweens.To(part, static p => ((SpriteRenderer)p).Color.A, static (p, a) => ((SpriteRenderer)p).Color = ((SpriteRenderer)p).Color with { A = a }, 0.45f, 0.1f)
+            .SetLoops(2, LoopType.Yoyo);
+
+    private void SetRevealProgress(float progress)
+    {
+        _revealProgress = progress;
+        _mysteryCoverMaterial?.SetFloat(RevealProgressId, progress);
     }
 
     private void HideMysteryCover()

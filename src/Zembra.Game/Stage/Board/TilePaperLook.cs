@@ -91,9 +91,11 @@ internal sealed class TilePaperLook
             TweenHandles.Kill(ref _fadeTween);
             if (animateColor && !dimmed)
             {
+                // Recyclable: the handle lets go when the fade ends, before the tween goes back to the pool.
                 _fadeTween = Tweens.To(_getCovered, _setCovered, 0f, view.frontLayerColorDuration)
                     .SetEase(Ease.OutQuad)
                     .SetTarget(view)
+                    .SetRecyclable()
                     .OnKill(_fadeEnded);
             }
             else
@@ -145,9 +147,10 @@ internal sealed class TilePaperLook
         SetPaper(view.spImage, covered, tone);
         SetPaper(view.spDoubleImage, covered, tone);
         SetPaper(view.spGimmic, covered, tone);
-        foreach (var ice in view.IceRenderers)
+        var ice = view.IceRenderers;
+        for (var i = 0; i < ice.Count; i++)
         {
-            SetPaper(ice, covered, tone);
+            SetPaper(ice[i], covered, tone);
         }
     }
 

@@ -6,7 +6,10 @@ using Zembra.Engine.Tweens;
 
 namespace Zembra.Game.Stage.Board;
 
-/// <summary>A tile view's touches, press looks and sticker peel (the peeled copy, its material and its wobble).</summary>
+/// <summary>
+/// A tile view's touches, press looks and sticker peel (the peeled copy, its material and its wobble). What the
+/// peel draws with is a <see cref="TilePeelKit"/> borrowed at the lift and given back when the sticker is flat again.
+/// </summary>
 internal sealed class TilePressAndPeel
 {
     public const string PeeledStickerName = "PeeledSticker";
@@ -18,7 +21,7 @@ internal sealed class TilePressAndPeel
     private const string MainUvId = "_MainUV";
 
     private readonly TileBlockView _view;
-    private SpriteRenderer? _peeledSticker;
+    private TilePeelKit? _kit;
     private float _peelAmount;
     private Tween? _peelSequence;
     private Vector3 _dragStartPosition;
@@ -28,16 +31,26 @@ internal sealed class TilePressAndPeel
     private Tween? _blockedShakeTween;
     private Sequence? _doubleStickerPeelSequence;
     private Sequence? _gimmicPeelSequence;
-    private Material? _peelStickerMaterial;
-    private Material? _peelCopyMaterial;
     private Action? _releaseCallback;
+    private Action? _blockedShakeEnded;
     private Action<int, int>? _onPressDown;
     private Action<int, int>? _onPressUp;
     private Action<int, int>? _onPressCancel;
 
+    // The lift of a press ends through one handler made with the view: a press makes no closure for it. The lift
+    // is recyclable: both handles to it let go when it ends.
+    private readonly Action _liftEnded;
+    private Tween? _lift;
+
     public TilePressAndPeel(TileBlockView view)
     {
         _view = view;
+        _liftEnded = () =>
+        {
+            var lift = _lift;
+            _lift = null;
+            EndPeelSequence(lift);
+        };
     }
 
     public bool IsPressed { get; private set; }
@@ -53,7 +66,8 @@ internal sealed class TilePressAndPeel
 
     public bool IsBlockedFeedbackPlaying => _blockedShakeTween is not null;
 
-    public SpriteRenderer? PeeledSticker => _peeledSticker;
+    /// <summary>The peeled copy while the view holds a peel kit.</summary>
+    public SpriteRenderer? PeeledSticker => _kit?.Copy;
 
     private SpriteRenderer? Sticker => _view.spImage;
 
@@ -64,8 +78,7 @@ internal sealed class TilePressAndPeel
         _onPressCancel = onPressCancel;
     }
 
-    public bool OwnsMaterial(Material material) =>
-        ReferenceEquals(material, _peelStickerMaterial) || ReferenceEquals(material, _peelCopyMaterial);
+    public bool OwnsMaterial(Material material) => _kit is { } kit && kit.Owns(material);
 
     /// <summary>The sticker lifts from its block, then wobbles while the finger stays down.</summary>
     public void PlayStickerPeelAnimation()
@@ -92,9 +105,14 @@ internal sealed class TilePressAndPeel
         var peel = Tweens.To(this, static p => ((TilePressAndPeel)p)._peelAmount, static (p, a) => ((TilePressAndPeel)p).PeelTo(a),
                 _view.stickerPeelMaxAmount, _view.stickerPeelDuration)
             .SetEase(Ease.OutCubic)
-            .SetTarget(_view);
-        HoldPeelSequence(peel);
+            .SetTarget(_view)
+            .SetRecyclable();
+        _peelSequence = peel;
+        _lift = peel;
+        peel.OnKill(_liftEnded);
     }
+
+    private TilePeelKit Kit => _kit ??= TileBlockView.Shared.TakePeelKit();
 
     private void PeelTo(float amount)
     {
@@ -135,17 +153,20 @@ internal sealed class TilePressAndPeel
         var root = _view.VisualRoot;
         var rest = _view.DefaultLocalPosition;
         var distance = BlockedShakeDistance(root, _view.blockedShakeDistance, _view.blockedShakeMinPixels);
-        var shake = Tweens.To(() => root.LocalPosition.X, x => root.LocalPosition = root.LocalPosition with { X = x }, rest.X + distance, 0.025f)
+        var shake = Tweens.To(root, static r => ((Transform)r).LocalPosition.X, static (r, x) => ((Transform)r).LocalPosition = ((Transform)r).LocalPosition with { X = x }, rest.X + distance, 0.025f)
             .SetEase(Ease.Linear)
             .SetLoops(6, LoopType.Yoyo)
-            .SetTarget(root);
+            .SetTarget(root)
+            .SetRecyclable();
         _blockedShakeTween = shake;
-        shake.OnKill(() =>
+
+        // One shake at a time: a new one stops the running one first, which has then let go of the handle.
+        shake.OnKill(_blockedShakeEnded ??= () =>
         {
-            if (ReferenceEquals(_blockedShakeTween, shake))
+            if (_blockedShakeTween is not null)
             {
                 _blockedShakeTween = null;
-                root.LocalPosition = _view.DefaultLocalPosition;
+                _view.VisualRoot.LocalPosition = _view.DefaultLocalPosition;
             }
         });
     }
@@ -278,6 +299,7 @@ internal sealed class TilePressAndPeel
         IsStickerMoveToTray = false;
         SetPeelAmount(0f);
         HidePeeledSticker();
+        GiveBackKit();
         StopPressPreviewImmediate();
     }
 
@@ -334,27 +356,31 @@ internal sealed class TilePressAndPeel
         }
 
         _peelAmount = amount;
-        SetPeelProperties(Sticker, _peelStickerMaterial, amount, 0f);
-        if (EngineObject.IsLive(_peeledSticker))
-        {
-            SetPeelProperties(_peeledSticker, _peelCopyMaterial, amount, 1f);
-        }
-    }
-
-    /// <summary>
-    /// The sticker draws with the view's own copy of the peel material, when the peel shader exists. The copy
-    /// takes the tile's covered look at once: a value a material leaves unset would be drawn with whatever the
-    /// last tile drawn with that shader set.
-    /// </summary>
-    public void UsePeelMaterial()
-    {
-        if (TileBlockView.Shared.PeelMaterial is not { } shared || !EngineObject.IsLive(Sticker))
+        if (_kit is not { } kit)
         {
             return;
         }
 
-        _peelStickerMaterial ??= new Material(shared);
-        Sticker.Material = _peelStickerMaterial;
+        SetPeelProperties(Sticker, kit.StickerMaterial, amount, 0f);
+        if (EngineObject.IsLive(kit.Copy))
+        {
+            SetPeelProperties(kit.Copy, kit.CopyMaterial, amount, 1f);
+        }
+    }
+
+    /// <summary>
+    /// The sticker draws with the view's own copy of the peel material (the kit's), when the peel shader exists.
+    /// The copy takes the tile's covered look at once: a value a material leaves unset would be drawn with
+    /// whatever the last tile drawn with that shader set.
+    /// </summary>
+    public void UsePeelMaterial()
+    {
+        if (TileBlockView.Shared.PeelMaterial is null || !EngineObject.IsLive(Sticker))
+        {
+            return;
+        }
+
+        Sticker.Material = Kit.StickerMaterial;
         _view.ApplyPaperReadability();
     }
 
@@ -366,24 +392,18 @@ internal sealed class TilePressAndPeel
         }
 
         var sticker = Sticker;
-        if (!EngineObject.IsLive(_peeledSticker))
+        var kit = Kit;
+
+        // A kit's copy lies under the view that used it last (or died with it).
+        if (!EngineObject.IsLive(kit.Copy))
         {
-            var copy = new SceneObject(PeeledStickerName);
-            copy.SetParent(sticker.SceneObject.Parent, worldPositionStays: false);
-            _peeledSticker = copy.AddComponent<SpriteRenderer>();
+            kit.Copy = new SceneObject(PeeledStickerName).AddComponent<SpriteRenderer>();
         }
 
-        var peeled = _peeledSticker;
+        var peeled = kit.Copy;
+        peeled.SceneObject.SetParent(sticker.SceneObject.Parent, worldPositionStays: false);
         peeled.Sprite = sticker.Sprite;
-        if (TileBlockView.Shared.PeelMaterial is { } shared)
-        {
-            _peelCopyMaterial ??= new Material(shared);
-            peeled.Material = _peelCopyMaterial;
-        }
-        else
-        {
-            peeled.Material = sticker.Material;
-        }
+        peeled.Material = kit.CopyMaterial ?? sticker.Material;
 
         peeled.Color = sticker.Color;
         peeled.FlipX = sticker.FlipX;
@@ -393,14 +413,36 @@ internal sealed class TilePressAndPeel
         peeled.Transform.LocalPosition = sticker.Transform.LocalPosition;
         peeled.Transform.LocalScale = sticker.Transform.LocalScale;
         peeled.Transform.LocalRotation = sticker.Transform.LocalRotation;
+        peeled.Culled = _view.IsCoveredWholly;
         peeled.Enabled = true;
         peeled.SceneObject.SetActive(true);
-        SetPeelProperties(peeled, _peelCopyMaterial, _peelAmount, 1f);
+        SetPeelProperties(peeled, kit.CopyMaterial, _peelAmount, 1f);
+    }
+
+    /// <summary>
+    /// The peel is over and the sticker lies flat: the kit goes back for the next peel of any view. A sticker
+    /// still drawing with the kit's material goes back to its own first.
+    /// </summary>
+    public void GiveBackKit()
+    {
+        if (_kit is not { } kit)
+        {
+            return;
+        }
+
+        if (EngineObject.IsLive(Sticker) && Sticker.Material is { } material && kit.Owns(material))
+        {
+            _view.RestoreStickerMaterial();
+        }
+
+        HidePeeledSticker();
+        _kit = null;
+        TileBlockView.Shared.GiveBackPeelKit(kit);
     }
 
     public void UpdatePeelVisual()
     {
-        if (!EngineObject.IsLive(Sticker) || !EngineObject.IsLive(_peeledSticker))
+        if (!EngineObject.IsLive(Sticker) || _kit?.Copy is not { } peeled || !EngineObject.IsLive(peeled))
         {
             return;
         }
@@ -410,7 +452,7 @@ internal sealed class TilePressAndPeel
         var (position, scale, angle) = StickerPeelMath.CopyPose(
             t, view.StickerRestPosition, view.StickerRestScale, view.stickerPeelDistance, view.stickerPeelMoveStrength,
             view.stickerPeelScaleStrength, view.stickerPeelRotation);
-        var copy = _peeledSticker.Transform;
+        var copy = peeled.Transform;
         copy.LocalPosition = position;
         copy.LocalScale = scale;
         copy.LocalRotation = Euler.ToQuaternion(new Vector3(0f, 0f, angle));
@@ -418,9 +460,9 @@ internal sealed class TilePressAndPeel
 
     public void HidePeeledSticker()
     {
-        if (EngineObject.IsLive(_peeledSticker))
+        if (_kit?.Copy is { } peeled && EngineObject.IsLive(peeled))
         {
-            _peeledSticker.SceneObject.SetActive(false);
+            peeled.SceneObject.SetActive(false);
         }
     }
 
@@ -439,18 +481,20 @@ internal sealed class TilePressAndPeel
     public void HoldPeelSequence(Tween sequence)
     {
         _peelSequence = sequence;
-        sequence.OnKill(() =>
-        {
-            if (!ReferenceEquals(_peelSequence, sequence))
-            {
-                return;
-            }
+        sequence.OnKill(() => EndPeelSequence(sequence));
+    }
 
-            _peelSequence = null;
-            var release = _releaseCallback;
-            _releaseCallback = null;
-            release?.Invoke();
-        });
+    private void EndPeelSequence(Tween? sequence)
+    {
+        if (sequence is null || !ReferenceEquals(_peelSequence, sequence))
+        {
+            return;
+        }
+
+        _peelSequence = null;
+        var release = _releaseCallback;
+        _releaseCallback = null;
+        release?.Invoke();
     }
 
     /// <summary>Forgets the peel sequence when it is this one (it ended on its own).</summary>
@@ -493,9 +537,14 @@ internal sealed class TilePressAndPeel
         }
 
         TweenHandles.Kill(ref _doubleStickerPeelSequence);
-        var part = second.Transform;
-        _doubleStickerPeelSequence = PeelLift(part, part.LocalPosition, part.LocalScale, part.LocalRotation);
-        var lift = _doubleStickerPeelSequence;
+        LiftDoubleSticker(second.Transform);
+    }
+
+    // Apart from the check above, so that a tile without a second sticker makes no closure for it.
+    private void LiftDoubleSticker(Transform part)
+    {
+        var lift = PeelLift(part, part.LocalPosition, part.LocalScale, part.LocalRotation);
+        _doubleStickerPeelSequence = lift;
         lift.OnKill(() => TweenHandles.Clear(ref _doubleStickerPeelSequence, lift));
     }
 
@@ -509,8 +558,14 @@ internal sealed class TilePressAndPeel
 
         var (position, scale, rotation) = _view.TakeGimmicRestPoseOnce();
         TweenHandles.Kill(ref _gimmicPeelSequence);
-        _gimmicPeelSequence = PeelLift(badge.Transform, position, scale, rotation);
-        var lift = _gimmicPeelSequence;
+        LiftBadge(badge.Transform, position, scale, rotation);
+    }
+
+    // Apart from the check above, so that a tile without a badge makes no closure for it.
+    private void LiftBadge(Transform badge, Vector3 position, Vector3 scale, Quaternion rotation)
+    {
+        var lift = PeelLift(badge, position, scale, rotation);
+        _gimmicPeelSequence = lift;
         lift.OnKill(() => TweenHandles.Clear(ref _gimmicPeelSequence, lift));
     }
 

@@ -8,8 +8,8 @@ namespace Zembra.Game.Stage.Board;
 
 /// <summary>
 /// What every tile view of one running game shares, made at first need and kept: the peel and reveal
-/// materials that views copy, the board material, the reveal cover sprite and the time of the last reveal
-/// sound. Kept per engine context, so parallel games (tests) never share shader handles.
+/// materials that views copy, the peel kits views borrow, the board material, the reveal cover sprite and the
+/// time of the last reveal sound. Kept per engine context, so parallel games (tests) never share shader handles.
 /// </summary>
 internal sealed class TileViewShared
 {
@@ -24,6 +24,9 @@ internal sealed class TileViewShared
     private bool _revealLooked;
     private Sprite? _coverSprite;
 
+    // Kits given back, the last one on top: a peel takes the kit the previous peel ended with.
+    private readonly Stack<TilePeelKit> _peelKits = new();
+
     public static TileViewShared Current => Contexts.GetValue(EngineContext.Current, static _ => new TileViewShared());
 
     public double LastRevealSoundTime { get; set; } = double.NegativeInfinity;
@@ -33,6 +36,17 @@ internal sealed class TileViewShared
 
     /// <summary>The reveal material views copy; none when the shader is missing or unsupported (no reveal).</summary>
     public Material? RevealMaterial => Look(ref _reveal, ref _revealLooked, TileBlockView.MysteryShaderName);
+
+    /// <summary>A kit for a peel, its materials fresh copies of the peel material's values.</summary>
+    public TilePeelKit TakePeelKit()
+    {
+        var kit = _peelKits.TryPop(out var idle) ? idle : new TilePeelKit();
+        kit.StartFrom(PeelMaterial);
+        return kit;
+    }
+
+    /// <summary>Takes a kit back; its lender draws nothing with it any more.</summary>
+    public void GiveBackPeelKit(TilePeelKit kit) => _peelKits.Push(kit);
 
     /// <summary>A one-unit white square the reveal shader draws its cover on.</summary>
     public Sprite CoverSprite => _coverSprite ??= WhiteSquare();

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Zembra.Engine.Backends;
+using Zembra.Engine.Graphics;
+
+namespace Zembra.Engine.Tests.Drawing;
+
+public sealed class FontFaceTests
+{
+    [Fact]
+    public void AFaceLoadsItsCharactersAscendingAndOnceAndReloadsOnlyForNewOnes()
+    {
+        using var scene = new DrawingScene();
+        var loads = new List<(int Size, int[] Codepoints)>();
+        GraphicsContext.Current.Backend = new RecordingFonts(scene.Host.Platform.Graphics, loads);
+        var font = new Font("Test", [1]);
+
+        font.Prepare("나A가", 20);
+        font.Prepare("AZ 나", 20);
+        font.Prepare("다가", 20);
+        font.Prepare("가", 30);
+
+        int[] ascii = [.. Enumerable.Range(32, 95)];
+        Assert.Equal([20, 20, 30], loads.Select(l => l.Size));
+        Assert.Equal([.. ascii, '가', '나'], loads[0].Codepoints);
+        Assert.Equal([.. ascii, '가', '나', '다'], loads[1].Codepoints);
+        Assert.Equal([.. ascii, '가'], loads[2].Codepoints);
+    }
+
+    /// <summary>Records what each font load asks for.</summary>
+    private sealed class RecordingFonts(IGraphicsBackend inner, List<(int Size, int[] Codepoints)> loads) : IGraphicsBackend
+    {
+        public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => inner.CreateTexture(width, height, rgba, smooth);
+
+        public TextureHandle LoadTexture(byte[] encoded, bool smooth = true) => inner.LoadTexture(encoded, smooth);
+
+        public void DestroyTexture(TextureHandle texture) => inner.DestroyTexture(texture);
+
+        public FontHandle LoadFont(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
+        {
+            loads.Add((pixelSize, codepoints.ToArray()));
+            return inner.LoadFont(ttf, pixelSize, codepoints);
+        }
+
+        public Vector2 MeasureText(FontHandle font, string text, float fontSize) => inner.MeasureText(font, text, fontSize);
+
+        public ShaderHandle LoadShader(string name, string? vertexSource, string fragmentSource) => inner.LoadShader(name, vertexSource, fragmentSource);
+
+        public void Render(DrawList list) => inner.Render(list);
+
+        public byte[] ReadPixels(out int width, out int height) => inner.ReadPixels(out width, out height);
+    }
+}
