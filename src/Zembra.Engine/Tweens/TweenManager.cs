@@ -198,6 +198,9 @@ public sealed class TweenManager
     /// <summary>A tween died or joined a sequence: it leaves the list at the end of the update.</summary>
     internal void NoteChanged() => _changed = true;
 
+    /// <summary>The timeline arrays its sequences take and give back.</summary>
+    internal SequenceItemBuffers ItemBuffers { get; } = new();
+
     /// <summary>A dead tween goes back to the pool (a sequence with its tweens), for a later one of its kind.</summary>
     internal void Return(Tween tween)
     {

@@ -59,6 +59,36 @@ public sealed class TweenAllocationTests
         Assert.Same(transform, tween.Target);
     }
 
+    [Fact]
+    public void ASequenceBuildsItsTimelineFromArraysItsManagerGotBack()
+    {
+        Action nothing = static () => { };
+        void Build(Sequence sequence)
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                sequence.AppendCallback(nothing);
+            }
+        }
+
+        // A long timeline ends and goes back; a kept sequence then takes the pooled one, so the next is a new object.
+        Build(_tweens.Sequence().SetRecyclable());
+        _tweens.Update(1f, 1f);
+        var kept = _tweens.Sequence();
+        _ = _tweens.Sequence();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bare = _tweens.Sequence();
+        var bareBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Build(_tweens.Sequence());
+        var builtBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The new sequence object and nothing else: its 20 entries fill arrays the first one gave back.
+        Assert.True(builtBytes <= bareBytes, $"{builtBytes} bytes for a sequence of 20 callbacks, {bareBytes} for an empty one");
+        Assert.NotSame(kept, bare);
+    }
+
     private long MeasureBare(Vector3 end)
     {
         Func<Vector3> getter = () => _point;
