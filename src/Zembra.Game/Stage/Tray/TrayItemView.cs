@@ -72,6 +72,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private Material? _stickerMaterial;
     [NonSerialized] private Material? _peeledStickerMaterial;
     [NonSerialized] private bool _created;
+    [NonSerialized] private Action? _hideMatchTrail;
 
     public int TileId => _tileId;
 
@@ -231,6 +232,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         });
     }
 
+    /// <summary>Hides the match trail: one delegate per view, for the match timelines.</summary>
+    public Action HideMatchTrailCallback => _hideMatchTrail ??= HideMatchTrail;
+
     public void SetMatchTrailVisible(bool visible)
     {
         CacheMatchTrail();
@@ -246,6 +250,8 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
         trail.SetActive(visible);
     }
+
+    private void HideMatchTrail() => SetMatchTrailVisible(false);
 
     public void SetMatchOutlineGlow(bool visible, Color color, float alpha, float width, bool rainbow, float rainbowSpeed)
     {
