@@ -104,6 +104,14 @@ public sealed class TweenManager
     public Tweener<Vector3> To(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) =>
         ToOwn(owner, getter, setter, end, duration, Vector3Math.Instance);
 
+    /// <summary>As the float one, for a rotation that turns the shortest way to the end rotation.</summary>
+    public Tweener<Quaternion> To(object owner, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration) =>
+        ToOwn(owner, getter, setter, end, duration, QuaternionMath.Instance);
+
+    /// <summary>As the float one, for a colour.</summary>
+    public Tweener<Color> To(object owner, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
+        ToOwn(owner, getter, setter, end, duration, ColorMath.Instance);
+
     /// <summary>
     /// A tween of one object's value through static accessors, targeting that object: the engine's shortcuts
     /// use it so that a tween is one object, with no closure and no delegates made for it.

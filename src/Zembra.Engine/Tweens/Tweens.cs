@@ -34,6 +34,10 @@ public static class Tweens
 
     public static Tweener<Vector3> To(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) => Manager.To(owner, getter, setter, end, duration);
 
+    public static Tweener<Quaternion> To(object owner, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration) => Manager.To(owner, getter, setter, end, duration);
+
+    public static Tweener<Color> To(object owner, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) => Manager.To(owner, getter, setter, end, duration);
+
     public static Sequence Sequence() => Manager.Sequence();
 
     public static IntervalTween DelayedCall(float seconds, Action action, bool unscaled = false) => Manager.DelayedCall(seconds, action, unscaled);

@@ -73,6 +73,17 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private Material? _peeledStickerMaterial;
     [NonSerialized] private bool _created;
     [NonSerialized] private Action? _hideMatchTrail;
+    [NonSerialized] private Action? _onShown;
+    [NonSerialized] private Action? _onHidden;
+
+    // The running end-of-match peel: the face, its lifted copy, where and how they rest, and the two tweened amounts.
+    [NonSerialized] private Image? _peelImage;
+    [NonSerialized] private Image? _peelCopy;
+    [NonSerialized] private Vector2 _peelRestPosition;
+    [NonSerialized] private Color _peelRestColor;
+    [NonSerialized] private float _peelAmount;
+    [NonSerialized] private float _peelShine;
+    [NonSerialized] private Action? _onPeeled;
 
     public int TileId => _tileId;
 
@@ -222,14 +233,18 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _placeTween.Kill();
         var tween = Rect.DOScale(visible ? Vector3.One : Vector3.Zero, duration).SetEase(Ease.OutQuart).SetRecyclable();
         _placeTween = new TweenHandle(tween);
-        tween.OnComplete(() =>
+        tween.OnComplete(visible ? (_onShown ??= Shown) : (_onHidden ??= Hidden));
+    }
+
+    private void Shown() => _placeTween = default;
+
+    private void Hidden()
+    {
+        _placeTween = default;
+        if (SceneObject.ActiveSelf)
         {
-            _placeTween = default;
-            if (!visible && SceneObject.ActiveSelf)
-            {
-                BackToPool();
-            }
-        });
+            BackToPool();
+        }
     }
 
     /// <summary>Hides the match trail: one delegate per view, for the match timelines.</summary>
@@ -314,24 +329,11 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         _stickerPeelSequence.Kill();
-        var amount = 0f;
-        var shine = 0f;
+        (_peelImage, _peelCopy, _peelRestPosition, _peelRestColor) = (image, copy, restPosition, restColor);
+        (_peelAmount, _peelShine) = (0f, 0f);
         var sequence = Tweens.Sequence();
-        sequence.Append(Tweens.To(() => amount, v =>
-        {
-            amount = v;
-            SetPeelAmount(v);
-            if (copy is not null)
-            {
-                copy.RectTransform.AnchoredPosition = new Vector2(restPosition.X - (PeelOffset * v), restPosition.Y + (PeelOffset * v));
-                copy.RectTransform.LocalEulerZ = -PeelOffset * v;
-            }
-        }, 1f, 0.7f * duration).SetEase(Ease.InOutCubic));
-        sequence.Join(Tweens.To(() => shine, v =>
-        {
-            shine = v;
-            _peeledStickerMaterial?.SetFloat("_HoloShineProgress", v);
-        }, 1f, 0.7f * duration).SetEase(Ease.Linear));
+        sequence.Append(Tweens.To(this, static v => ((TrayItemView)v)._peelAmount, static (v, x) => ((TrayItemView)v).PeelTo(x), 1f, 0.7f * duration).SetEase(Ease.InOutCubic));
+        sequence.Join(Tweens.To(this, static v => ((TrayItemView)v)._peelShine, static (v, x) => ((TrayItemView)v).ShineTo(x), 1f, 0.7f * duration).SetEase(Ease.Linear));
         if (copy is not null)
         {
             sequence.Append(copy.DOFade(0f, 0.3f * duration).SetEase(Ease.OutQuad));
@@ -342,18 +344,39 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         _stickerPeelSequence = new TweenHandle(sequence.SetRecyclable());
-        sequence.OnComplete(() =>
+        sequence.OnComplete(_onPeeled ??= Peeled);
+    }
+
+    private void PeelTo(float amount)
+    {
+        _peelAmount = amount;
+        SetPeelAmount(amount);
+        if (_peelCopy is { } copy)
         {
-            rect.AnchoredPosition = restPosition;
-            image.Color = restColor;
-            ResetPeelMaterials();
-            copy?.SceneObject.SetActive(false);
-            _stickerPeelSequence = default;
-            if (SceneObject.ActiveSelf)
-            {
-                BackToPool();
-            }
-        });
+            var rest = _peelRestPosition;
+            copy.RectTransform.AnchoredPosition = new Vector2(rest.X - (PeelOffset * amount), rest.Y + (PeelOffset * amount));
+            copy.RectTransform.LocalEulerZ = -PeelOffset * amount;
+        }
+    }
+
+    private void ShineTo(float shine)
+    {
+        _peelShine = shine;
+        _peeledStickerMaterial?.SetFloat("_HoloShineProgress", shine);
+    }
+
+    private void Peeled()
+    {
+        var image = _peelImage!;
+        image.RectTransform.AnchoredPosition = _peelRestPosition;
+        image.Color = _peelRestColor;
+        ResetPeelMaterials();
+        _peelCopy?.SceneObject.SetActive(false);
+        _stickerPeelSequence = default;
+        if (SceneObject.ActiveSelf)
+        {
+            BackToPool();
+        }
     }
 
     public void RecycleImmediate()
