@@ -108,6 +108,7 @@ public sealed partial class MatchEffects : Behaviour, IMatchEffects
         if (matchVFXRoot is { } root)
         {
             _stickerMatchBurst = root.SceneObject.GetComponent<UIStickerMatchBurst>();
+            _stickerMatchBurst?.PrepareMesh();
             _matchVFXParticles = root.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             PrepareMatchVFXInitialState();
         }

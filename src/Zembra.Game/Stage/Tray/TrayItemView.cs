@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
@@ -44,6 +43,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     /// <summary>The faces and badges; shared by the copies of a template.</summary>
     public ITileArt? art;
+
+    /// <summary>The tray's kept item names; the tray gives it to the items it spawns.</summary>
+    [NonSerialized] public TrayItemNames? names;
     public Color hologramShineColor = new(0.55f, 1f, 1f, 1f);
     public float hologramShineSaturation = 0.45f;
     public float hologramShineIntensity = 1f;
@@ -126,7 +128,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         if (!_named || _namedTileId != tileId || _namedTypeId != tileTypeId)
         {
             (_named, _namedTileId, _namedTypeId) = (true, tileId, tileTypeId);
-            SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"TrayItem_{tileId}_{tileTypeId}");
+            SceneObject.Name = names?.For(tileId, tileTypeId) ?? TrayItemNames.Make(tileId, tileTypeId);
         }
 
         if (EngineObject.IsLive(spBlock))
