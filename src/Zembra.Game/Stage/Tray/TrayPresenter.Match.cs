@@ -75,9 +75,9 @@ public sealed partial class TrayPresenter
         var layout = Layout;
         var match = _freeMatchBreaks.TryPop(out var kept) ? kept : new MatchBreak(this);
         var views = match.Views;
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (tile is not null && FindItemByTileId(tile.Id) is { } view && view.IsAlive)
+            if (tiles[i] is { } tile && FindItemByTileId(tile.Id) is { } view && view.IsAlive)
             {
                 views.Add(view);
                 match.Ids.Add(tile.Id);

@@ -136,9 +136,9 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
 
         var sum = Vector3.Zero;
         var count = 0;
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (tile is not null && TryGetItemWorldPosition(tile.Id, out var position))
+            if (tiles[i] is { } tile && TryGetItemWorldPosition(tile.Id, out var position))
             {
                 sum += position;
                 count++;
