@@ -5,7 +5,7 @@ using Zembra.Game.Stage.Tray;
 
 namespace Zembra.Game.Tests.Stage.Tray;
 
-/// <summary>A match on the tray, from its start through its break, collapse, coins and effects, makes no garbage but its collapse task.</summary>
+/// <summary>What the tray does per tap makes no garbage: a landing's nudge, sparkle and slide, and a whole match (break, collapse, coins, effects) but for its collapse task.</summary>
 public sealed class TrayMatchAllocationTests
 {
     [Fact]
@@ -50,5 +50,35 @@ public sealed class TrayMatchAllocationTests
         // The pool's twenty items each make their glow material on their first match; after that, only the task.
         var last = bytes[^3..];
         Assert.True(last.All(b => b <= task), $"{string.Join(", ", last)} bytes for the last matches, {task} for a collapse task");
+    }
+
+    [Fact]
+    public void ALandingsNudgeSparkleAndSlideAllocateNothingOnceTheirCopiesExist()
+    {
+        using var scene = new TrayScene(1, 2, 3, 4, 5, 6);
+        scene.Host.Platform.Graphics.RecordsFrames = false;
+        var bytes = new List<long>();
+        for (var i = 0; i < 6; i++)
+        {
+            var tile = Zembra.Game.Tests.Stage.Timing.RoutineStage.Send(scene.Logic, i);
+            var insert = scene.Logic.Tray.Tiles.ToList().IndexOf(tile);
+            Assert.True(scene.Tray.TryGetSlotWorldPosition(insert, out var target));
+            scene.Tray.Refresh(scene.Logic.Tray, true);
+
+            // The item itself comes from the pool and is named for its tile: not this test's part.
+            scene.Tray.PrepareIncomingItem(tile, target, insert);
+            scene.Logic.SetTileInTrayOnly(tile);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Tray.PlayPlaceFeedback(tile.Id);
+            scene.Tray.Refresh(scene.Logic.Tray, true);
+
+            // The sparkle's emitters keep their default ten seconds here: each landing's copy goes back first.
+            scene.StepSeconds(10.5f);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Empty(scene.Tray.PlaceVFXObjects);
+            Assert.False(scene.Tray.IsFrameImpactPlaying);
+        }
+
+        Assert.True(bytes[^2..].All(b => b == 0), string.Join(", ", bytes));
     }
 }
