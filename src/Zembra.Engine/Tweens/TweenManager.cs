@@ -139,12 +139,31 @@ public sealed class TweenManager
     public KeyframeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
         Add(new KeyframeTween(this, getter, setter, Keyframes.Shake(duration, strength, vibrato, randomness, fadeOut, random ?? Random), duration));
 
+    /// <summary>
+    /// As the other shake, through accessors that are handed the object, targeting it: with static lambdas it makes
+    /// no closure, and made recyclable it comes back from the pool with its swings built into its old arrays.
+    /// </summary>
+    public KeyframeTween Shake(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null)
+    {
+        var tween = RentKeyframes(owner, getter, setter, duration);
+        tween.Keys.SetShake(duration, strength, vibrato, randomness, fadeOut, random ?? Random);
+        return tween;
+    }
+
     public KeyframeTween Shake(Func<Vector2> getter, Action<Vector2> setter, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
         Shake(Flat(getter), Flat(setter), duration, new Vector3(strength, 0f), vibrato, randomness, fadeOut, random);
 
     /// <summary>Pushes a value by the punch offset and springs it back to its start.</summary>
     public KeyframeTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Add(new KeyframeTween(this, getter, setter, Keyframes.Punch(duration, punch, vibrato, elasticity), duration));
+
+    /// <summary>As the other punch, through accessors that are handed the object, targeting it (see the shake of an object).</summary>
+    public KeyframeTween Punch(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        var tween = RentKeyframes(owner, getter, setter, duration);
+        tween.Keys.SetPunch(duration, punch, vibrato, elasticity);
+        return tween;
+    }
 
     public KeyframeTween Punch(Func<Vector2> getter, Action<Vector2> setter, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Punch(Flat(getter), Flat(setter), new Vector3(punch, 0f), duration, vibrato, elasticity);
@@ -231,6 +250,13 @@ public sealed class TweenManager
 
     private Tweener<T> NewTweener<T>(Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math) =>
         Rent<Tweener<T>>()?.Reuse(getter, setter, end, duration, math) ?? new Tweener<T>(this, getter, setter, end, duration, math);
+
+    private KeyframeTween RentKeyframes(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration)
+    {
+        var tween = Add(Rent<KeyframeTween>()?.Reuse(owner, getter, setter, duration) ?? new KeyframeTween(this, owner, getter, setter, duration));
+        tween.AssignTarget(owner);
+        return tween;
+    }
 
     private T Add<T>(T tween)
         where T : Tween

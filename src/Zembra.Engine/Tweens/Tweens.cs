@@ -48,6 +48,12 @@ public static class Tweens
     public static KeyframeTween Shake(Func<Vector2> getter, Action<Vector2> setter, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
         Manager.Shake(getter, setter, duration, strength, vibrato, randomness, fadeOut, random);
 
+    public static KeyframeTween Shake(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
+        Manager.Shake(owner, getter, setter, duration, strength, vibrato, randomness, fadeOut, random);
+
+    public static KeyframeTween Punch(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Manager.Punch(owner, getter, setter, punch, duration, vibrato, elasticity);
+
     public static KeyframeTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Manager.Punch(getter, setter, punch, duration, vibrato, elasticity);
 
