@@ -4,18 +4,13 @@ namespace Zembra.Engine.Tweens;
 
 /// <summary>
 /// Offsets from a start value and the share of the duration at which each is reached (the last is 1 and the
-/// last offset is zero, so the value comes back to rest). Built once when the tween is made.
+/// last offset is zero, so the value comes back to rest). Built when the tween is made; a pooled tween builds
+/// its next row into the same arrays when it has as many swings.
 /// </summary>
 public sealed class Keyframes
 {
-    private readonly Vector3[] _offsets;
-    private readonly float[] _ends;
-
-    private Keyframes(Vector3[] offsets, float[] ends)
-    {
-        _offsets = offsets;
-        _ends = ends;
-    }
+    private Vector3[] _offsets = [];
+    private float[] _ends = [];
 
     public IReadOnlyList<Vector3> Offsets => _offsets;
 
@@ -28,10 +23,28 @@ public sealed class Keyframes
     /// </summary>
     public static Keyframes Shake(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, Random random)
     {
+        var keys = new Keyframes();
+        keys.SetShake(duration, strength, vibrato, randomness, fadeOut, random);
+        return keys;
+    }
+
+    /// <summary>
+    /// A punch: out to the punch offset and back, swinging vibrato times per second around the start, each swing
+    /// smaller; elasticity (0 to 1) sets how far the swings go past the start on the other side.
+    /// </summary>
+    public static Keyframes Punch(float duration, Vector3 punch, int vibrato, float elasticity)
+    {
+        var keys = new Keyframes();
+        keys.SetPunch(duration, punch, vibrato, elasticity);
+        return keys;
+    }
+
+    /// <summary>Builds a shake into this row (see <see cref="Shake"/>).</summary>
+    internal void SetShake(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, Random random)
+    {
         ArgumentNullException.ThrowIfNull(random);
         int count = SwingCount(duration, vibrato);
-        var offsets = new Vector3[count];
-        var weights = new float[count];
+        var offsets = Room(count);
         randomness = Math.Clamp(randomness, 0f, 180f);
 
         // The z axis swings on its own angle, so a turn about z alone (a rotation shake) still alternates.
@@ -39,7 +52,7 @@ public sealed class Keyframes
         float depthAngle = random.NextSingle() * 360f;
         for (int i = 0; i < count; i++)
         {
-            weights[i] = fadeOut ? i + 1 : 1f;
+            offsets[i] = Vector3.Zero;
             if (i == count - 1)
             {
                 break;
@@ -57,24 +70,20 @@ public sealed class Keyframes
             offsets[i] = new Vector3(MathF.Cos(plane), MathF.Sin(plane), MathF.Cos(depth)) * strength * size;
         }
 
-        return new Keyframes(offsets, Cumulative(weights));
+        SetEnds(growing: fadeOut);
     }
 
-    /// <summary>
-    /// A punch: out to the punch offset and back, swinging vibrato times per second around the start, each swing
-    /// smaller; elasticity (0 to 1) sets how far the swings go past the start on the other side.
-    /// </summary>
-    public static Keyframes Punch(float duration, Vector3 punch, int vibrato, float elasticity)
+    /// <summary>Builds a punch into this row (see <see cref="Punch"/>).</summary>
+    internal void SetPunch(float duration, Vector3 punch, int vibrato, float elasticity)
     {
         int count = SwingCount(duration, vibrato);
-        var offsets = new Vector3[count];
-        var weights = new float[count];
+        var offsets = Room(count);
         elasticity = Math.Clamp(elasticity, 0f, 1f);
         float strength = punch.Length();
         float decay = strength / count;
         for (int i = 0; i < count; i++)
         {
-            weights[i] = i + 1;
+            offsets[i] = Vector3.Zero;
             if (i == count - 1)
             {
                 break;
@@ -86,7 +95,7 @@ public sealed class Keyframes
             strength -= decay;
         }
 
-        return new Keyframes(offsets, Cumulative(weights));
+        SetEnds(growing: true);
     }
 
     /// <summary>The offset at progress t, with ease applied inside the segment that holds t.</summary>
@@ -116,24 +125,40 @@ public sealed class Keyframes
         return current > length && current > 0f ? value * (MathF.Max(length, 0f) / current) : value;
     }
 
-    /// <summary>Later swings take longer, as a spring slows: segment i lasts in proportion to its weight.</summary>
-    private static float[] Cumulative(float[] weights)
+    /// <summary>The offsets of a row of count swings: the arrays of the last row when it had as many, else new ones.</summary>
+    private Vector3[] Room(int count)
     {
-        float total = 0f;
-        foreach (float weight in weights)
+        if (_offsets.Length != count)
         {
-            total += weight;
+            _offsets = new Vector3[count];
+            _ends = new float[count];
         }
 
-        var ends = new float[weights.Length];
-        float sum = 0f;
-        for (int i = 0; i < weights.Length; i++)
+        return _offsets;
+    }
+
+    /// <summary>
+    /// Where each segment ends. Segment i weighs i + 1 when growing (later swings take longer, as a spring
+    /// slows), else 1; each lasts in proportion to its weight.
+    /// </summary>
+    private void SetEnds(bool growing)
+    {
+        var ends = _ends;
+        float total = 0f;
+        for (int i = 0; i < ends.Length; i++)
         {
-            sum += weights[i];
+            total += Weight(i, growing);
+        }
+
+        float sum = 0f;
+        for (int i = 0; i < ends.Length; i++)
+        {
+            sum += Weight(i, growing);
             ends[i] = sum / total;
         }
 
         ends[^1] = 1f;
-        return ends;
     }
+
+    private static float Weight(int i, bool growing) => growing ? i + 1 : 1f;
 }

@@ -9,7 +9,9 @@ namespace Zembra.Engine.Tweens;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<SequenceItem> _items = [];
+    // The timeline, in time order: the first _count entries of an array from the manager's buffers.
+    private SequenceItem[] _items = [];
+    private int _count;
     private float _duration;
     private float _lastInsertTime;
     private float _renderedTime;
@@ -40,17 +42,15 @@ public sealed class Sequence : Tween
         }
 
         float shift = tween.Span;
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            SequenceItem item = _items[i];
-            item.Start += shift;
-            _items[i] = item;
+            _items[i].Start += shift;
         }
 
         _duration += shift;
         _lastInsertTime = 0f;
         tween.AdoptBy(this);
-        _items.Insert(0, new SequenceItem(0f, tween, null));
+        InsertAt(0, new SequenceItem(0f, tween, null));
         Manager.NoteChanged();
         return this;
     }
@@ -100,27 +100,29 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    /// <summary>The tweens it owns go back to the pool with it.</summary>
+    /// <summary>The tweens it owns go back to the pool with it, and its timeline array to the manager's buffers.</summary>
     private protected override void OnRelease()
     {
-        foreach (SequenceItem item in _items)
+        for (int i = 0; i < _count; i++)
         {
-            if (item.Tween is { } child)
+            if (_items[i].Tween is { } child)
             {
                 Manager.Return(child);
             }
         }
 
-        _items.Clear();
+        Manager.ItemBuffers.Return(_items, _count);
+        _items = [];
+        _count = 0;
     }
 
     private protected override void OnCycleRestart(int loop) => Render(loop, 0f, silent: true);
 
     private protected override void OnDying()
     {
-        foreach (SequenceItem item in _items)
+        for (int i = 0; i < _count; i++)
         {
-            item.Tween?.Die();
+            _items[i].Tween?.Die();
         }
     }
 
@@ -150,7 +152,7 @@ public sealed class Sequence : Tween
     private void RenderForward(float from, float to, bool silent)
     {
         bool includeStart = _atFreshStart && from <= 0f;
-        for (int i = 0; i < _items.Count && IsActive; i++)
+        for (int i = 0; i < _count && IsActive; i++)
         {
             SequenceItem item = _items[i];
             if (item.Callback is not null)
@@ -179,7 +181,7 @@ public sealed class Sequence : Tween
 
     private void RenderBackward(float from, float to, bool silent)
     {
-        for (int i = _items.Count - 1; i >= 0 && IsActive; i--)
+        for (int i = _count - 1; i >= 0 && IsActive; i--)
         {
             SequenceItem item = _items[i];
             if (item.Callback is not null)
@@ -228,13 +230,28 @@ public sealed class Sequence : Tween
     /// <summary>Keeps the timeline in time order; entries at the same time stay in the order they were added.</summary>
     private void AddSorted(SequenceItem item)
     {
-        int index = _items.Count;
+        int index = _count;
         while (index > 0 && _items[index - 1].Start > item.Start)
         {
             index--;
         }
 
-        _items.Insert(index, item);
+        InsertAt(index, item);
+    }
+
+    private void InsertAt(int index, SequenceItem item)
+    {
+        if (_count == _items.Length)
+        {
+            SequenceItem[] larger = Manager.ItemBuffers.Rent(_count + 1);
+            Array.Copy(_items, larger, _count);
+            Manager.ItemBuffers.Return(_items, _count);
+            _items = larger;
+        }
+
+        Array.Copy(_items, index, _items, index + 1, _count - index);
+        _items[index] = item;
+        _count++;
     }
 
     private bool CanAdd(Tween tween)

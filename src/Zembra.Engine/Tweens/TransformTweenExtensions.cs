@@ -53,19 +53,19 @@ public static class TransformTweenExtensions
 
     /// <summary>Pushes the local scale by <paramref name="punch"/> and springs it back to where it started.</summary>
     public static KeyframeTween DOPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens.Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        Tweens.Punch(transform, static t => ((Transform)t).LocalScale, static (t, v) => ((Transform)t).LocalScale = v, punch, duration, vibrato, elasticity);
 
     /// <summary>Pushes the local position by <paramref name="punch"/> and springs it back to where it started.</summary>
     public static KeyframeTween DOPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens.Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        Tweens.Punch(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, punch, duration, vibrato, elasticity);
 
     /// <summary>Shakes the local position around where it started and brings it back.</summary>
     public static KeyframeTween DOShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Tweens.Shake(() => transform.LocalPosition, v => transform.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut).SetTarget(transform);
+        Tweens.Shake(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local scale around where it started and brings it back.</summary>
     public static KeyframeTween DOShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Tweens.Shake(() => transform.LocalScale, v => transform.LocalScale = v, duration, strength, vibrato, randomness, fadeOut).SetTarget(transform);
+        Tweens.Shake(transform, static t => ((Transform)t).LocalScale, static (t, v) => ((Transform)t).LocalScale = v, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Moves the world position to <paramref name="end"/> in hops rising <paramref name="jumpPower"/> along +y.</summary>
     public static JumpTween DOJump(this Transform transform, Vector3 end, float jumpPower, int jumps, float duration) =>

@@ -104,6 +104,14 @@ public sealed class TweenManager
     public Tweener<Vector3> To(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) =>
         ToOwn(owner, getter, setter, end, duration, Vector3Math.Instance);
 
+    /// <summary>As the float one, for a rotation that turns the shortest way to the end rotation.</summary>
+    public Tweener<Quaternion> To(object owner, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration) =>
+        ToOwn(owner, getter, setter, end, duration, QuaternionMath.Instance);
+
+    /// <summary>As the float one, for a colour.</summary>
+    public Tweener<Color> To(object owner, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
+        ToOwn(owner, getter, setter, end, duration, ColorMath.Instance);
+
     /// <summary>
     /// A tween of one object's value through static accessors, targeting that object: the engine's shortcuts
     /// use it so that a tween is one object, with no closure and no delegates made for it.
@@ -131,12 +139,31 @@ public sealed class TweenManager
     public KeyframeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
         Add(new KeyframeTween(this, getter, setter, Keyframes.Shake(duration, strength, vibrato, randomness, fadeOut, random ?? Random), duration));
 
+    /// <summary>
+    /// As the other shake, through accessors that are handed the object, targeting it: with static lambdas it makes
+    /// no closure, and made recyclable it comes back from the pool with its swings built into its old arrays.
+    /// </summary>
+    public KeyframeTween Shake(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null)
+    {
+        var tween = RentKeyframes(owner, getter, setter, duration);
+        tween.Keys.SetShake(duration, strength, vibrato, randomness, fadeOut, random ?? Random);
+        return tween;
+    }
+
     public KeyframeTween Shake(Func<Vector2> getter, Action<Vector2> setter, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
         Shake(Flat(getter), Flat(setter), duration, new Vector3(strength, 0f), vibrato, randomness, fadeOut, random);
 
     /// <summary>Pushes a value by the punch offset and springs it back to its start.</summary>
     public KeyframeTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Add(new KeyframeTween(this, getter, setter, Keyframes.Punch(duration, punch, vibrato, elasticity), duration));
+
+    /// <summary>As the other punch, through accessors that are handed the object, targeting it (see the shake of an object).</summary>
+    public KeyframeTween Punch(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        var tween = RentKeyframes(owner, getter, setter, duration);
+        tween.Keys.SetPunch(duration, punch, vibrato, elasticity);
+        return tween;
+    }
 
     public KeyframeTween Punch(Func<Vector2> getter, Action<Vector2> setter, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Punch(Flat(getter), Flat(setter), new Vector3(punch, 0f), duration, vibrato, elasticity);
@@ -198,6 +225,9 @@ public sealed class TweenManager
     /// <summary>A tween died or joined a sequence: it leaves the list at the end of the update.</summary>
     internal void NoteChanged() => _changed = true;
 
+    /// <summary>The timeline arrays its sequences take and give back.</summary>
+    internal SequenceItemBuffers ItemBuffers { get; } = new();
+
     /// <summary>A dead tween goes back to the pool (a sequence with its tweens), for a later one of its kind.</summary>
     internal void Return(Tween tween)
     {
@@ -220,6 +250,13 @@ public sealed class TweenManager
 
     private Tweener<T> NewTweener<T>(Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math) =>
         Rent<Tweener<T>>()?.Reuse(getter, setter, end, duration, math) ?? new Tweener<T>(this, getter, setter, end, duration, math);
+
+    private KeyframeTween RentKeyframes(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration)
+    {
+        var tween = Add(Rent<KeyframeTween>()?.Reuse(owner, getter, setter, duration) ?? new KeyframeTween(this, owner, getter, setter, duration));
+        tween.AssignTarget(owner);
+        return tween;
+    }
 
     private T Add<T>(T tween)
         where T : Tween

@@ -34,6 +34,10 @@ public static class Tweens
 
     public static Tweener<Vector3> To(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) => Manager.To(owner, getter, setter, end, duration);
 
+    public static Tweener<Quaternion> To(object owner, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration) => Manager.To(owner, getter, setter, end, duration);
+
+    public static Tweener<Color> To(object owner, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) => Manager.To(owner, getter, setter, end, duration);
+
     public static Sequence Sequence() => Manager.Sequence();
 
     public static IntervalTween DelayedCall(float seconds, Action action, bool unscaled = false) => Manager.DelayedCall(seconds, action, unscaled);
@@ -43,6 +47,12 @@ public static class Tweens
 
     public static KeyframeTween Shake(Func<Vector2> getter, Action<Vector2> setter, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
         Manager.Shake(getter, setter, duration, strength, vibrato, randomness, fadeOut, random);
+
+    public static KeyframeTween Shake(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null) =>
+        Manager.Shake(owner, getter, setter, duration, strength, vibrato, randomness, fadeOut, random);
+
+    public static KeyframeTween Punch(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Manager.Punch(owner, getter, setter, punch, duration, vibrato, elasticity);
 
     public static KeyframeTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Manager.Punch(getter, setter, punch, duration, vibrato, elasticity);

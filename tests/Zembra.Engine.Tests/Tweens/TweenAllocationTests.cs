@@ -59,6 +59,69 @@ public sealed class TweenAllocationTests
         Assert.Same(transform, tween.Target);
     }
 
+    [Fact]
+    public void ASequenceBuildsItsTimelineFromArraysItsManagerGotBack()
+    {
+        Action nothing = static () => { };
+        void Build(Sequence sequence)
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                sequence.AppendCallback(nothing);
+            }
+        }
+
+        // A long timeline ends and goes back; a kept sequence then takes the pooled one, so the next is a new object.
+        Build(_tweens.Sequence().SetRecyclable());
+        _tweens.Update(1f, 1f);
+        var kept = _tweens.Sequence();
+        _ = _tweens.Sequence();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bare = _tweens.Sequence();
+        var bareBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Build(_tweens.Sequence());
+        var builtBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The new sequence object and nothing else: its 20 entries fill arrays the first one gave back.
+        Assert.True(builtBytes <= bareBytes, $"{builtBytes} bytes for a sequence of 20 callbacks, {bareBytes} for an empty one");
+        Assert.NotSame(kept, bare);
+    }
+
+    [Fact]
+    public void APunchOfAnObjectComesBackFromThePoolSwingingAsANewOneAndAllocatesNothing()
+    {
+        static Vector3[] Punch(TweenManager tweens, Holder holder, out long bytes)
+        {
+            var path = new Vector3[40];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            tweens.Punch(holder, static h => ((Holder)h).Value, static (h, v) => ((Holder)h).Value = v, new Vector3(1f, 2f, 0f), 0.6f, 10, 0.5f).SetRecyclable();
+            for (var i = 0; i < path.Length; i++)
+            {
+                tweens.Update(1f / 60f, 1f / 60f);
+                path[i] = holder.Value;
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return path;
+        }
+
+        var fresh = Punch(new TweenManager(), new Holder(), out _);
+
+        // A shake of another length goes back first: the punch then takes that tween and builds its own row.
+        var holder = new Holder();
+        _tweens.Shake(holder, static h => ((Holder)h).Value, static (h, v) => ((Holder)h).Value = v, 0.2f, Vector3.One, 10).SetRecyclable();
+        _tweens.Update(1f, 1f);
+        var reused = Punch(_tweens, holder, out _);
+        var again = Punch(_tweens, holder, out var bytes);
+
+        Assert.Equal(fresh, reused);
+        Assert.Equal(fresh, again);
+        Assert.Equal(Vector3.Zero, again[^1]);
+        Assert.Equal(0, bytes);
+    }
+
     private long MeasureBare(Vector3 end)
     {
         Func<Vector3> getter = () => _point;
@@ -67,5 +130,10 @@ public sealed class TweenAllocationTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         Zembra.Engine.Tweens.Tweens.To(getter, setter, end, 1f).SetTarget(this);
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private sealed class Holder
+    {
+        public Vector3 Value;
     }
 }

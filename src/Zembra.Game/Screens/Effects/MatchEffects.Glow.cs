@@ -48,6 +48,9 @@ public sealed partial class MatchEffects
     private TweenHandle _matchCameraShakeTween;
     private TweenHandle _cameraEdgeGlowTween;
     private Material? _cameraEdgeGlowMaterial;
+    private Image? _fadingGlow;
+    private Action? _onKickDone;
+    private Action? _onGlowDone;
 
     public Material? CameraEdgeGlowMaterial => _cameraEdgeGlowMaterial;
 
@@ -68,11 +71,13 @@ public sealed partial class MatchEffects
             .Append(frame.DOAnchorPosY(baseY - KickDepth, KickDown).SetEase(Ease.OutQuad))
             .Append(frame.DOAnchorPosY(baseY, KickBack).SetEase(Ease.OutBack))
             .SetRecyclable()
-            .OnComplete(() =>
-            {
-                RestoreFrameImpactTransform();
-                _frameImpactTween = default;
-            }));
+            .OnComplete(_onKickDone ??= KickDone));
+    }
+
+    private void KickDone()
+    {
+        RestoreFrameImpactTransform();
+        _frameImpactTween = default;
     }
 
     /// <summary>Stops a running kick and puts the frame back at rest.</summary>
@@ -127,14 +132,17 @@ public sealed partial class MatchEffects
         var fade = 3f * matchBreakDuration;
         _cameraEdgeGlowTween = new TweenHandle(TweenLibrary.Sequence()
             .AppendInterval(trayBGGradientDuration)
-            .Append(MaterialColor(material, Color1Property, GlowInner.WithAlpha(0f), fade).SetEase(Ease.OutQuad))
-            .Join(MaterialColor(material, Color2Property, GlowOuter.WithAlpha(0f), fade).SetEase(Ease.OutQuad))
+            .Append(TweenLibrary.To(material, static m => ((Material)m).GetColor(Color1Property), static (m, c) => ((Material)m).SetColor(Color1Property, c), GlowInner.WithAlpha(0f), fade).SetEase(Ease.OutQuad))
+            .Join(TweenLibrary.To(material, static m => ((Material)m).GetColor(Color2Property), static (m, c) => ((Material)m).SetColor(Color2Property, c), GlowOuter.WithAlpha(0f), fade).SetEase(Ease.OutQuad))
             .SetRecyclable()
-            .OnComplete(() =>
-            {
-                glow.SceneObject.SetActive(false);
-                _cameraEdgeGlowTween = default;
-            }));
+            .OnComplete(_onGlowDone ??= GlowDone));
+        _fadingGlow = glow;
+    }
+
+    private void GlowDone()
+    {
+        _fadingGlow!.SceneObject.SetActive(false);
+        _cameraEdgeGlowTween = default;
     }
 
     /// <summary>The glow image, made once under the tray canvas (behind the rest of it); false without a tray canvas.</summary>
@@ -198,7 +206,4 @@ public sealed partial class MatchEffects
             glow.SceneObject.SetActive(false);
         }
     }
-
-    private static Tweener<Color> MaterialColor(Material material, string property, Color end, float duration) =>
-        TweenLibrary.To(() => material.GetColor(property), c => material.SetColor(property, c), end, duration);
 }

@@ -108,6 +108,7 @@ public sealed partial class MatchEffects : Behaviour, IMatchEffects
         if (matchVFXRoot is { } root)
         {
             _stickerMatchBurst = root.SceneObject.GetComponent<UIStickerMatchBurst>();
+            _stickerMatchBurst?.PrepareMesh();
             _matchVFXParticles = root.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             PrepareMatchVFXInitialState();
         }
@@ -242,10 +243,7 @@ public sealed partial class MatchEffects : Behaviour, IMatchEffects
             return;
         }
 
-        foreach (var renderer in root.SceneObject.GetComponentsInChildren<ParticleSystemRenderer>(includeInactive: true))
-        {
-            renderer.SortingOrder = ParticleSortingOrder;
-        }
+        ForEachUnder<ParticleSystemRenderer>(root.SceneObject, static renderer => renderer.SortingOrder = ParticleSortingOrder);
     }
 
     public void PlayMatchVFXParticles()
@@ -283,10 +281,7 @@ public sealed partial class MatchEffects : Behaviour, IMatchEffects
             return;
         }
 
-        foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
-        {
-            graphic.SetAllDirty();
-        }
+        ForEachUnder<Graphic>(root.SceneObject, static graphic => graphic.SetAllDirty());
     }
 
     /// <summary>Stops the burst and clears the particles; the root stays active.</summary>
@@ -307,6 +302,26 @@ public sealed partial class MatchEffects : Behaviour, IMatchEffects
     public static Color[] GetDominantColors(Sprite? sprite) => DominantColors.GetDominantColors(sprite);
 
     protected override void Start() => EnsureCreated();
+
+    /// <summary>Each live component of the kind on the object and under it, inactive ones too, walked in place (no array per match).</summary>
+    private static void ForEachUnder<T>(SceneObject obj, Action<T> action)
+        where T : class
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].IsDestroyed)
+            {
+                action(match);
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ForEachUnder(children[i], action);
+        }
+    }
 
     protected override void OnDestroy()
     {

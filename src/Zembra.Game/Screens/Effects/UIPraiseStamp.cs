@@ -27,6 +27,8 @@ public sealed class UIPraiseStamp : Behaviour
     private Vector3 _restScale;
     private Quaternion _restRotation;
     private bool _hasRestPose;
+    private CanvasGroup? _playingGroup;
+    private Action? _onFinished;
 
     public bool IsPlaying { get; private set; }
 
@@ -67,17 +69,12 @@ public sealed class UIPraiseStamp : Behaviour
             .Insert(0.1f, Scale(target, _restScale * g, 0.08f, Ease.OutQuad))
             .Insert(0.1f, target.DOAnchorPos(_restPosition, 0.08f).SetEase(Ease.OutQuad))
             .Insert(0.1f, Rotate(target, _restRotation, 0.08f, Ease.OutQuad))
-            .Insert(0.48f, TweenLibrary.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.12f).SetEase(Ease.InQuad))
+            .Insert(0.48f, TweenLibrary.To(group, static g => ((CanvasGroup)g).Alpha, static (g, a) => ((CanvasGroup)g).Alpha = a, 0f, 0.12f).SetEase(Ease.InQuad))
             .Insert(0.48f, target.DOAnchorPos(_restPosition + new Vector2(0f, 18f), 0.12f).SetEase(Ease.InQuad))
             .Insert(0.48f, Scale(target, _restScale * 1.03f * g, 0.12f, Ease.InQuad))
             .SetUpdate(true)
-            .OnComplete(() =>
-            {
-                _sequence = default;
-                IsPlaying = false;
-                RestoreRestPose();
-                group.Alpha = 0f;
-            });
+            .OnComplete(_onFinished ??= Finished);
+        _playingGroup = group;
         _sequence = new TweenHandle(sequence);
     }
 
@@ -108,7 +105,15 @@ public sealed class UIPraiseStamp : Behaviour
         target.DOScale(end, duration).SetEase(ease);
 
     private static Tweener<Quaternion> Rotate(RectTransform target, Quaternion end, float duration, Ease ease) =>
-        TweenLibrary.To(() => target.LocalRotation, q => target.LocalRotation = q, end, duration).SetTarget(target).SetEase(ease);
+        TweenLibrary.To(target, static t => ((RectTransform)t).LocalRotation, static (t, q) => ((RectTransform)t).LocalRotation = q, end, duration).SetEase(ease);
+
+    private void Finished()
+    {
+        _sequence = default;
+        IsPlaying = false;
+        RestoreRestPose();
+        _playingGroup!.Alpha = 0f;
+    }
 
     private Quaternion Turned(float degrees) =>
         Quaternion.Concatenate(_restRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f)));

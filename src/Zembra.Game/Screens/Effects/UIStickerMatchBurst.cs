@@ -44,6 +44,20 @@ public sealed class UIStickerMatchBurst : Graphic
         SetVerticesDirty();
     }
 
+    /// <summary>
+    /// Builds the fullest frame once (at 0.1 s every part shows) and leaves the burst as it was, so that the mesh's
+    /// lists have their room before the first burst instead of growing through its frames.
+    /// </summary>
+    public void PrepareMesh()
+    {
+        var (elapsed, playing, intensity) = (_elapsed, IsPlaying, _intensity);
+        (_elapsed, IsPlaying, _intensity) = (0.1f, true, 1f);
+        SetVerticesDirty();
+        _ = Mesh;
+        (_elapsed, IsPlaying, _intensity) = (elapsed, playing, intensity);
+        SetVerticesDirty();
+    }
+
     public void Stop()
     {
         IsPlaying = false;

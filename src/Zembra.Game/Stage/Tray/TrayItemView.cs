@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
@@ -44,6 +43,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     /// <summary>The faces and badges; shared by the copies of a template.</summary>
     public ITileArt? art;
+
+    /// <summary>The tray's kept item names; the tray gives it to the items it spawns.</summary>
+    [NonSerialized] public TrayItemNames? names;
     public Color hologramShineColor = new(0.55f, 1f, 1f, 1f);
     public float hologramShineSaturation = 0.45f;
     public float hologramShineIntensity = 1f;
@@ -72,6 +74,18 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private Material? _stickerMaterial;
     [NonSerialized] private Material? _peeledStickerMaterial;
     [NonSerialized] private bool _created;
+    [NonSerialized] private Action? _hideMatchTrail;
+    [NonSerialized] private Action? _onShown;
+    [NonSerialized] private Action? _onHidden;
+
+    // The running end-of-match peel: the face, its lifted copy, where and how they rest, and the two tweened amounts.
+    [NonSerialized] private Image? _peelImage;
+    [NonSerialized] private Image? _peelCopy;
+    [NonSerialized] private Vector2 _peelRestPosition;
+    [NonSerialized] private Color _peelRestColor;
+    [NonSerialized] private float _peelAmount;
+    [NonSerialized] private float _peelShine;
+    [NonSerialized] private Action? _onPeeled;
 
     public int TileId => _tileId;
 
@@ -114,7 +128,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         if (!_named || _namedTileId != tileId || _namedTypeId != tileTypeId)
         {
             (_named, _namedTileId, _namedTypeId) = (true, tileId, tileTypeId);
-            SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"TrayItem_{tileId}_{tileTypeId}");
+            SceneObject.Name = names?.For(tileId, tileTypeId) ?? TrayItemNames.Make(tileId, tileTypeId);
         }
 
         if (EngineObject.IsLive(spBlock))
@@ -221,15 +235,22 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _placeTween.Kill();
         var tween = Rect.DOScale(visible ? Vector3.One : Vector3.Zero, duration).SetEase(Ease.OutQuart).SetRecyclable();
         _placeTween = new TweenHandle(tween);
-        tween.OnComplete(() =>
-        {
-            _placeTween = default;
-            if (!visible && SceneObject.ActiveSelf)
-            {
-                BackToPool();
-            }
-        });
+        tween.OnComplete(visible ? (_onShown ??= Shown) : (_onHidden ??= Hidden));
     }
+
+    private void Shown() => _placeTween = default;
+
+    private void Hidden()
+    {
+        _placeTween = default;
+        if (SceneObject.ActiveSelf)
+        {
+            BackToPool();
+        }
+    }
+
+    /// <summary>Hides the match trail: one delegate per view, for the match timelines.</summary>
+    public Action HideMatchTrailCallback => _hideMatchTrail ??= HideMatchTrail;
 
     public void SetMatchTrailVisible(bool visible)
     {
@@ -246,6 +267,8 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
         trail.SetActive(visible);
     }
+
+    private void HideMatchTrail() => SetMatchTrailVisible(false);
 
     public void SetMatchOutlineGlow(bool visible, Color color, float alpha, float width, bool rainbow, float rainbowSpeed)
     {
@@ -308,24 +331,11 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         _stickerPeelSequence.Kill();
-        var amount = 0f;
-        var shine = 0f;
+        (_peelImage, _peelCopy, _peelRestPosition, _peelRestColor) = (image, copy, restPosition, restColor);
+        (_peelAmount, _peelShine) = (0f, 0f);
         var sequence = Tweens.Sequence();
-        sequence.Append(Tweens.To(() => amount, v =>
-        {
-            amount = v;
-            SetPeelAmount(v);
-            if (copy is not null)
-            {
-                copy.RectTransform.AnchoredPosition = new Vector2(restPosition.X - (PeelOffset * v), restPosition.Y + (PeelOffset * v));
-                copy.RectTransform.LocalEulerZ = -PeelOffset * v;
-            }
-        }, 1f, 0.7f * duration).SetEase(Ease.InOutCubic));
-        sequence.Join(Tweens.To(() => shine, v =>
-        {
-            shine = v;
-            _peeledStickerMaterial?.SetFloat("_HoloShineProgress", v);
-        }, 1f, 0.7f * duration).SetEase(Ease.Linear));
+        sequence.Append(Tweens.To(this, static v => ((TrayItemView)v)._peelAmount, static (v, x) => ((TrayItemView)v).PeelTo(x), 1f, 0.7f * duration).SetEase(Ease.InOutCubic));
+        sequence.Join(Tweens.To(this, static v => ((TrayItemView)v)._peelShine, static (v, x) => ((TrayItemView)v).ShineTo(x), 1f, 0.7f * duration).SetEase(Ease.Linear));
         if (copy is not null)
         {
             sequence.Append(copy.DOFade(0f, 0.3f * duration).SetEase(Ease.OutQuad));
@@ -336,18 +346,39 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         _stickerPeelSequence = new TweenHandle(sequence.SetRecyclable());
-        sequence.OnComplete(() =>
+        sequence.OnComplete(_onPeeled ??= Peeled);
+    }
+
+    private void PeelTo(float amount)
+    {
+        _peelAmount = amount;
+        SetPeelAmount(amount);
+        if (_peelCopy is { } copy)
         {
-            rect.AnchoredPosition = restPosition;
-            image.Color = restColor;
-            ResetPeelMaterials();
-            copy?.SceneObject.SetActive(false);
-            _stickerPeelSequence = default;
-            if (SceneObject.ActiveSelf)
-            {
-                BackToPool();
-            }
-        });
+            var rest = _peelRestPosition;
+            copy.RectTransform.AnchoredPosition = new Vector2(rest.X - (PeelOffset * amount), rest.Y + (PeelOffset * amount));
+            copy.RectTransform.LocalEulerZ = -PeelOffset * amount;
+        }
+    }
+
+    private void ShineTo(float shine)
+    {
+        _peelShine = shine;
+        _peeledStickerMaterial?.SetFloat("_HoloShineProgress", shine);
+    }
+
+    private void Peeled()
+    {
+        var image = _peelImage!;
+        image.RectTransform.AnchoredPosition = _peelRestPosition;
+        image.Color = _peelRestColor;
+        ResetPeelMaterials();
+        _peelCopy?.SceneObject.SetActive(false);
+        _stickerPeelSequence = default;
+        if (SceneObject.ActiveSelf)
+        {
+            BackToPool();
+        }
     }
 
     public void RecycleImmediate()

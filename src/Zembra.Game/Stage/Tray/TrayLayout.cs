@@ -513,10 +513,32 @@ public sealed class TrayLayout
         ArgumentNullException.ThrowIfNull(tileIds);
         foreach (var id in tileIds)
         {
-            ForgetTile(id);
-            CollapsingMatchedTileIds.Remove(id);
+            ForgetMatchedTile(id);
         }
 
+        ForgetReservations();
+    }
+
+    /// <summary>As the other, for the match's own list (walked without an enumerator object).</summary>
+    public void ForgetMatchedTiles(List<int> tileIds)
+    {
+        ArgumentNullException.ThrowIfNull(tileIds);
+        foreach (var id in tileIds)
+        {
+            ForgetMatchedTile(id);
+        }
+
+        ForgetReservations();
+    }
+
+    private void ForgetMatchedTile(int id)
+    {
+        ForgetTile(id);
+        CollapsingMatchedTileIds.Remove(id);
+    }
+
+    private void ForgetReservations()
+    {
         ReservedSlotIndices.Clear();
         ReservedArrivalPositions.Clear();
     }

@@ -14,6 +14,9 @@ namespace Zembra.Game.Stage.Tray;
 public sealed partial class TrayPresenter
 {
     [NonSerialized] private readonly Stack<Image> _freeMatchCoins = new();
+    [NonSerialized] private readonly Stack<MatchCoinGroup> _freeCoinGroups = new();
+    [NonSerialized] private readonly Stack<MatchCoinFlight> _freeCoinFlights = new();
+    [NonSerialized] private Action? _playCoinSound;
 
     public const string MatchCoinName = "ImgMatchCoin";
     public const string MatchCoinTargetName = "Btn_Coin";
@@ -91,10 +94,9 @@ public sealed partial class TrayPresenter
         var n = MatchCoinTimeline.ClampCount(matchCoinCount);
         var group = Tweens.Sequence();
         restoreHudCoinScale?.Invoke();
-        var targetScale = target.LocalScale;
         var text = FindMatchCoinText();
-        var textScale = text?.LocalScale ?? Vector3.One;
-        var arrived = 0;
+        var coins = _freeCoinGroups.TryPop(out var kept) ? kept : new MatchCoinGroup(this);
+        coins.Begin(target, target.LocalScale, text, text?.LocalScale ?? Vector3.One, n, onCoinArrived);
         for (var i = 0; i < n; i++)
         {
             var coin = TakeMatchCoin(root, sprite, target.Size, new Vector2(startPosition.X + ((i - ((n - 1) / 2f)) * MatchCoinSpacing), startPosition.Y));
@@ -105,7 +107,8 @@ public sealed partial class TrayPresenter
             var hop = new Vector2(start.X + matchCoinBounceOffset.X + rx, startPosition.Y + matchCoinBounceOffset.Y + ry);
             var soundTime = MatchCoinTimeline.SoundTime(i, matchCoinBounceDuration, matchCoinSoundInterval);
             var flightEnd = (MatchCoinTimeline.HopStagger * i) + matchCoinBounceDuration + MatchCoinTimeline.FlightDuration;
-            var hasArrived = false;
+            var flight = _freeCoinFlights.TryPop(out var idle) ? idle : new MatchCoinFlight(this);
+            flight.Begin(coins, coin);
 
             var timeline = Tweens.Sequence();
             timeline.AppendInterval(MatchCoinTimeline.HopStagger * i);
@@ -116,47 +119,17 @@ public sealed partial class TrayPresenter
                 timeline.AppendInterval(soundTime - flightEnd);
             }
 
-            timeline.InsertCallback(soundTime, () => playMatchCoinSound?.Invoke());
-            timeline.OnStart(() => coin.Enabled = true);
-            timeline.OnComplete(() =>
-            {
-                hasArrived = true;
-                GiveMatchCoin(coin);
-                arrived++;
-                Pulse(target, targetScale);
-                if (text is not null)
-                {
-                    Pulse(text, textScale);
-                }
-
-                if (arrived == n)
-                {
-                    Tweens.DelayedCall(MatchCoinRestoreSeconds, () =>
-                    {
-                        restoreHudCoinScale?.Invoke();
-                        Rest(target, targetScale);
-                        if (text is not null)
-                        {
-                            Rest(text, textScale);
-                        }
-                    }, unscaled: true);
-                    onCoinArrived?.Invoke();
-                }
-            });
-            timeline.OnKill(() =>
-            {
-                // An arrived coin went back at its arrival (its end runs before this).
-                if (!hasArrived)
-                {
-                    GiveMatchCoin(coin);
-                    restoreHudCoinScale?.Invoke();
-                }
-            });
+            timeline.InsertCallback(soundTime, _playCoinSound ??= PlayMatchCoinSound);
+            timeline.OnStart(flight.Started);
+            timeline.OnComplete(flight.Arrived);
+            timeline.OnKill(flight.Killed);
             group.Insert(0f, timeline);
         }
 
         return group;
     }
+
+    private void PlayMatchCoinSound() => playMatchCoinSound?.Invoke();
 
     /// <summary>A world point as an anchored position of a centred child of the rectangle.</summary>
     private static Vector2 AnchoredPointOf(RectTransform rect, Vector3 world)
@@ -216,12 +189,12 @@ public sealed partial class TrayPresenter
         return image;
     }
 
-    private static void Pulse(Transform target, Vector3 rest)
+    /// <summary>The coin button (or text) swells and comes back as a coin lands; the tween's end and kill call back.</summary>
+    private static void Pulse(Transform target, Vector3 rest, Action back, Action ended)
     {
         Tweens.Kill(target);
         target.LocalScale = rest;
-        void Back() => Rest(target, rest);
-        target.DOScale(rest * MatchCoinPulseScale, MatchCoinPulseSeconds).SetLoops(2, LoopType.Yoyo).SetRecyclable().OnComplete(Back).OnKill(Back);
+        target.DOScale(rest * MatchCoinPulseScale, MatchCoinPulseSeconds).SetLoops(2, LoopType.Yoyo).SetRecyclable().OnComplete(back).OnKill(ended);
     }
 
     private static void Rest(Transform target, Vector3 rest)

@@ -27,6 +27,7 @@ public sealed partial class TrayPresenter
     [NonSerialized] private readonly List<int> _excludedIds = [];
     [NonSerialized] private readonly Stack<MoveOverlay> _freeMoveOverlays = new();
     [NonSerialized] private readonly Stack<TrailFlight> _freeTrailFlights = new();
+    [NonSerialized] private readonly Stack<PlaceEffect> _freePlaceEffects = new();
     [NonSerialized] private EffectCopies? _trailCopies;
     [NonSerialized] private EffectCopies? _placeCopies;
 
@@ -366,16 +367,38 @@ public sealed partial class TrayPresenter
         }
 
         copies.FadeImages(effect, life);
-        Tweens.DelayedCall(life, () =>
-        {
-            var index = _placeVFXObjects.IndexOf(effect);
-            if (index >= 0 && _placeVFXUses[index] == use)
-            {
-                _placeVFXObjects.RemoveAt(index);
-                _placeVFXUses.RemoveAt(index);
-            }
+        var landing = _freePlaceEffects.TryPop(out var kept) ? kept : new PlaceEffect(this);
+        (landing.Effect, landing.Use, landing.Copies) = (effect, use, copies);
+        Tweens.DelayedCall(life, landing.Expired).SetRecyclable();
+    }
 
-            copies.Give(effect, use, TrayRootRect);
-        }).SetRecyclable();
+    /// <summary>A landing effect's life is over: it leaves the running list (unless taken again since) and goes back.</summary>
+    private void EndPlaceEffect(PlaceEffect landing)
+    {
+        var (effect, use, copies) = (landing.Effect!, landing.Use, landing.Copies!);
+        (landing.Effect, landing.Copies) = (null, null);
+        _freePlaceEffects.Push(landing);
+        var index = _placeVFXObjects.IndexOf(effect);
+        if (index >= 0 && _placeVFXUses[index] == use)
+        {
+            _placeVFXObjects.RemoveAt(index);
+            _placeVFXUses.RemoveAt(index);
+        }
+
+        copies.Give(effect, use, TrayRootRect);
+    }
+
+    /// <summary>One landing effect on its way out, with the delayed call that ends it; reused.</summary>
+    private sealed class PlaceEffect
+    {
+        public PlaceEffect(TrayPresenter presenter) => Expired = () => presenter.EndPlaceEffect(this);
+
+        public Action Expired { get; }
+
+        public SceneObject? Effect { get; set; }
+
+        public int Use { get; set; }
+
+        public EffectCopies? Copies { get; set; }
     }
 }

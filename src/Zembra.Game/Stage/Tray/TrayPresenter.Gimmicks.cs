@@ -43,9 +43,9 @@ public sealed partial class TrayPresenter
             return false;
         }
 
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (tile is null || tile.GimmickType != first.GimmickType)
+            if (tiles[i] is not { } tile || tile.GimmickType != first.GimmickType)
             {
                 return false;
             }
@@ -65,16 +65,31 @@ public sealed partial class TrayPresenter
             return null;
         }
 
-        var list = new List<TileGimmickType>();
-        foreach (var tile in tiles)
+        // Counted first, so that a match without loose badges (nearly every one) makes no list.
+        var badges = 0;
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (tile is not null && IsBadge(tile.GimmickType))
+            if (tiles[i] is { } tile && IsBadge(tile.GimmickType))
+            {
+                badges++;
+            }
+        }
+
+        if (badges is not (1 or 2))
+        {
+            return null;
+        }
+
+        var list = new List<TileGimmickType>(badges);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            if (tiles[i] is { } tile && IsBadge(tile.GimmickType))
             {
                 list.Add(tile.GimmickType);
             }
         }
 
-        return list.Count is 1 or 2 ? list : null;
+        return list;
     }
 
     public Sprite? GetGimmickSprite(TileGimmickType gimmickType) => gimmickType switch

@@ -54,6 +54,7 @@ public sealed partial class TrayPresenter
     [NonSerialized] public Action? resetPraiseStamp;
 
     [NonSerialized] private TweenHandle _matchBreakSequence;
+    [NonSerialized] private readonly Stack<MatchBreak> _freeMatchBreaks = new();
     [NonSerialized] private Vector2 _lastMatchCoinStartPosition;
     [NonSerialized] private int _praiseSfxComboCount;
     [NonSerialized] private double _lastPraiseSfxTime = -999d;
@@ -72,68 +73,44 @@ public sealed partial class TrayPresenter
         }
 
         var layout = Layout;
-        var views = new List<TrayItemView>();
-        var ids = new List<int>();
-        foreach (var tile in tiles)
+        var match = _freeMatchBreaks.TryPop(out var kept) ? kept : new MatchBreak(this);
+        var views = match.Views;
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (tile is not null && FindItemByTileId(tile.Id) is { } view && view.IsAlive)
+            if (tiles[i] is { } tile && FindItemByTileId(tile.Id) is { } view && view.IsAlive)
             {
                 views.Add(view);
-                ids.Add(tile.Id);
+                match.Ids.Add(tile.Id);
                 layout.MatchingTileIds.Add(tile.Id);
             }
         }
 
         if (views.Count == 0)
         {
+            GiveMatchBreak(match);
             return Task.CompletedTask;
         }
 
-        views.Sort((a, b) => a.AnchoredPosition.X.CompareTo(b.AnchoredPosition.X));
+        views.Sort(ByTrayPosition);
         StopPlaceVFX();
-        foreach (var kept in layout.ItemViews.Values)
+        foreach (var item in layout.ItemViews.Values)
         {
-            if (kept.IsAlive)
+            if (item.IsAlive)
             {
-                kept.StopMoveTween();
+                item.StopMoveTween();
             }
         }
 
         var sequence = Tweens.Sequence().SetRecyclable();
         _matchBreakSequence = new TweenHandle(sequence);
-        var collapse = new TaskCompletionSource();
-        sequence.OnKill(() => collapse.TrySetCanceled());
+        var collapse = match.Begin(sequence, tiles, onCoinArrived, onImpact);
+        sequence.OnKill(match.Killed);
 
-        void Collapse()
-        {
-            if (collapse.Task.IsCompleted)
-            {
-                return;
-            }
-
-            if (onImpact is not null && TryGetMatchWorldPosition(tiles, out var centre))
-            {
-                onImpact(centre);
-            }
-
-            layout.ForgetMatchedTiles(ids);
-            collapse.TrySetResult();
-        }
-
-        AppendGatherToCenterAnimation(sequence, views, onCoinArrived, matchCoinCount, Collapse);
-        var gimmickTarget = views[views.Count / 2];
-        sequence.InsertCallback(matchPopDuration + matchGatherDuration, () => PlayGimmickMatchEffects(gimmickTarget, tiles));
+        AppendGatherToCenterAnimation(sequence, match, matchCoinCount);
+        sequence.InsertCallback(matchPopDuration + matchGatherDuration, match.PlayGimmickEffects);
         sequence.AppendInterval(matchBreakDuration + MatchBreakTimeline.EndSlack);
-        sequence.AppendCallback(() =>
-        {
-            Collapse();
-            layout.CollapsingMatchedTileIds.Clear();
-            if (_matchBreakSequence.Is(sequence))
-            {
-                _matchBreakSequence = default;
-            }
-        });
-        return collapse.Task;
+        sequence.AppendCallback(match.End);
+        return collapse;
     }
 
     public bool AreMatchEffectsPlaying() =>
@@ -159,14 +136,16 @@ public sealed partial class TrayPresenter
         _lastPraiseSfxTime = -999d;
     }
 
-    private void AppendGatherToCenterAnimation(Sequence sequence, List<TrayItemView> views, Action? onCoinArrived, int matchCoinCount, Action onLogicComplete)
+    private void AppendGatherToCenterAnimation(Sequence sequence, MatchBreak match, int matchCoinCount)
     {
+        var views = match.Views;
         var pop = matchPopDuration;
         var gather = matchGatherDuration;
         var hold = matchBreakDuration;
         var target = views[views.Count / 2];
         var targetPop = target.AnchoredPosition + new Vector2(0f, matchPopHeight);
         _lastMatchCoinStartPosition = targetPop + new Vector2(0f, 24f);
+        match.Gather(target, targetPop, hold);
 
         for (var i = 1; i < views.Count; i++)
         {
@@ -174,7 +153,6 @@ public sealed partial class TrayPresenter
         }
 
         target.SetAsLastSibling();
-        var outer = new List<TrayItemView>();
         foreach (var view in views)
         {
             var isTarget = ReferenceEquals(view, target);
@@ -190,14 +168,14 @@ public sealed partial class TrayPresenter
             sequence.Insert(pop, rect.DOScale(s * matchPopScale, gather).SetEase(Ease.OutBack));
             if (!isTarget)
             {
-                outer.Add(view);
+                match.Outer.Add(view);
                 sequence.Insert(pop, rect.DOAnchorPos(targetPop, gather).SetEase(Ease.InCubic));
-                sequence.InsertCallback(pop + gather, () => view.SetMatchTrailVisible(false));
+                sequence.InsertCallback(pop + gather, view.HideMatchTrailCallback);
             }
         }
 
         // The rest of the tray starts to close up while the middle item still holds its slot.
-        sequence.InsertCallback(pop, () => MoveNonMatchingItemsAfterCollapse(outer));
+        sequence.InsertCallback(pop, match.CloseUpAroundOuter);
 
         var first = true;
         foreach (var view in views)
@@ -218,53 +196,69 @@ public sealed partial class TrayPresenter
         }
 
         sequence.AppendInterval(MatchBreakTimeline.CollapseBeat);
-        sequence.AppendCallback(() =>
-        {
-            onLogicComplete();
-            MoveNonMatchingItemsAfterCollapse(views);
-            sound?.PlayMatch();
-            var combo = AdvancePraiseCombo();
-            if (combo >= 3)
-            {
-                haptics.Heavy();
-            }
-            else
-            {
-                haptics.Medium();
-            }
+        sequence.AppendCallback(match.Collapse);
 
-            onMatchCollapse?.Invoke(new MatchCollapse(views, target.TileTypeId, targetPop, combo));
-            foreach (var view in views)
-            {
-                view.SetMatchTrailVisible(false);
-                view.SetMatchOutlineGlow(false, Color.White, 0f, 0f, false, 0f);
-                if (ReferenceEquals(view, target))
-                {
-                    view.PlayFullStickerPeel(3f * hold);
-                }
-                else
-                {
-                    view.SetVisible(false, hold);
-                }
-            }
-
-            PlayMatchScreenEffects(views, target.TileTypeId, targetPop, combo);
-        });
-
-        if (matchCoinTweenFactory?.Invoke(_lastMatchCoinStartPosition, onCoinArrived, MatchCoinTimeline.ClampCount(matchCoinCount)) is { } coins)
+        if (matchCoinTweenFactory?.Invoke(_lastMatchCoinStartPosition, match.OnCoinArrived, MatchCoinTimeline.ClampCount(matchCoinCount)) is { } coins)
         {
             sequence.Append(coins);
         }
         else
         {
-            sequence.AppendCallback(() => onCoinArrived?.Invoke());
+            sequence.AppendCallback(match.CoinsArrived);
         }
 
         sequence.AppendInterval(hold);
     }
 
+    /// <summary>
+    /// The collapse: the runner's merge, the close-up, the sound, vibration and praise, the matched items' end
+    /// (the middle one peels, the others shrink back to the pool) and the screen effects.
+    /// </summary>
+    private void CollapseMatch(MatchBreak match, TrayItemView target, Vector2 targetPop, float hold)
+    {
+        var views = match.Views;
+        match.CompleteLogic();
+        MoveNonMatchingItemsAfterCollapse(views);
+        sound?.PlayMatch();
+        var combo = AdvancePraiseCombo();
+        if (combo >= 3)
+        {
+            haptics.Heavy();
+        }
+        else
+        {
+            haptics.Medium();
+        }
+
+        onMatchCollapse?.Invoke(new MatchCollapse(views, target.TileTypeId, targetPop, combo));
+        foreach (var view in views)
+        {
+            view.SetMatchTrailVisible(false);
+            view.SetMatchOutlineGlow(false, Color.White, 0f, 0f, false, 0f);
+            if (ReferenceEquals(view, target))
+            {
+                view.PlayFullStickerPeel(3f * hold);
+            }
+            else
+            {
+                view.SetVisible(false, hold);
+            }
+        }
+
+        PlayMatchScreenEffects(views, match.Rects, target.TileTypeId, targetPop, combo);
+    }
+
+    /// <summary>A match that ended (or was killed) leaves its lists and callbacks for the next.</summary>
+    private void GiveMatchBreak(MatchBreak match)
+    {
+        match.Clear();
+        _freeMatchBreaks.Push(match);
+    }
+
+    private static int ByTrayPosition(TrayItemView a, TrayItemView b) => a.AnchoredPosition.X.CompareTo(b.AnchoredPosition.X);
+
     /// <summary>The kick, edge glow and burst; the kick takes the frame from a running landing nudge.</summary>
-    private void PlayMatchScreenEffects(List<TrayItemView> views, int tileTypeId, Vector2 gatherPoint, int combo)
+    private void PlayMatchScreenEffects(List<TrayItemView> views, List<RectTransform> rects, int tileTypeId, Vector2 gatherPoint, int combo)
     {
         if (matchEffects is not { } effects)
         {
@@ -272,10 +266,10 @@ public sealed partial class TrayPresenter
         }
 
         _frameImpact?.Kill();
-        var rects = new RectTransform[views.Count];
+        rects.Clear();
         for (var i = 0; i < views.Count; i++)
         {
-            rects[i] = views[i].Rect;
+            rects.Add(views[i].Rect);
         }
 
         effects.PlayMatchCollapse(gatherPoint, rects, tileTypeId, combo);

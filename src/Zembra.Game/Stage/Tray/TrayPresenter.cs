@@ -48,6 +48,7 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
     [NonSerialized] private TrayLayout? _layout;
     [NonSerialized] private RectTransform? _trayRootRect;
     [NonSerialized] private TrayFrameImpact? _frameImpact;
+    [NonSerialized] private readonly TrayItemNames _itemNames = new();
     [NonSerialized] private float _resolutionScale = 1f;
     [NonSerialized] private Graphic?[][] _slotGraphics = [];
     [NonSerialized] private Color[][] _slotDefaultColors = [];
@@ -135,9 +136,9 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
 
         var sum = Vector3.Zero;
         var count = 0;
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
-            if (tile is not null && TryGetItemWorldPosition(tile.Id, out var position))
+            if (tiles[i] is { } tile && TryGetItemWorldPosition(tile.Id, out var position))
             {
                 sum += position;
                 count++;
@@ -210,6 +211,10 @@ public sealed partial class TrayPresenter : Behaviour, ITrayPresenter, ITrayLayo
         {
             Log.Warning(Tag + "The tray item template has no tray item view");
             copy.Recycle();
+        }
+        else if (view is not null)
+        {
+            view.names = _itemNames;
         }
 
         return view;

@@ -42,6 +42,26 @@ public sealed class UIPraiseStampTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
+    [Fact]
+    public void APraisePlayedAgainAfterTheLastEndedAllocatesNothing()
+    {
+        // The stamp's own work, not the drawing of its words (the text's layout is the renderer's).
+        _scene.Host.Platform.Graphics.RecordsFrames = false;
+        _face.Enabled = false;
+        _shadow.Enabled = false;
+        var bytes = new long[3];
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _stamp.Play(3);
+            _scene.Seconds(0.7f);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(_stamp.IsPlaying);
+        }
+
+        Assert.True(bytes[1..].Min() == 0, string.Join(", ", bytes));
+    }
+
     [Theory]
     [InlineData(-3, "NICE!", 0)]
     [InlineData(0, "NICE!", 0)]

@@ -75,6 +75,27 @@ public sealed class TrayMatchRewardTests : IDisposable
     }
 
     [Fact]
+    public void ARowStartedWhileTheOneBeforeStillRestsArrivesOnceAfterItsOwnLastCoin()
+    {
+        var arrivals = new List<string>();
+        _scene.Tray.restoreHudCoinScale = () => _button.LocalScale = Vector3.One;
+        _scene.Tray.CreateMatchCoinTween(Vector2.Zero, () => arrivals.Add($"first {Coins().Count}"), 2);
+        _scene.StepSeconds(0.7f);
+
+        // The first row's last coin landed at 0.64 s; its button restore is still due when the next row starts.
+        _scene.Tray.CreateMatchCoinTween(Vector2.Zero, () => arrivals.Add($"second {Coins().Count}"), 3);
+        var elapsed = _scene.SecondsUntil(() => arrivals.Count == 2);
+        TrayScene.AssertAt(0.68f, elapsed);
+        _scene.StepSeconds(0.4f);
+
+        // Once both have rested, a third row takes up what they left.
+        _scene.Tray.CreateMatchCoinTween(Vector2.Zero, () => arrivals.Add($"third {Coins().Count}"), 3);
+        _scene.StepSeconds(1f);
+        Assert.Equal(["first 0", "second 0", "third 0"], arrivals);
+        Assert.Equal(Vector3.One, _button.LocalScale);
+    }
+
+    [Fact]
     public void WithoutTheCoinButtonNoCoinFlies()
     {
         _button.SceneObject.Name = "Elsewhere";

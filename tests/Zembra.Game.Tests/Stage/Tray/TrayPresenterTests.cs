@@ -96,6 +96,33 @@ public sealed class TrayPresenterTests
     }
 
     [Fact]
+    public void AMatchStartedAtTheCollapseOfTheOneBeforeLeavesThatOneItsOwnItems()
+    {
+        using var scene = new TrayScene(6, 6, 6, 7, 7, 7);
+        var first = new[] { scene.SendAndLand(0), scene.SendAndLand(1), scene.SendAndLand(2) };
+        var second = new[] { scene.SendAndLand(3), scene.SendAndLand(4), scene.SendAndLand(5) };
+        scene.Tray.Refresh(scene.Logic.Tray, false);
+        var seen = new List<string>();
+        Task? next = null;
+
+        // The runner resumes at the collapse and may start its next match there, which kills the one collapsing.
+        scene.Tray.onMatchCollapse += collapse =>
+        {
+            seen.Add(string.Join(' ', collapse.Views.Select(v => v.TileId)));
+            next ??= scene.Tray.PlayMatchedBreakSequence(second, null, 1, null);
+            seen.Add(string.Join(' ', collapse.Views.Select(v => v.TileId)));
+        };
+        var collapsed = scene.Tray.PlayMatchedBreakSequence(first, null, 1, null);
+        scene.StepSeconds(1f);
+
+        Assert.True(collapsed.IsCompletedSuccessfully);
+        Assert.True(next!.IsCompletedSuccessfully);
+        string Ids(TileNode[] tiles) => string.Join(' ', tiles.Select(t => t.Id));
+        Assert.Equal([Ids(first), Ids(first), Ids(second), Ids(second)], seen);
+        Assert.False(scene.Tray.AreMatchEffectsPlaying());
+    }
+
+    [Fact]
     public void AMatchWithoutItemsCompletesAtOnce()
     {
         using var scene = new TrayScene(6, 6, 6);

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Zembra.Engine.Scene;
+using Zembra.Game.Screens.Effects;
+using Zembra.Game.Stage.Tray;
+
+namespace Zembra.Game.Tests.Stage.Tray;
+
+/// <summary>What the tray does per tap makes no garbage: a landing's nudge, sparkle and slide, and a whole match (break, collapse, coins, effects) but for its collapse task.</summary>
+public sealed class TrayMatchAllocationTests
+{
+    [Fact]
+    public void OnceEveryPooledItemHasMatchedAMatchAllocatesOnlyItsCollapseTask()
+    {
+        const int Matches = 12;
+        using var scene = new TrayScene(Enumerable.Range(0, Matches).SelectMany(i => Enumerable.Repeat(1 + (i % 7), 3)).ToArray());
+        scene.Host.Platform.Graphics.RecordsFrames = false;
+        scene.Tray.matchEffects = TrayMatchEffects.AddTo(scene.Tray);
+        var button = new SceneObject(TrayPresenter.MatchCoinTargetName, typeof(RectTransform));
+        button.SetParent(scene.Canvas.SceneObject, worldPositionStays: false);
+        button.RectTransform!.AnchoredPosition = new Vector2(-400f, 800f);
+        var text = new SceneObject(TrayPresenter.MatchCoinTextName, typeof(RectTransform));
+        text.SetParent(button, worldPositionStays: false);
+        text.AddComponent<Zembra.Engine.UI.Text>();
+        scene.Tray.matchCoinSprite = TileViewFixture.MakeSprite("coin");
+        scene.Tray.matchCoinTweenFactory = scene.Tray.CreateMatchCoinTween;
+        var arrivals = 0;
+        Action arrived = () => arrivals++;
+        Action<Vector3> impact = static _ => { };
+        var bytes = new List<long>();
+        for (var m = 0; m < Matches; m++)
+        {
+            var tiles = new[] { scene.SendAndLand(3 * m), scene.SendAndLand((3 * m) + 1), scene.SendAndLand((3 * m) + 2) };
+            scene.Tray.Refresh(scene.Logic.Tray, false);
+            scene.StepSeconds(0.5f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var collapse = scene.Tray.PlayMatchedBreakSequence(tiles, arrived, 3, impact);
+            scene.StepSeconds(1.5f);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(collapse.IsCompletedSuccessfully);
+            Assert.False(scene.Tray.AreMatchEffectsPlaying());
+            Assert.Equal(m + 1, arrivals);
+            scene.Logic.CompleteMerge(tiles);
+            scene.Tray.Refresh(scene.Logic.Tray, false);
+        }
+
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        _ = new TaskCompletionSource();
+        var task = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        // The pool's twenty items each make their glow material on their first match; after that, only the task.
+        var last = bytes[^3..];
+        Assert.True(last.Min() <= task, $"{string.Join(", ", last)} bytes for the last matches, {task} for a collapse task");
+    }
+
+    [Fact]
+    public void ALandingsNudgeSparkleAndSlideAllocateNothingOnceTheirCopiesExist()
+    {
+        using var scene = new TrayScene(1, 2, 3, 4, 5, 6);
+        scene.Host.Platform.Graphics.RecordsFrames = false;
+        var bytes = new List<long>();
+        for (var i = 0; i < 6; i++)
+        {
+            var tile = Zembra.Game.Tests.Stage.Timing.RoutineStage.Send(scene.Logic, i);
+            var insert = scene.Logic.Tray.Tiles.ToList().IndexOf(tile);
+            Assert.True(scene.Tray.TryGetSlotWorldPosition(insert, out var target));
+            scene.Tray.Refresh(scene.Logic.Tray, true);
+
+            // The item itself comes from the pool and is named for its tile: not this test's part.
+            scene.Tray.PrepareIncomingItem(tile, target, insert);
+            scene.Logic.SetTileInTrayOnly(tile);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Tray.PlayPlaceFeedback(tile.Id);
+            scene.Tray.Refresh(scene.Logic.Tray, true);
+
+            // The sparkle's emitters keep their default ten seconds here: each landing's copy goes back first.
+            scene.StepSeconds(10.5f);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Empty(scene.Tray.PlaceVFXObjects);
+            Assert.False(scene.Tray.IsFrameImpactPlaying);
+        }
+
+        // The fewest of the last three: a copy's emitter may still grow its particle room once (its counts are random).
+        Assert.True(bytes[^3..].Min() == 0, string.Join(", ", bytes));
+    }
+}
