@@ -32,7 +32,8 @@ internal sealed class SpriteCatalog
             return packed;
         }
 
-        var texture = Texture2D.FromPng(file.ReadAllBytes(), file.Name);
+        // A loose sprite (a background, a face) goes to the GPU when first drawn: the game loads them all at its start.
+        var texture = Texture2D.FromPng(file.ReadAllBytes(), file.Name, uploadWhenDrawn: true);
         if (texture is null)
         {
             Log.Warning($"Sprite \"{file.ResourcePath}\" is not a PNG image.");

@@ -1,11 +1,14 @@
 using Zembra.Engine.Backends;
+using Zembra.Engine.Logging;
 
 namespace Zembra.Engine.Graphics;
 
 /// <summary>
 /// A texture: a backend handle plus, when asked for, a CPU copy of its pixels. Textures loaded from PNG keep
-/// the file's bytes and decode them on the first pixel read; textures made at run time keep their pixels and
-/// upload them on <see cref="Apply"/>. Pixel coordinates run from the bottom-left corner, y up; pixel
+/// the file's bytes, go to the backend at once or, when asked, when their handle is first asked for (the first
+/// frame that draws them: a start-up that loads every sprite need not decode them all before its first frame),
+/// and decode on the CPU on the first pixel read; textures made at run time keep their pixels and upload them on
+/// <see cref="Apply"/>. Pixel coordinates run from the bottom-left corner, y up; pixel
 /// arrays hold the bottom row first.
 /// </summary>
 public sealed class Texture2D
@@ -13,6 +16,7 @@ public sealed class Texture2D
     private byte[]? _encoded;
     private byte[]? _rgba; // top row first, as the backend takes it
     private TextureHandle _handle;
+    private bool _uploadPending;
 
     /// <summary>A blank (transparent) texture made at run time; call <see cref="Apply"/> to upload it.</summary>
     public Texture2D(int width, int height, bool smooth = true)
@@ -26,14 +30,14 @@ public sealed class Texture2D
         Name = string.Empty;
     }
 
-    private Texture2D(string name, int width, int height, TextureHandle handle, byte[]? encoded)
+    private Texture2D(string name, int width, int height, TextureHandle handle, byte[]? encoded, bool smooth = true)
     {
         Name = name;
         Width = width;
         Height = height;
         _handle = handle;
         _encoded = encoded;
-        Smooth = true;
+        Smooth = smooth;
     }
 
     public string Name { get; set; }
@@ -50,29 +54,53 @@ public sealed class Texture2D
     /// </summary>
     public bool IsOpaque { get; private init; }
 
-    /// <summary>The backend's texture; invalid without a graphics backend or before Apply.</summary>
-    public TextureHandle Handle => _handle;
+    /// <summary>The backend's texture; invalid without a graphics backend, before Apply, or when the PNG did not decode.</summary>
+    public TextureHandle Handle
+    {
+        get
+        {
+            if (_uploadPending)
+            {
+                Upload();
+            }
+
+            return _handle;
+        }
+    }
 
     /// <summary>A texture wrapping a handle the backend already holds (no CPU copy).</summary>
     public static Texture2D FromHandle(TextureHandle handle, string name = "") => new(name, handle.Width, handle.Height, handle, null);
 
-    /// <summary>A texture from PNG bytes: uploaded through the current backend, decoded on the CPU only when read.</summary>
-    public static Texture2D? FromPng(byte[] png, string name = "", bool smooth = true)
+    /// <summary>
+    /// A texture from PNG bytes, decoded on the CPU only when read. It goes through the current backend at once
+    /// (null when the header does not read or the image does not decode), or with <paramref name="uploadWhenDrawn"/>
+    /// when its handle is first asked for (null only for a header that does not read; an image that then does not
+    /// decode is logged and draws as nothing).
+    /// </summary>
+    public static Texture2D? FromPng(byte[] png, string name = "", bool smooth = true, bool uploadWhenDrawn = false)
     {
         if (PngImage.ReadSize(png) is not { } size || size.Width <= 0 || size.Height <= 0)
         {
             return null;
         }
 
-        var backend = GraphicsContext.Current.Backend;
-        var handle = backend?.LoadTexture(png, smooth) ?? default;
-        if (backend is not null && !handle.IsValid)
+        var texture = new Texture2D(name, size.Width, size.Height, default, png, smooth)
         {
-            // The header read but the image did not decode (a truncated file): a texture of it would draw as nothing.
-            return null;
+            IsOpaque = PngImage.IsOpaque(png),
+            _uploadPending = GraphicsContext.Current.Backend is not null,
+        };
+        if (!uploadWhenDrawn && texture._uploadPending)
+        {
+            texture._uploadPending = false;
+            texture._handle = GraphicsContext.Current.Backend!.LoadTexture(png, smooth);
+            if (!texture._handle.IsValid)
+            {
+                // The header read but the image did not decode (a truncated file): a texture of it would draw as nothing.
+                return null;
+            }
         }
 
-        return new Texture2D(name, size.Width, size.Height, handle, png) { IsOpaque = PngImage.IsOpaque(png) };
+        return texture;
     }
 
     public Color GetPixel(int x, int y)
@@ -140,6 +168,7 @@ public sealed class Texture2D
     /// <summary>Uploads the CPU pixels to the backend (replacing the previous upload).</summary>
     public void Apply()
     {
+        _uploadPending = false;
         var rgba = CpuPixels();
         var backend = GraphicsContext.Current.Backend;
         if (backend is null)
@@ -158,6 +187,7 @@ public sealed class Texture2D
     /// <summary>Frees the backend texture; the CPU copy stays.</summary>
     public void Destroy()
     {
+        _uploadPending = false;
         if (_handle.IsValid)
         {
             GraphicsContext.Current.Backend?.DestroyTexture(_handle);
@@ -166,6 +196,22 @@ public sealed class Texture2D
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
+
+    private void Upload()
+    {
+        _uploadPending = false;
+        if (_encoded is null || GraphicsContext.Current.Backend is not { } backend)
+        {
+            return;
+        }
+
+        _handle = backend.LoadTexture(_encoded, Smooth);
+        if (!_handle.IsValid)
+        {
+            // The header read but the image did not decode (a truncated file).
+            Log.Warning($"Image \"{Name}\" is damaged and could not be decoded; it draws as nothing.");
+        }
+    }
 
     private byte[] CpuPixels()
     {

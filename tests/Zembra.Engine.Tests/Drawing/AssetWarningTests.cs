@@ -53,6 +53,25 @@ public sealed class AssetWarningTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"Sprites/Atlas/board_atlas\" is not a usable atlas", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ALooseSpriteGoesToTheGpuWhenFirstDrawnAndADamagedOneIsLoggedThen()
+    {
+        var board = Path.Combine(_root, "Sprites", "Board");
+        Directory.CreateDirectory(board);
+        File.WriteAllBytes(Path.Combine(board, "tile_block.png"), PngHeader(4, 4));
+        var backend = new UndecodableImages(_scene.Host.Platform.Graphics);
+        GraphicsContext.Current.Backend = backend;
+
+        var sprite = Resources.Load<Sprite>("Sprites/Board/tile_block");
+
+        Assert.NotNull(sprite);
+        Assert.Equal(0, backend.Loads);
+        Assert.False(sprite.Texture.Handle.IsValid);
+        Assert.False(sprite.Texture.Handle.IsValid);
+        Assert.Equal(1, backend.Loads);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"tile_block\" is damaged", StringComparison.Ordinal));
+    }
+
     /// <summary>The signature and IHDR of a PNG, with no image data after it: a truncated file.</summary>
     private static byte[] PngHeader(int width, int height)
     {
@@ -70,7 +89,13 @@ public sealed class AssetWarningTests : IDisposable
     {
         public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => inner.CreateTexture(width, height, rgba, smooth);
 
-        public TextureHandle LoadTexture(byte[] encoded, bool smooth = true) => default;
+        public int Loads { get; private set; }
+
+        public TextureHandle LoadTexture(byte[] encoded, bool smooth = true)
+        {
+            Loads++;
+            return default;
+        }
 
         public void DestroyTexture(TextureHandle texture) => inner.DestroyTexture(texture);
 
