@@ -63,37 +63,28 @@ public sealed class TileGameRunnerPlayTests
         Assert.Equal([5], scene.Tray.FlownCoins);
     }
 
-    [Fact]
-    public void AMatchTheTrayNeverFinishesCompletesAfterTheGuardWithOneReward()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMatchTheTrayDoesNotCompleteIsCompletedByTheGuardWithOneReward(bool breakStoppedBeforeCollapse)
     {
         using var scene = new StageScene();
-        scene.Tray.CompletesMatches = false;
+        if (breakStoppedBeforeCollapse)
+        {
+            scene.Tray.KillsMatches = true;
+        }
+        else
+        {
+            scene.Tray.CompletesMatches = false;
+        }
+
         scene.Start(StageScene.Row(6));
         scene.SetFaces(0, 0, 0, 1, 1, 1);
         scene.TapAndSettle(0, 1);
         scene.Tap(2);
         scene.Host.StepUntil(() => scene.Runner.IsMatchSequencePlaying);
 
-        scene.Host.StepSeconds(0.75f);
-        Assert.Equal(TileState.MergePending, scene.Tile(2).State);
-        scene.Host.StepSeconds(0.1f);
-
-        Assert.True(scene.Tile(2).IsRemoved);
-        Assert.Equal(1, scene.Runner.StageCoin);
-    }
-
-    [Fact]
-    public void AMatchWhoseBreakIsStoppedBeforeItsCollapseWaitsForTheGuard()
-    {
-        using var scene = new StageScene();
-        scene.Tray.KillsMatches = true;
-        scene.Start(StageScene.Row(6));
-        scene.SetFaces(0, 0, 0, 1, 1, 1);
-        scene.TapAndSettle(0, 1);
-        scene.Tap(2);
-        scene.Host.StepUntil(() => scene.Runner.IsMatchSequencePlaying);
-
-        // The stopped break (at 0.195 s) neither completes the match nor ends its wait early.
+        // A break that never finishes, or one stopped at 0.195 s, neither completes the match nor ends its wait early.
         scene.Host.StepSeconds(0.75f);
         Assert.Equal(TileState.MergePending, scene.Tile(2).State);
         Assert.Equal(0, scene.Runner.StageCoin);
