@@ -28,6 +28,7 @@ public abstract class Tween
     {
         Manager = manager;
         Ease = ease;
+        manager.NoteOut();
     }
 
     public TweenManager Manager { get; }

@@ -18,6 +18,7 @@ public sealed class TweenManager
     private readonly List<Tween> _tweens = new(64);
     private readonly Dictionary<Type, Stack<Tween>> _pool = [];
     private bool _changed;
+    private int _unreturned;
 
     /// <summary>Random source of shakes made without one of their own; tests set a seeded one.</summary>
     public Random Random { get; set; } = new();
@@ -42,6 +43,12 @@ public sealed class TweenManager
             return count;
         }
     }
+
+    /// <summary>
+    /// Tweens made or taken from the pool that have not come back to it: the alive ones, and every one that
+    /// ended without being recyclable (those stay counted). Play that hands back what it takes keeps it flat.
+    /// </summary>
+    public int UnreturnedCount => _unreturned;
 
     public void Update(float scaledDelta, float unscaledDelta)
     {
@@ -231,6 +238,7 @@ public sealed class TweenManager
     /// <summary>A dead tween goes back to the pool (a sequence with its tweens), for a later one of its kind.</summary>
     internal void Return(Tween tween)
     {
+        _unreturned--;
         tween.Release();
         if (!_pool.TryGetValue(tween.GetType(), out var kind))
         {
@@ -244,9 +252,20 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>A tween was made, or taken from the pool.</summary>
+    internal void NoteOut() => _unreturned++;
+
     private T? Rent<T>()
-        where T : Tween =>
-        _pool.TryGetValue(typeof(T), out var kind) && kind.TryPop(out var tween) ? (T)tween : null;
+        where T : Tween
+    {
+        if (!_pool.TryGetValue(typeof(T), out var kind) || !kind.TryPop(out var tween))
+        {
+            return null;
+        }
+
+        NoteOut();
+        return (T)tween;
+    }
 
     private Tweener<T> NewTweener<T>(Func<T> getter, Action<T> setter, T end, float duration, IValueMath<T> math) =>
         Rent<Tweener<T>>()?.Reuse(getter, setter, end, duration, math) ?? new Tweener<T>(this, getter, setter, end, duration, math);

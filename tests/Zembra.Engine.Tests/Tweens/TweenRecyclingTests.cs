@@ -105,6 +105,22 @@ public class TweenRecyclingTests
         Assert.False(nextTask.IsCompleted);
     }
 
+    [Fact]
+    public void ARecyclableSequenceGivesItsTweensBackWhileOneNotRecyclableStaysOut()
+    {
+        _tweens.Sequence().Append(Linear(() => _a, v => _a = v, 1f, 0.5f)).Join(Linear(() => _b, v => _b = v, 1f, 0.5f)).SetRecyclable();
+        _tweens.To(() => _b, v => _b = v, 2f, 0.5f);
+        Assert.Equal(4, _tweens.UnreturnedCount);
+        _tweens.Update(1f, 1f);
+        Assert.Equal(1, _tweens.UnreturnedCount);
+
+        // Taken from the pool again, they count again until they are back.
+        _tweens.Sequence().Append(Linear(() => _a, v => _a = v, 0f, 0.5f)).SetRecyclable();
+        Assert.Equal(3, _tweens.UnreturnedCount);
+        _tweens.Update(1f, 1f);
+        Assert.Equal(1, _tweens.UnreturnedCount);
+    }
+
     private Tweener<float> Linear(Func<float> getter, Action<float> setter, float end, float duration) =>
         _tweens.To(getter, setter, end, duration).SetEase(Ease.Linear);
 }

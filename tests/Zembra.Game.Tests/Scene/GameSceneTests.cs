@@ -130,6 +130,36 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(background.XMax >= high.X && background.YMax >= high.Y, $"{background} does not reach {high}");
     }
 
+    /// <summary>Play gives every tween it takes back to the pool, so the pool never runs dry and play makes none anew.</summary>
+    [Fact]
+    public void MatchesAndAStageStartedAgainLeaveNoTweenOutOfThePool()
+    {
+        _game.WaitForStage(1);
+        var tweens = _game.Host.Context.Tweens;
+        var atRest = new List<int>();
+        for (var round = 0; round < 3; round++)
+        {
+            // The last round follows a restart: the whole board drops in again.
+            if (round == 2)
+            {
+                _game.Core.TileGameFlowController!.RestartCurrentStage();
+                _game.Host.StepUntil(() => _game.Runner.boardPresenter!.IsInitialPlacementPlaying);
+                _game.Host.StepUntil(_game.IsSettled);
+            }
+
+            for (var tap = 0; tap < 3; tap++)
+            {
+                _game.TapAndSettle(PickCompleting(_game.FreeTiles(), _game.Logic.Tray.Tiles));
+            }
+
+            // The praise, the coins and the tray's effects play out.
+            _game.Host.StepSeconds(3f);
+            atRest.Add(tweens.UnreturnedCount);
+        }
+
+        Assert.True(atRest.TrueForAll(count => count == atRest[0]), string.Join(", ", atRest));
+    }
+
     private static PopupUI_Fail? FailPopup() => GameCore.UI?.GetUI<PopupUI_Fail>(UIType.PopupUI_Fail);
 
     /// <summary>The free tile whose face the tray holds most of, then the face most common among the free tiles.</summary>

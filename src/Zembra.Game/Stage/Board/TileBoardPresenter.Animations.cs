@@ -38,8 +38,10 @@ public sealed partial class TileBoardPresenter
     private readonly List<Sequence> _lockTreeBoxProjectileSequences = [];
     private readonly List<SceneObject> _lockTreeBoxProjectileObjects = [];
 
-    private Sequence? _initialPlacementSequence;
-    private Sequence? _initialBackFaceHideSequence;
+    // The placement and the hide after it are recyclable (they hold a tween per tile and would empty the pool
+    // play draws on at every stage start), so they are reached through handles.
+    private TweenHandle _initialPlacementSequence;
+    private TweenHandle _initialBackFaceHideSequence;
     private Sequence? _shuffleSequence;
 
     // The back-face return after a match: a recyclable sequence, reached through its handle; its two steps are
@@ -54,7 +56,7 @@ public sealed partial class TileBoardPresenter
     private bool _shuffleHoldsLock;
     private bool _initialPlacementHoldsLock;
 
-    public bool IsInitialPlacementPlaying => _initialPlacementSequence is not null || _initialBackFaceHideSequence is not null;
+    public bool IsInitialPlacementPlaying => _initialPlacementSequence.Tween is not null || _initialBackFaceHideSequence.Tween is not null;
 
     public bool IsShufflePlaying => _shuffleSequence is not null;
 
@@ -69,12 +71,12 @@ public sealed partial class TileBoardPresenter
             return;
         }
 
-        _initialPlacementSequence?.Kill();
+        _initialPlacementSequence.Kill();
         ReleasePlacementLock();
-        var sequence = Tweens.Sequence();
+        var sequence = Tweens.Sequence().SetRecyclable();
         sequence.SetUpdate(true);
         sequence.Pause();
-        _initialPlacementSequence = sequence;
+        _initialPlacementSequence = new TweenHandle(sequence);
         SetInputLocked(true);
         _initialPlacementHoldsLock = true;
 
@@ -95,18 +97,18 @@ public sealed partial class TileBoardPresenter
             transform.LocalPosition = end + new Vector3(dx, dy, 0f);
             transform.LocalEulerZ = turn;
             var at = MathF.Min(i * initialPlacementInterval, maxInitialPlacementStagger);
-            sequence.Insert(at, Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, end, initialPlacementDuration).SetEase(Ease.OutBack));
-            sequence.Insert(at, Tweens.To(() => transform.LocalEulerZ, v => transform.LocalEulerZ = v, 0f, initialPlacementDuration).SetEase(Ease.OutCubic));
+            sequence.Insert(at, Tweens.To(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, end, initialPlacementDuration).SetEase(Ease.OutBack));
+            sequence.Insert(at, Tweens.To(transform, static t => ((Transform)t).LocalEulerZ, static (t, z) => ((Transform)t).LocalEulerZ = z, 0f, initialPlacementDuration).SetEase(Ease.OutCubic));
         }
 
         sequence.OnComplete(() =>
         {
-            if (!ReferenceEquals(_initialPlacementSequence, sequence))
+            if (!_initialPlacementSequence.Is(sequence))
             {
                 return;
             }
 
-            _initialPlacementSequence = null;
+            _initialPlacementSequence = default;
             if (!PlayInitialBackFaceHideAnimation())
             {
                 ReleasePlacementLock();
@@ -130,10 +132,10 @@ public sealed partial class TileBoardPresenter
             return byX != 0 ? byX : b.Anchor.Y.CompareTo(a.Anchor.Y);
         });
 
-        _initialBackFaceHideSequence?.Kill();
-        var sequence = Tweens.Sequence();
+        _initialBackFaceHideSequence.Kill();
+        var sequence = Tweens.Sequence().SetRecyclable();
         sequence.SetUpdate(true);
-        _initialBackFaceHideSequence = sequence;
+        _initialBackFaceHideSequence = new TweenHandle(sequence);
         for (var i = 0; i < concealed.Count; i++)
         {
             var tile = concealed[i];
@@ -156,12 +158,12 @@ public sealed partial class TileBoardPresenter
         sequence.AppendInterval(((concealed.Count - 1) * BackFaceStaggerInterval) + InitialBackFaceHoldDuration + BackFaceFlipDuration);
         sequence.OnComplete(() =>
         {
-            if (!ReferenceEquals(_initialBackFaceHideSequence, sequence))
+            if (!_initialBackFaceHideSequence.Is(sequence))
             {
                 return;
             }
 
-            _initialBackFaceHideSequence = null;
+            _initialBackFaceHideSequence = default;
             ReleasePlacementLock();
         });
         return true;
@@ -620,14 +622,14 @@ public sealed partial class TileBoardPresenter
         var hide = _initialBackFaceHideSequence;
         var shuffle = _shuffleSequence;
         var backFace = _backFaceReturn;
-        _initialPlacementSequence = null;
-        _initialBackFaceHideSequence = null;
+        _initialPlacementSequence = default;
+        _initialBackFaceHideSequence = default;
         _shuffleSequence = null;
         _backFaceReturn = default;
         _shuffleHoldsLock = false;
         _initialPlacementHoldsLock = false;
-        placement?.Kill();
-        hide?.Kill();
+        placement.Kill();
+        hide.Kill();
         shuffle?.Kill();
         backFace.Kill();
     }
