@@ -60,7 +60,7 @@ public sealed partial class Canvas_HUD
         if (_coinTextRed is { } red)
         {
             red.SceneObject.SetActive(stageCoin > 0);
-            red.Content = stageCoin > 0 ? string.Format(CultureInfo.InvariantCulture, "+{0}", stageCoin) : string.Empty;
+            red.Content = stageCoin > 0 ? PlusCoinText(stageCoin) : string.Empty;
         }
     }
 
@@ -216,10 +216,27 @@ public sealed partial class Canvas_HUD
 
     private void ShowWallet(int coin)
     {
-        if (_coinTextBlack is { } black)
+        // Every match refreshes the counters; an unchanged wallet keeps its text (no new string per match).
+        Span<char> digits = stackalloc char[16];
+        if (_coinTextBlack is { } black
+            && !(coin.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture) && black.Content.AsSpan().SequenceEqual(digits[..length])))
         {
             black.Content = coin.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    // "+N" of the stage's coins, made once per count: the label changes at every match of every stage.
+    private static readonly string?[] PlusCoinTexts = new string?[1000];
+
+    private static string PlusCoinText(int coins)
+    {
+        if ((uint)coins >= (uint)PlusCoinTexts.Length)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"+{coins}");
+        }
+
+        // Hosts on other threads may fill the same slot at once; they write equal strings.
+        return PlusCoinTexts[coins] ??= string.Create(CultureInfo.InvariantCulture, $"+{coins}");
     }
 
     private void HideStageCoinText()
