@@ -84,23 +84,23 @@ public sealed class Texture2D
             return null;
         }
 
-        var texture = new Texture2D(name, size.Width, size.Height, default, png, smooth)
+        var backend = GraphicsContext.Current.Backend;
+        var handle = default(TextureHandle);
+        if (backend is not null && !uploadWhenDrawn)
         {
-            IsOpaque = PngImage.IsOpaque(png),
-            _uploadPending = GraphicsContext.Current.Backend is not null,
-        };
-        if (!uploadWhenDrawn && texture._uploadPending)
-        {
-            texture._uploadPending = false;
-            texture._handle = GraphicsContext.Current.Backend!.LoadTexture(png, smooth);
-            if (!texture._handle.IsValid)
+            handle = backend.LoadTexture(png, smooth);
+            if (!handle.IsValid)
             {
                 // The header read but the image did not decode (a truncated file): a texture of it would draw as nothing.
                 return null;
             }
         }
 
-        return texture;
+        return new Texture2D(name, size.Width, size.Height, handle, png, smooth)
+        {
+            IsOpaque = PngImage.IsOpaque(png),
+            _uploadPending = backend is not null && uploadWhenDrawn,
+        };
     }
 
     public Color GetPixel(int x, int y)
