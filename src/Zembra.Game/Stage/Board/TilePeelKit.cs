@@ -25,24 +25,20 @@ internal sealed class TilePeelKit
             return;
         }
 
-        if (StickerMaterial is null)
-        {
-            StickerMaterial = new Material(shared);
-        }
-        else
-        {
-            StickerMaterial.CopyPropertiesFromMaterial(shared);
-        }
-
-        if (CopyMaterial is null)
-        {
-            CopyMaterial = new Material(shared);
-        }
-        else
-        {
-            CopyMaterial.CopyPropertiesFromMaterial(shared);
-        }
+        StickerMaterial = Fresh(StickerMaterial, shared);
+        CopyMaterial = Fresh(CopyMaterial, shared);
     }
 
     public bool Owns(Material material) => ReferenceEquals(material, StickerMaterial) || ReferenceEquals(material, CopyMaterial);
+
+    private static Material Fresh(Material? kept, Material shared)
+    {
+        if (kept is null)
+        {
+            return new Material(shared);
+        }
+
+        kept.CopyPropertiesFromMaterial(shared);
+        return kept;
+    }
 }
