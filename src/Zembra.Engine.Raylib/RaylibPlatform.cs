@@ -54,9 +54,8 @@ public sealed class RaylibPlatform : IPlatformBackend
 
         // Escape belongs to the game (back), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(options.TargetFps);
 
-        var frame = new RaylibFrame();
+        var frame = new RaylibFrame(options.TargetFps);
         _window = new RaylibWindow(frame);
         _graphics = new RaylibGraphics(frame);
         _audio = new RaylibAudio(options.Audio);

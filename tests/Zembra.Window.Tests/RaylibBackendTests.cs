@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Graphics;
@@ -81,6 +82,45 @@ public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<Ray
         Assert.Equal((255, 0, 0), pixels.At(50, 170));
         Assert.Equal((0, 255, 0), pixels.At(175, 25));
         Assert.Contains(log.Lines, l => l.Message.Contains("\"Broken\" failed to compile", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APresentedFrameReachesTheWindowWhenTheNextBeginsDrawingOrAtAPollThatFindsNoFrame()
+    {
+        var window = ulong.Parse(Xdotool("search", "--sync", "--name", RaylibFixture.Title).Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
+        var (whileNextUpdates, whenNextDraws, afterPollWithoutFrame) = raylib.Run(p =>
+        {
+            var list = new DrawList();
+            var events = new List<RawPointerEvent>();
+            void Frame(Color color)
+            {
+                list.Clear();
+                Quad(list, 0, 0, 200, 200, color);
+                p.Graphics.Render(list);
+                p.Window.Present();
+            }
+
+            Frame(new Color(0, 1, 0));
+            Frame(new Color(1, 0, 0));
+            p.Window.PollEvents(events);
+            var whileUpdating = ShownPixels.At(window, 100, 100);
+
+            list.Clear();
+            Quad(list, 0, 0, 200, 200, new Color(0, 0, 1));
+            p.Graphics.Render(list);
+            var whenDrawing = ShownPixels.At(window, 100, 100);
+            p.Window.Present();
+
+            // No frame follows this poll (a paused game): the next one shows the blue frame.
+            p.Window.PollEvents(events);
+            p.Window.PollEvents(events);
+            return (whileUpdating, whenDrawing, ShownPixels.At(window, 100, 100));
+        });
+
+        // The next frame's update runs while the last one is rasterised; its drawing waits for that and shows it.
+        Assert.Equal((0, 255, 0), whileNextUpdates);
+        Assert.Equal((255, 0, 0), whenNextDraws);
+        Assert.Equal((0, 0, 255), afterPollWithoutFrame);
     }
 
     [Fact]

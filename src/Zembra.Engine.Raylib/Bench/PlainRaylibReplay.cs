@@ -9,7 +9,8 @@ namespace Zembra.Engine.Raylib.Bench;
 /// <summary>
 /// Draws a captured frame the way a bare raylib program would: raylib's own batch and its one default
 /// shader, the same triangles, textures and clips in the same order, then the same swap. What that costs is
-/// the floor a frame of ours is read against.
+/// the floor a frame of ours is read against. The swap is the window's, held to the next frame's drawing as
+/// ours is; with no work of a frame between, that costs what raylib's own swap-and-wait costs.
 /// </summary>
 public static class PlainRaylibReplay
 {

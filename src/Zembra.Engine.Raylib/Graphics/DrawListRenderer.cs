@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zembra.Engine.Backends;
+using Zembra.Engine.Raylib.Platform;
 using Zembra.Engine.Raylib.Text;
 using RL = Raylib_cs.Raylib;
 
@@ -30,15 +31,15 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     /// <summary>Shader program changes of the last frame.</summary>
     public int ShaderSwitches => _binder.Switches;
 
-    public void Render(DrawList list)
+    /// <summary>
+    /// Lays the list's triangles out, then begins the frame (which may wait for the last one to be shown) and
+    /// draws them: the laying out needs no GL, so it runs while the last frame is still being rasterised.
+    /// </summary>
+    public void Render(DrawList list, RaylibFrame frame)
     {
         var items = list.Items;
         var (coverItem, coverQuad) = LastWindowCover(list);
         _cleared = coverItem < 0;
-        if (_cleared)
-        {
-            ColorClear.Run(list.ClearColor);
-        }
 
         if (_ranges.Length < items.Count)
         {
@@ -76,6 +77,12 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         }
 
         Draws = 0;
+        frame.EnsureBegun();
+        if (_cleared)
+        {
+            ColorClear.Run(list.ClearColor);
+        }
+
         if (_count == 0)
         {
             return;

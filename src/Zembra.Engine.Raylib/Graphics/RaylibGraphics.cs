@@ -86,11 +86,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public ShaderHandle LoadShader(string name, string? vertexSource, string fragmentSource) =>
         _shaders.Load(name, vertexSource, fragmentSource);
 
-    public void Render(DrawList list)
-    {
-        _frame.EnsureBegun();
-        _renderer.Render(list);
-    }
+    public void Render(DrawList list) => _renderer.Render(list, _frame);
 
     /// <summary>GL draws and shader program changes of the last rendered list.</summary>
     public (int Draws, int ShaderSwitches) LastFrameCost => (_renderer.Draws, _renderer.ShaderSwitches);

@@ -32,14 +32,15 @@ public sealed class RaylibWindow : IWindowBackend
 
     public void PollEvents(List<RawPointerEvent> into)
     {
-        // Presenting a frame pumps the window's events; a paused game presents none, and without this the
-        // window would never hear that focus came back or that it was closed.
+        // No frame since the last poll (a paused game): the last one drawn is still held back; show it now.
         if (!_presentedSincePoll)
         {
-            RL.PollInputEvents();
+            _frame.ShowHeld();
         }
 
+        // Polled here, just before the frame that reads the input, not when the last one was swapped.
         _presentedSincePoll = false;
+        RL.PollInputEvents();
         if (!_hooked)
         {
             Sample();
@@ -48,6 +49,7 @@ public sealed class RaylibWindow : IWindowBackend
         _queue.MoveTo(into);
     }
 
+    /// <summary>Ends the frame; the window shows it when the next frame begins drawing or the next poll finds no frame drawn.</summary>
     public void Present()
     {
         _frame.End();

@@ -12,6 +12,9 @@ public interface IWindowBackend : IDisposable
     /// <summary>Moves the pointer events since the last call into the list, in the order they happened.</summary>
     void PollEvents(List<RawPointerEvent> into);
 
-    /// <summary>Shows the rendered frame and waits for the frame rate's pacing.</summary>
+    /// <summary>
+    /// Ends the rendered frame and waits for the frame rate's pacing. The window may show it as late as when the
+    /// next frame begins drawing, or at the next poll when no frame follows.
+    /// </summary>
     void Present();
 }
