@@ -372,18 +372,18 @@ public sealed partial class TileGameRunner
         FrameValueTasks.WaitWhile(_isMatchSequencePlayingTest ??= () => _isMatchSequencePlaying, stop);
 
     /// <summary>The board view's flight (or the bonus sticker's off its carrier), with the tray's overlay and trail; completes at the landing.</summary>
-    private Task FlyToTray(TileNode tile, Vector3 target, IReadOnlyList<TileNode>? affected)
+    private ValueTask FlyToTray(TileNode tile, Vector3 target, IReadOnlyList<TileNode>? affected)
     {
         _moveStartTarget = target;
         var onMoveStart = _onMoveStart ??= OnMoveStart;
         if (tile.IsAttachedSticker)
         {
-            return boardPresenter?.PlayDoubleStickerMoveToTray(tile, target, onMoveStart) ?? Task.CompletedTask;
+            return boardPresenter?.PlayDoubleStickerMoveToTray(tile, target, onMoveStart) ?? default;
         }
 
         var flight = boardPresenter is not null && boardPresenter.TryGetView(tile.Id, out _)
             ? boardPresenter.PlayMoveToTray(tile, target, onMoveStart)
-            : Task.CompletedTask;
+            : default;
         boardPresenter?.RefreshTiles(affected);
         return flight;
     }
