@@ -95,6 +95,9 @@ public sealed partial class TileGameLogic
         FailedByTile = null;
         SetOutcome(gameOver: false, cleared: false, failed: false);
         _undoableTileIds.Clear();
+
+        // Room for every tile at once: the history grows with play, and its growth would come in the middle of it.
+        _undoableTileIds.EnsureCapacity(Board.Tiles.Count);
         _doubleStickerSecondTiles.Clear();
         _pendingLockTreeBoxRevealTiles.Clear();
         _armedLockTreeBoxRevealTiles.Clear();

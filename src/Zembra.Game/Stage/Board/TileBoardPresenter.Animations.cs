@@ -55,7 +55,7 @@ public sealed partial class TileBoardPresenter
     // The question-mark tiles a match may show, gathered afresh at each match.
     [NonSerialized] private readonly List<TileNode> _trayQMCandidates = [];
 
-    // Each view's landing, made at its first flight (views are pooled, so once per view).
+    // Each view's landing, made as the board takes the view (views are pooled, so once per view).
     [NonSerialized] private readonly Dictionary<IBoardTileView, TileLanding> _landings = new(ReferenceEqualityComparer.Instance);
     private bool _shuffleHoldsLock;
     private bool _initialPlacementHoldsLock;
@@ -264,15 +264,21 @@ public sealed partial class TileBoardPresenter
 
         view.PrepareStickerMoveToTray();
         onMoveStart?.Invoke(view.ImageTransform);
+        var landing = LandingOf(view);
+        var landed = landing.Begin();
+        view.PlayMoveTo(targetPos, MoveToTrayDuration, landing.OnLanded);
+        return landed;
+    }
+
+    private TileLanding LandingOf(IBoardTileView view)
+    {
         if (!_landings.TryGetValue(view, out var landing))
         {
             landing = new TileLanding(view);
             _landings.Add(view, landing);
         }
 
-        var landed = landing.Begin();
-        view.PlayMoveTo(targetPos, MoveToTrayDuration, landing.OnLanded);
-        return landed;
+        return landing;
     }
 
     /// <summary>Flies a bonus sticker off its carrier's view; the task completes at its landing, at once when it cannot fly.</summary>
