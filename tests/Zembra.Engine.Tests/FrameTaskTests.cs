@@ -210,6 +210,53 @@ public class FrameTaskTests
     }
 
     [Fact]
+    public void ACompletionEndsItsWaitWhereItsOwnerEndsItAndOnlyOnce()
+    {
+        using var host = new HeadlessHost();
+        var results = new List<string>();
+        var landed = FrameCompletion.Start();
+        var killed = FrameCompletion.Start();
+        Watch(FrameValueTasks.WhenCompleted(landed.Task), "landed").Forget();
+        Guarded(FrameValueTasks.WhenSucceededWithin(killed.Task, 0.5f, TimeKind.Realtime), "killed").Forget();
+        host.Step(5);
+        Assert.Empty(results);
+
+        // The owner's word resumes the waiting code right there; a cancelled one leaves a guarded wait to its time.
+        Assert.True(landed.IsPending);
+        Assert.True(landed.TrySetResult());
+        Assert.True(killed.TrySetCanceled());
+        Assert.Equal(["landed at 5"], results);
+        Assert.False(landed.IsPending);
+        Assert.False(landed.TrySetResult());
+        Assert.False(killed.TrySetResult());
+        host.Step(25);
+        Assert.Equal(["landed at 5", "killed False at 30"], results);
+
+        // Its wait serves the next completion: the stale copy ends nothing of it.
+        var next = FrameCompletion.Start();
+        Assert.False(landed.TrySetCanceled());
+        Assert.True(next.IsPending);
+        Assert.True(next.TrySetResult());
+        Assert.True(next.Task.IsCompletedSuccessfully);
+
+        Assert.True(default(FrameCompletion).Task.IsCompletedSuccessfully);
+        Assert.False(default(FrameCompletion).IsPending);
+        Assert.False(default(FrameCompletion).TrySetResult());
+
+        async Task Watch(ValueTask wait, string name)
+        {
+            await wait;
+            results.Add($"{name} at {Time.FrameCount}");
+        }
+
+        async Task Guarded(ValueTask<bool> wait, string name)
+        {
+            var succeeded = await wait;
+            results.Add($"{name} {succeeded} at {Time.FrameCount}");
+        }
+    }
+
+    [Fact]
     public void AFailingForgottenValueTaskIsLoggedAndACancelledOneIsQuiet()
     {
         using var log = new LogCapture();

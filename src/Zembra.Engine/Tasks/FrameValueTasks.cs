@@ -47,9 +47,15 @@ public static class FrameValueTasks
     public static ValueTask WhenCompleted(Task task, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(task);
+        return WhenCompleted(new ValueTask(task), cancellation);
+    }
+
+    /// <summary>As <see cref="WhenCompleted(Task, CancellationToken)"/> for a ValueTask (a pooled one is read once, by the wait).</summary>
+    public static ValueTask WhenCompleted(ValueTask task, CancellationToken cancellation = default)
+    {
         if (task.IsCompleted)
         {
-            return new ValueTask(task);
+            return task;
         }
 
         var wait = Scheduler.Rent();
@@ -65,8 +71,15 @@ public static class FrameValueTasks
     public static ValueTask<bool> WhenSucceededWithin(Task task, float seconds, TimeKind kind, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(task);
+        return WhenSucceededWithin(new ValueTask(task), seconds, kind, cancellation);
+    }
+
+    /// <summary>As <see cref="WhenSucceededWithin(Task, float, TimeKind, CancellationToken)"/> for a ValueTask (a pooled one is read once, by the wait).</summary>
+    public static ValueTask<bool> WhenSucceededWithin(ValueTask task, float seconds, TimeKind kind, CancellationToken cancellation = default)
+    {
         if (task.IsCompletedSuccessfully)
         {
+            task.GetAwaiter().GetResult();
             return new ValueTask<bool>(true);
         }
 

@@ -10,7 +10,8 @@ namespace Zembra.Engine.Tasks;
 /// scheduler: a wait goes back once each of its holders has let go of it (the awaiting code by reading its
 /// result, the scheduler by dropping it from its list, a watched task by completing), so a stale use fails on
 /// the version instead of reading another wait. A wait for a time, a frame count, a task or the game's own
-/// condition keeps what it needs in its fields, so making one takes no closure.
+/// condition keeps what it needs in its fields, so making one takes no closure. A signal wait is ended by its
+/// owner instead (see <see cref="FrameCompletion"/>), which holds it until then.
 /// </summary>
 internal sealed class FrameWait : IValueTaskSource, IValueTaskSource<bool>
 {
@@ -23,7 +24,7 @@ internal sealed class FrameWait : IValueTaskSource, IValueTaskSource<bool>
     private int _frame;
     private Func<bool>? _condition;
     private bool _whileCondition;
-    private Task? _task;
+    private ValueTask _watched;
     private CancellationToken _cancellation;
     private CancellationTokenRegistration _registration;
     private int _holders;
@@ -53,6 +54,9 @@ internal sealed class FrameWait : IValueTaskSource, IValueTaskSource<bool>
 
         // The watched task's success (true), else the time (false).
         TaskSuccessOrTime,
+
+        // Its owner's word (not tested by the scheduler).
+        Signal,
     }
 
     private enum Outcome
@@ -102,22 +106,57 @@ internal sealed class FrameWait : IValueTaskSource, IValueTaskSource<bool>
     }
 
     /// <summary>Ends as the task ends, at the moment it ends (not tested by the scheduler).</summary>
-    public void StartForTask(Task task, CancellationToken cancellation)
+    public void StartForTask(ValueTask task, CancellationToken cancellation)
     {
-        _task = task;
+        _watched = task;
         Start(Until.TaskOutcome, cancellation);
         WatchTask(task);
     }
 
     /// <summary>Ends true at the moment the task succeeds, else false once the time is due (a failed task counts as never ending).</summary>
-    public void StartForTaskSuccessOrTime(Task task, TimeKind kind, double deadline, CancellationToken cancellation)
+    public void StartForTaskSuccessOrTime(ValueTask task, TimeKind kind, double deadline, CancellationToken cancellation)
     {
-        (_task, _kind, _deadline) = (task, kind, deadline);
+        (_watched, _kind, _deadline) = (task, kind, deadline);
         Start(Until.TaskSuccessOrTime, cancellation);
         if (!task.IsCompleted)
         {
             WatchTask(task);
         }
+        else
+        {
+            // Read, so that a pooled source goes back; its failure counts as never ending.
+            _ = task.AsTask();
+            _watched = default;
+        }
+    }
+
+    /// <summary>Ends when its owner says so; the owner holds it until then.</summary>
+    public void StartForSignal()
+    {
+        Start(Until.Signal, default);
+        Hold();
+    }
+
+    /// <summary>True while the signal of that version has not been ended.</summary>
+    public bool IsSignalPending(short version)
+    {
+        lock (_gate)
+        {
+            return version == _version && _until == Until.Signal && _outcome == Outcome.Pending;
+        }
+    }
+
+    /// <summary>Ends the signal of that version (its awaiting code resumes here) and lets the owner go; false when it had ended.</summary>
+    public bool TryEndSignal(short version, bool canceled)
+    {
+        if (!IsSignalPending(version))
+        {
+            return false;
+        }
+
+        Complete(canceled ? Outcome.Canceled : Outcome.Succeeded, false, null);
+        Release();
+        return true;
     }
 
     /// <summary>One more holder: the scheduler, while the wait is in its lists.</summary>
@@ -256,7 +295,7 @@ internal sealed class FrameWait : IValueTaskSource, IValueTaskSource<bool>
         }
     }
 
-    private void WatchTask(Task task)
+    private void WatchTask(ValueTask task)
     {
         // The task holds the wait until it ends: its late completion must not reach the wait's next use.
         Hold();
@@ -265,28 +304,31 @@ internal sealed class FrameWait : IValueTaskSource, IValueTaskSource<bool>
 
     private void OnTaskCompleted()
     {
-        var task = _task!;
-        if (_until == Until.TaskOutcome)
+        var watched = _watched;
+        if (watched.IsCompletedSuccessfully)
         {
+            // Read once: a pooled source goes back to its pool.
+            watched.GetAwaiter().GetResult();
             _registration.Dispose();
-            if (task.IsCompletedSuccessfully)
-            {
-                Complete(Outcome.Succeeded, false, null);
-            }
-            else if (task.IsCanceled)
-            {
-                Complete(Outcome.Canceled, false, null);
-            }
-            else
-            {
-                var exceptions = task.Exception!.InnerExceptions;
-                Complete(Outcome.Failed, false, ExceptionDispatchInfo.Capture(exceptions.Count == 1 ? exceptions[0] : task.Exception));
-            }
+            Complete(Outcome.Succeeded, _until == Until.TaskSuccessOrTime, null);
         }
-        else if (task.IsCompletedSuccessfully)
+        else
         {
-            _registration.Dispose();
-            Complete(Outcome.Succeeded, true, null);
+            // As a Task, a pooled source is read once (a task is itself); a failure leaves a time wait to its time.
+            var task = watched.AsTask();
+            if (_until == Until.TaskOutcome)
+            {
+                _registration.Dispose();
+                if (task.IsCanceled)
+                {
+                    Complete(Outcome.Canceled, false, null);
+                }
+                else
+                {
+                    var exceptions = task.Exception!.InnerExceptions;
+                    Complete(Outcome.Failed, false, ExceptionDispatchInfo.Capture(exceptions.Count == 1 ? exceptions[0] : task.Exception));
+                }
+            }
         }
 
         Release();
@@ -297,7 +339,7 @@ internal sealed class FrameWait : IValueTaskSource, IValueTaskSource<bool>
         Until.FrameCount => time.FrameCount >= _frame,
         Until.Time or Until.TaskSuccessOrTime => time.Now(_kind) >= _deadline,
         Until.Condition => _condition!() != _whileCondition,
-        Until.TaskOutcome => false,
+        Until.TaskOutcome or Until.Signal => false,
         _ => true,
     };
 
@@ -349,7 +391,7 @@ internal sealed class FrameWait : IValueTaskSource, IValueTaskSource<bool>
             _result = false;
             _failure = null;
             _condition = null;
-            _task = null;
+            _watched = default;
             _continuation = null;
             _continuationState = null;
             _continuationContext = null;

@@ -28,6 +28,10 @@ public sealed partial class TileGameLogic
     private readonly List<TileNode> _uncovered = new();
     private readonly List<TileNode> _icedCounted = new();
 
+    // The found triple, handed to the match handlers; a match found while they run gets a list of its own.
+    private readonly List<TileNode> _matched = new(3);
+    private bool _raisingMatch;
+
     /// <exception cref="ArgumentNullException">A board, tray or match rule is missing.</exception>
     public TileGameLogic(BoardModel board, TraySlot tray, MatchResolver matchResolver)
     {
@@ -45,7 +49,10 @@ public sealed partial class TileGameLogic
     /// <summary>A tile or bonus sticker entered the tray list.</summary>
     public event Action<TileNode>? OnTileAddedToTray;
 
-    /// <summary>A triple was found among the settled tiles; its tiles are MergePending.</summary>
+    /// <summary>
+    /// A triple was found among the settled tiles; its tiles are MergePending. The list is the rules' own, filled
+    /// afresh by the next match: a handler that keeps the tiles past the event copies them.
+    /// </summary>
     public event Action<IReadOnlyList<TileNode>>? OnTilesMatched;
 
     public event Action? OnBoardChanged;
@@ -88,6 +95,9 @@ public sealed partial class TileGameLogic
         FailedByTile = null;
         SetOutcome(gameOver: false, cleared: false, failed: false);
         _undoableTileIds.Clear();
+
+        // Room for every tile at once: the history grows with play, and its growth would come in the middle of it.
+        _undoableTileIds.EnsureCapacity(Board.Tiles.Count);
         _doubleStickerSecondTiles.Clear();
         _pendingLockTreeBoxRevealTiles.Clear();
         _armedLockTreeBoxRevealTiles.Clear();
@@ -330,7 +340,8 @@ public sealed partial class TileGameLogic
     {
         _matchable.Clear();
         Tray.CollectMatchableTiles(_matchable);
-        if (!MatchResolver.TryFindMatch(_matchable, out var matched) || matched == null || matched.Count == 0)
+        var matched = _raisingMatch ? new List<TileNode>(3) : _matched;
+        if (!MatchResolver.TryFindMatch(_matchable, matched) || matched.Count == 0)
         {
             return false;
         }
@@ -340,7 +351,17 @@ public sealed partial class TileGameLogic
             tile.SetState(TileState.MergePending);
         }
 
-        OnTilesMatched?.Invoke(matched);
+        var outer = _raisingMatch;
+        _raisingMatch = true;
+        try
+        {
+            OnTilesMatched?.Invoke(matched);
+        }
+        finally
+        {
+            _raisingMatch = outer;
+        }
+
         return true;
     }
 

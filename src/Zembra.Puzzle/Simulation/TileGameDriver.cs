@@ -19,7 +19,9 @@ public sealed class TileGameDriver : IDisposable
     private readonly List<TileNode> _landed = new(4);
     private readonly List<TileNode> _selectable;
     private readonly SeededRandom? _shuffleRandom;
-    private IReadOnlyList<TileNode>? _pendingMatch;
+    // The found triple waiting for its completion, copied from the rules' list (one at a time).
+    private readonly List<TileNode> _pendingMatch = new(3);
+    private bool _hasPendingMatch;
     private int _pendingMagicUses;
 
     /// <param name="shuffleRandom">The generator of shuffle triples; none deals unseeded, as the game does.</param>
@@ -42,7 +44,7 @@ public sealed class TileGameDriver : IDisposable
     public IReadOnlyList<TileNode> Landed => _landed;
 
     /// <summary>The triple found and not yet completed.</summary>
-    public IReadOnlyList<TileNode>? PendingMatch => _pendingMatch;
+    public IReadOnlyList<TileNode>? PendingMatch => _hasPendingMatch ? _pendingMatch : null;
 
     public int TapCount { get; private set; }
 
@@ -115,13 +117,14 @@ public sealed class TileGameDriver : IDisposable
     /// <summary>Completes the pending triple as the collapse of its match sequence does, then looks for the next one.</summary>
     public bool CompletePendingMatch()
     {
-        var matched = _pendingMatch;
-        if (matched == null)
+        if (!_hasPendingMatch)
         {
             return false;
         }
 
-        _pendingMatch = null;
+        // The merge reads the tiles before anything can find the next triple, which refills the list.
+        var matched = _pendingMatch;
+        _hasPendingMatch = false;
 
         var gimmick = TripleGimmick(matched);
         Logic.AdvanceIceTiles();
@@ -303,5 +306,14 @@ public sealed class TileGameDriver : IDisposable
 
     private void HandleTileSentToTray(TileNode tile, IReadOnlyList<TileNode>? affected, int insertedIndex) => _flights.Add(tile);
 
-    private void HandleTilesMatched(IReadOnlyList<TileNode> tiles) => _pendingMatch = tiles;
+    private void HandleTilesMatched(IReadOnlyList<TileNode> tiles)
+    {
+        _pendingMatch.Clear();
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            _pendingMatch.Add(tiles[i]);
+        }
+
+        _hasPendingMatch = true;
+    }
 }

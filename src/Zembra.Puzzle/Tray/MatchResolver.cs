@@ -18,36 +18,23 @@ public sealed class MatchResolver
     /// </summary>
     public bool TryFindMatch(IReadOnlyList<TileNode?>? tiles, out List<TileNode>? matchedTiles)
     {
-        matchedTiles = null;
-        if (tiles == null || tiles.Count == 0 || _matchCount < 1)
+        var end = FindMatchEnd(tiles);
+        matchedTiles = end < 0 ? null : Collect(tiles!, end, new List<TileNode>(_matchCount));
+        return end >= 0;
+    }
+
+    /// <summary>As <see cref="TryFindMatch(IReadOnlyList{TileNode?}?, out List{TileNode}?)"/>, into a list the caller keeps (cleared first).</summary>
+    public bool TryFindMatch(IReadOnlyList<TileNode?>? tiles, List<TileNode> matchedTiles)
+    {
+        ArgumentNullException.ThrowIfNull(matchedTiles);
+        matchedTiles.Clear();
+        var end = FindMatchEnd(tiles);
+        if (end >= 0)
         {
-            return false;
+            Collect(tiles!, end, matchedTiles);
         }
 
-        // Tray lists are a handful of tiles: counting back over the walked part beats building groups,
-        // and keeps the search free of allocations until a match is found.
-        for (var i = 0; i < tiles.Count; i++)
-        {
-            var tile = tiles[i];
-            if (tile == null || CountType(tiles, i + 1, tile.TileTypeId) != _matchCount)
-            {
-                continue;
-            }
-
-            matchedTiles = new List<TileNode>(_matchCount);
-            for (var j = 0; j <= i; j++)
-            {
-                var candidate = tiles[j];
-                if (candidate != null && candidate.TileTypeId == tile.TileTypeId)
-                {
-                    matchedTiles.Add(candidate);
-                }
-            }
-
-            return true;
-        }
-
-        return false;
+        return end >= 0;
     }
 
     /// <summary>Every complete group of the match count per type, types in the order they first appear.</summary>
@@ -87,6 +74,42 @@ public sealed class MatchResolver
         }
 
         return result;
+    }
+
+    /// <summary>The index of the tile that first completes a type, or -1.</summary>
+    private int FindMatchEnd(IReadOnlyList<TileNode?>? tiles)
+    {
+        if (tiles == null || tiles.Count == 0 || _matchCount < 1)
+        {
+            return -1;
+        }
+
+        // Tray lists are a handful of tiles: counting back over the walked part beats building groups,
+        // and keeps the search free of allocations.
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            if (tiles[i] is { } tile && CountType(tiles, i + 1, tile.TileTypeId) == _matchCount)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The tiles of the type completed at <paramref name="end"/>, in their order.</summary>
+    private static List<TileNode> Collect(IReadOnlyList<TileNode?> tiles, int end, List<TileNode> into)
+    {
+        var typeId = tiles[end]!.TileTypeId;
+        for (var j = 0; j <= end; j++)
+        {
+            if (tiles[j] is { } candidate && candidate.TileTypeId == typeId)
+            {
+                into.Add(candidate);
+            }
+        }
+
+        return into;
     }
 
     private static int CountType(IReadOnlyList<TileNode?> tiles, int end, int tileTypeId)

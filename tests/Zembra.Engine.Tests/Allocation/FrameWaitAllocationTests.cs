@@ -50,4 +50,63 @@ public class FrameWaitAllocationTests
             finished++;
         }
     }
+
+    [Fact]
+    public void ACompletionAwaitedThroughAGuardedWaitAllocatesNothingOnceWarm()
+    {
+        using var host = new HeadlessHost();
+        host.Platform.Graphics.RecordsFrames = false;
+        using var stop = new CancellationTokenSource();
+        var (ended, guarded, frame) = (0, 0, 0);
+        FrameCompletion prompt = default, late = default;
+
+        // Twice in twelve frames a completion starts and a routine waits on it with a guard of three frames: the
+        // first one's owner ends it two frames later, the second's seven frames later, once the guard has ended the wait.
+        void Frame()
+        {
+            if (frame % 12 == 2)
+            {
+                _ = prompt.TrySetResult();
+            }
+            else if (frame % 12 == 11)
+            {
+                _ = late.TrySetResult();
+            }
+
+            if (frame % 12 is 0 or 4)
+            {
+                var completion = FrameCompletion.Start();
+                _ = frame % 12 == 0 ? (prompt = completion) : (late = completion);
+                Routine(completion.Task, stop.Token).Forget("routine failed");
+            }
+
+            frame++;
+            host.Step(1);
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+
+        var before = (ended, guarded);
+        var allocated = FrameAllocation.Fewest(Frame);
+
+        Assert.InRange(allocated, 0, FrameAllocation.FramesPerWindow - 1);
+        Assert.Equal(3 * FrameAllocation.FramesPerWindow / 12, ended - before.ended);
+        Assert.Equal(3 * FrameAllocation.FramesPerWindow / 12, guarded - before.guarded);
+
+        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        async ValueTask Routine(ValueTask landing, CancellationToken token)
+        {
+            if (await FrameValueTasks.WhenSucceededWithin(landing, 3f / 60f, TimeKind.Scaled, token))
+            {
+                ended++;
+            }
+            else
+            {
+                guarded++;
+            }
+        }
+    }
 }

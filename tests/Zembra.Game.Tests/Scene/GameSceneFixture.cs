@@ -24,7 +24,8 @@ namespace Zembra.Game.Tests.Scene;
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
-    public GameSceneFixture()
+    /// <param name="audio">False: no audio system, as in the stage benchmark (a sound then plays nothing).</param>
+    public GameSceneFixture(bool audio = true)
     {
         StaticGameData.ResetPlayerState();
         GameCore.ResetCoreReady();
@@ -33,7 +34,11 @@ public sealed class GameSceneFixture : IDisposable
         Host.Context.Resources.RootDirectory = AssetFolder.Find();
         var render = RenderSystem.Install(Host);
         Zembra.Engine.Input.PointerEventSystem.Install(Host, new WindowPointerRaycaster(render));
-        Zembra.Engine.Audio.AudioSystem.Install(Host);
+        if (audio)
+        {
+            Zembra.Engine.Audio.AudioSystem.Install(Host);
+        }
+
         PuzzleWiring.Install();
         Core = GameScene.Build();
     }

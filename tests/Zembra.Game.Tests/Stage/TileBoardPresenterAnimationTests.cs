@@ -179,6 +179,7 @@ public sealed class TileBoardPresenterAnimationTests
         var started = 0;
 
         presenter.PlayMoveToTray(tile, new Vector3(3f, -6f, 0f), _ => started++)
+            .AsTask()
             .ContinueWith(_ => landed++, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
         Assert.Equal((1, 0), (started, landed));

@@ -23,6 +23,18 @@ public class MatchResolverTests
         Assert.Equal(expected, matched == null ? "" : string.Join(",", matched.Select(t => t.Id)));
     }
 
+    [Theory]
+    [InlineData("AABBBA", "2,3,4")]
+    [InlineData("AABBCC", "")]
+    public void AKeptListHoldsOnlyTheMatchFoundNow(string types, string expected)
+    {
+        var tiles = types.Select((c, i) => TestBoards.Tile(i, c - 'A', TileState.InTray)).ToList();
+        var kept = new List<TileNode> { TestBoards.Tile(99, 1, TileState.InTray) };
+
+        Assert.Equal(expected.Length > 0, new MatchResolver(3).TryFindMatch(tiles, kept));
+        Assert.Equal(expected, string.Join(",", kept.Select(t => t.Id)));
+    }
+
     [Fact]
     public void MissingEntriesAreSkipped()
     {

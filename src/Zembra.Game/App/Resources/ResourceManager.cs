@@ -40,8 +40,11 @@ public sealed class ResourceManager : BaseManager
             return;
         }
 
-        data.blockPrefab.CreatePool(BlockPoolSize);
-        data.doubleBlockPrefab.CreatePool(DoubleBlockPoolSize);
+        // A board takes the views given back last: the views a stage used serve the next one, whose first press and
+        // flight then find each view's one-offs (its peel copy's place among its children, say) already made.
+        data.blockPrefab.CreatePool(BlockPoolSize, latestFirst: true);
+        data.doubleBlockPrefab.CreatePool(DoubleBlockPoolSize, latestFirst: true);
+
         // The tray shows a handful of items and one or two match effects at a time: handing out the copy given
         // back last keeps reusing a few, whose materials, peel copies and meshes are made on their first use.
         data.trayBlockPrefab.CreatePool(TrayBlockPoolSize, latestFirst: true);

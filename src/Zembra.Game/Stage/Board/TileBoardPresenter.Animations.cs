@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Tasks;
 using Zembra.Engine.Tweens;
 using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Board;
@@ -53,6 +54,9 @@ public sealed partial class TileBoardPresenter
 
     // The question-mark tiles a match may show, gathered afresh at each match.
     [NonSerialized] private readonly List<TileNode> _trayQMCandidates = [];
+
+    // Each view's landing, made as the board takes the view (views are pooled, so once per view).
+    [NonSerialized] private readonly Dictionary<IBoardTileView, TileLanding> _landings = new(ReferenceEqualityComparer.Instance);
     private bool _shuffleHoldsLock;
     private bool _initialPlacementHoldsLock;
 
@@ -240,12 +244,12 @@ public sealed partial class TileBoardPresenter
         });
     }
 
-    /// <summary>Flies the tile's view to the tray in 0.2 s; at arrival it turns into its in-tray state.</summary>
-    public Task PlayMoveToTray(TileNode tile, Vector3 targetPos, Action<Transform>? onMoveStart)
+    /// <summary>Flies the tile's view to the tray in 0.2 s; at arrival it turns into its in-tray state and the task ends.</summary>
+    public ValueTask PlayMoveToTray(TileNode tile, Vector3 targetPos, Action<Transform>? onMoveStart)
     {
         if (!_views.TryGetValue(tile.Id, out var view))
         {
-            return Task.CompletedTask;
+            return default;
         }
 
         view.SetSortingOrder(_topSortingOrder);
@@ -260,26 +264,38 @@ public sealed partial class TileBoardPresenter
 
         view.PrepareStickerMoveToTray();
         onMoveStart?.Invoke(view.ImageTransform);
-        var landed = new TaskCompletionSource();
-        view.PlayMoveTo(targetPos, MoveToTrayDuration, () =>
+        var landing = LandingOf(view);
+        var landed = landing.Begin();
+        view.PlayMoveTo(targetPos, MoveToTrayDuration, landing.OnLanded);
+        return landed;
+    }
+
+    private TileLanding LandingOf(IBoardTileView view)
+    {
+        if (!_landings.TryGetValue(view, out var landing))
         {
-            view.SetInTray();
-            landed.TrySetResult();
-        });
-        return landed.Task;
+            landing = new TileLanding(view);
+            _landings.Add(view, landing);
+        }
+
+        return landing;
     }
 
     /// <summary>Flies a bonus sticker off its carrier's view; the task completes at its landing, at once when it cannot fly.</summary>
-    public Task PlayDoubleStickerMoveToTray(TileNode? tile, Vector3 targetPos, Action<Transform>? onMoveStart)
+    public ValueTask PlayDoubleStickerMoveToTray(TileNode? tile, Vector3 targetPos, Action<Transform>? onMoveStart)
     {
-        var landed = new TaskCompletionSource();
-        if (tile is { IsAttachedSticker: true } && _views.TryGetValue(tile.SourceTileId, out var source)
-            && source.PlayDoubleStickerMoveTo(targetPos, MoveToTrayDuration, onMoveStart, () => landed.TrySetResult()))
+        if (tile is not { IsAttachedSticker: true } || !_views.TryGetValue(tile.SourceTileId, out var source))
         {
-            return landed.Task;
+            return default;
         }
 
-        return Task.CompletedTask;
+        var landed = FrameCompletion.Start();
+        if (!source.PlayDoubleStickerMoveTo(targetPos, MoveToTrayDuration, onMoveStart, () => landed.TrySetResult()))
+        {
+            landed.TrySetResult();
+        }
+
+        return landed.Task;
     }
 
     /// <summary>Shows the uncovered back faces for a while, then warns and turns every back face down again.</summary>

@@ -137,6 +137,9 @@ public sealed partial class TileBoardPresenter : Behaviour
             maxBaseOrder = Math.Max(maxBaseOrder, order);
             view.SetLayerDepthVisual(tile.Layer);
             _views[tile.Id] = view;
+
+            // Its landing is made now, with the board, not at its first flight in play.
+            _ = LandingOf(view);
         }
 
         _topSortingOrder = Math.Max(TileSortingTopOrder, maxBaseOrder + TopOrderMargin);

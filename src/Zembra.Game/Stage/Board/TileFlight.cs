@@ -34,12 +34,15 @@ internal sealed class TileFlight
     private Vector3 _flightOverlayPosition;
     private float _flightSpin;
     private Action? _flightLanded;
-    private Action? _onStickerLanded;
+    private readonly Action _onStickerLanded;
 
     public TileFlight(TileBlockView view, TilePressAndPeel peel)
     {
         _view = view;
         _peel = peel;
+
+        // Made with the view: a view's first flight comes in play.
+        _onStickerLanded = StickerLanded;
     }
 
     /// <summary>Arms the next flight as a sticker flight: the sticker leaves its block.</summary>
@@ -231,7 +234,7 @@ internal sealed class TileFlight
             sequence.Join(ArcTween(overlay.Transform, start + offset, target + offset, duration));
         }
 
-        sequence.SetTarget(_view.Transform).SetRecyclable().OnComplete(_onStickerLanded ??= StickerLanded);
+        sequence.SetTarget(_view.Transform).SetRecyclable().OnComplete(_onStickerLanded);
     }
 
     private void SpinBlock(float degrees)

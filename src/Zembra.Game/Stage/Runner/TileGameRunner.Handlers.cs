@@ -27,7 +27,19 @@ public sealed partial class TileGameRunner
     }
 
     /// <summary>A triple was found: the tray breaks it, and at its collapse the match completes.</summary>
-    public void HandleTilesMatched(IReadOnlyList<TileNode> tiles) => Run(CoPlayMatch(tiles, StageToken), Tag + "A match failed");
+    public void HandleTilesMatched(IReadOnlyList<TileNode> tiles) => Run(CoPlayMatch(KeepMatchTiles(tiles), StageToken), Tag + "A match failed");
+
+    /// <summary>A copy of a match's tiles for its routine (the rules refill their list at the next match), from the kept lists.</summary>
+    private List<TileNode> KeepMatchTiles(IReadOnlyList<TileNode> tiles)
+    {
+        var kept = _freeMatchTiles.TryPop(out var free) ? free : new List<TileNode>(tiles.Count);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            kept.Add(tiles[i]);
+        }
+
+        return kept;
+    }
 
     /// <summary>Completes a match once: coin tiles, ice, lock box, merge, views, gimmick triples.</summary>
     public void CompleteMatchedTiles(IReadOnlyList<TileNode> tiles, bool unlockAfterComplete, bool hasLockProjectileSource, Vector3 lockProjectileSource)

@@ -46,6 +46,9 @@ public sealed partial class TileGameRunner
     private Vector3 _matchImpactPosition;
     private int _matchImpactCoins;
 
+    // The tiles' copies of the matches that ended, for the next ones (see KeepMatchTiles).
+    private readonly Stack<List<TileNode>> _freeMatchTiles = new();
+
     /// <summary>Landing routines and pending-match checks still running (a stage is settled at 0).</summary>
     public int ActiveChecks { get; private set; }
 
@@ -176,48 +179,57 @@ public sealed partial class TileGameRunner
     /// collapse never comes, the coins are granted once and the match completes.
     /// </summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask CoPlayMatch(IReadOnlyList<TileNode> tiles, CancellationToken stop)
+    private async ValueTask CoPlayMatch(List<TileNode> tiles, CancellationToken stop)
     {
-        var hasLockProjectileSource = false;
-        var lockProjectileSource = Vector3.Zero;
-        if (trayPresenter is not null && trayPresenter.TryGetMatchWorldPosition(tiles, out var centre))
+        try
         {
-            hasLockProjectileSource = true;
-            lockProjectileSource = centre;
+            var hasLockProjectileSource = false;
+            var lockProjectileSource = Vector3.Zero;
+            if (trayPresenter is not null && trayPresenter.TryGetMatchWorldPosition(tiles, out var centre))
+            {
+                hasLockProjectileSource = true;
+                lockProjectileSource = centre;
+            }
+
+            if (boardPresenter is not null)
+            {
+                boardPresenter.RevealBackFaceTiles(BackFaceRevealSeconds);
+                boardPresenter.RevealTopTrayQM();
+            }
+
+            _isMatchSequencePlaying = true;
+            var rewardCoins = Math.Min(_matchComboCount + 1, MaxMatchRewardCoins);
+            var flyingCoins = IsCoinGimmickMatch(tiles) ? CoinGimmickFlyingCoins : rewardCoins;
+            if (trayPresenter is not { } tray)
+            {
+                services?.Sound?.PlayMatch();
+                boardPresenter?.haptics.Medium();
+                CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
+                return;
+            }
+
+            (_hasMatchImpact, _matchImpactPosition, _matchImpactCoins) = (_hasLastSelectedBoardPosition, _lastSelectedBoardPosition, rewardCoins);
+            var collapse = tray.PlayMatchedBreakSequence(tiles, null, flyingCoins, _onMatchImpact ??= OnMatchImpact);
+
+            // Break and collapse, or the guard, whichever comes first; each way completes the match once.
+            if (await FrameValueTasks.WhenSucceededWithin(collapse, StuckMatchGuardSeconds, TimeKind.Realtime, stop))
+            {
+                stop.ThrowIfCancellationRequested();
+                CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
+                return;
+            }
+
+            // The guard (a break killed before its collapse leaves the match to it too): completes a match still pending.
+            if (_isMatchSequencePlaying && HasPendingMatchedTiles(tiles))
+            {
+                CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
+            }
         }
-
-        if (boardPresenter is not null)
+        finally
         {
-            boardPresenter.RevealBackFaceTiles(BackFaceRevealSeconds);
-            boardPresenter.RevealTopTrayQM();
-        }
-
-        _isMatchSequencePlaying = true;
-        var rewardCoins = Math.Min(_matchComboCount + 1, MaxMatchRewardCoins);
-        var flyingCoins = IsCoinGimmickMatch(tiles) ? CoinGimmickFlyingCoins : rewardCoins;
-        if (trayPresenter is not { } tray)
-        {
-            services?.Sound?.PlayMatch();
-            boardPresenter?.haptics.Medium();
-            CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
-            return;
-        }
-
-        (_hasMatchImpact, _matchImpactPosition, _matchImpactCoins) = (_hasLastSelectedBoardPosition, _lastSelectedBoardPosition, rewardCoins);
-        var collapse = tray.PlayMatchedBreakSequence(tiles, null, flyingCoins, _onMatchImpact ??= OnMatchImpact);
-
-        // Break and collapse, or the guard, whichever comes first; each way completes the match once.
-        if (await FrameValueTasks.WhenSucceededWithin(collapse, StuckMatchGuardSeconds, TimeKind.Realtime, stop))
-        {
-            stop.ThrowIfCancellationRequested();
-            CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
-            return;
-        }
-
-        // The guard (a break killed before its collapse leaves the match to it too): completes a match still pending.
-        if (_isMatchSequencePlaying && HasPendingMatchedTiles(tiles))
-        {
-            CompleteMatch(tiles, hasLockProjectileSource, lockProjectileSource);
+            // The match is over (or its stage is): its copy of the tiles serves the next match.
+            tiles.Clear();
+            _freeMatchTiles.Push(tiles);
         }
     }
 
@@ -372,18 +384,18 @@ public sealed partial class TileGameRunner
         FrameValueTasks.WaitWhile(_isMatchSequencePlayingTest ??= () => _isMatchSequencePlaying, stop);
 
     /// <summary>The board view's flight (or the bonus sticker's off its carrier), with the tray's overlay and trail; completes at the landing.</summary>
-    private Task FlyToTray(TileNode tile, Vector3 target, IReadOnlyList<TileNode>? affected)
+    private ValueTask FlyToTray(TileNode tile, Vector3 target, IReadOnlyList<TileNode>? affected)
     {
         _moveStartTarget = target;
         var onMoveStart = _onMoveStart ??= OnMoveStart;
         if (tile.IsAttachedSticker)
         {
-            return boardPresenter?.PlayDoubleStickerMoveToTray(tile, target, onMoveStart) ?? Task.CompletedTask;
+            return boardPresenter?.PlayDoubleStickerMoveToTray(tile, target, onMoveStart) ?? default;
         }
 
         var flight = boardPresenter is not null && boardPresenter.TryGetView(tile.Id, out _)
             ? boardPresenter.PlayMoveToTray(tile, target, onMoveStart)
-            : Task.CompletedTask;
+            : default;
         boardPresenter?.RefreshTiles(affected);
         return flight;
     }

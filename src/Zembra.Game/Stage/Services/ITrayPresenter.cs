@@ -54,9 +54,10 @@ public interface ITrayPresenter
     /// <summary>
     /// Gathers and breaks the matched items. At the collapse, or at the latest at the end, it calls once
     /// <paramref name="onImpact"/> with the items' centre and the task completes; with no matched item the
-    /// task is complete at once. A break stopped before its collapse cancels the task.
+    /// task is complete at once. A break stopped before its collapse cancels the task. The task is a pooled
+    /// one: await it once.
     /// </summary>
-    Task PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact);
+    ValueTask PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact);
 
     /// <summary>The item pop, place effect and frame impact of a landed tile.</summary>
     void PlayPlaceFeedback(int tileId);

@@ -64,12 +64,12 @@ public sealed partial class TrayPresenter
 
     public int PraiseComboCount => _praiseSfxComboCount;
 
-    public Task PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
+    public ValueTask PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
     {
         KillMatchBreakSequence();
         if (tiles is null || tiles.Count == 0)
         {
-            return Task.CompletedTask;
+            return default;
         }
 
         var layout = Layout;
@@ -88,7 +88,7 @@ public sealed partial class TrayPresenter
         if (views.Count == 0)
         {
             GiveMatchBreak(match);
-            return Task.CompletedTask;
+            return default;
         }
 
         views.Sort(ByTrayPosition);

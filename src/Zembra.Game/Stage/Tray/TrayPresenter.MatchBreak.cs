@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Tasks;
 using Zembra.Engine.Tweens;
 using Zembra.Puzzle.Board;
 
@@ -16,10 +17,9 @@ public sealed partial class TrayPresenter
         private readonly TrayPresenter _presenter;
         private TrayLayout? _layout;
         private Sequence? _sequence;
-        private IReadOnlyList<TileNode>? _tiles;
         private Action? _onCoinArrived;
         private Action<Vector3>? _onImpact;
-        private TaskCompletionSource? _collapse;
+        private FrameCompletion _collapse;
         private TrayItemView? _target;
         private Vector2 _targetPop;
         private float _hold;
@@ -48,6 +48,9 @@ public sealed partial class TrayPresenter
 
         public List<int> Ids { get; } = [];
 
+        /// <summary>The matched tiles, copied: the caller's list may be refilled before the break ends.</summary>
+        public List<TileNode> Tiles { get; } = [];
+
         /// <summary>The items' rectangles, for the screen effects.</summary>
         public List<RectTransform> Rects { get; } = [];
 
@@ -66,14 +69,18 @@ public sealed partial class TrayPresenter
         public Action End { get; }
 
         /// <summary>Starts a match on the sequence; the task completes at the collapse and is cancelled if it is killed first.</summary>
-        public Task Begin(Sequence sequence, IReadOnlyList<TileNode> tiles, Action? onCoinArrived, Action<Vector3>? onImpact)
+        public ValueTask Begin(Sequence sequence, IReadOnlyList<TileNode> tiles, Action? onCoinArrived, Action<Vector3>? onImpact)
         {
             _layout = _presenter.Layout;
             _sequence = sequence;
-            _tiles = tiles;
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                Tiles.Add(tiles[i]);
+            }
+
             _onCoinArrived = onCoinArrived;
             _onImpact = onImpact;
-            _collapse = new TaskCompletionSource();
+            _collapse = FrameCompletion.Start();
             return _collapse.Task;
         }
 
@@ -87,12 +94,13 @@ public sealed partial class TrayPresenter
         /// <summary>The runner's part of the collapse, once: the impact, the records of the matched tiles, the task.</summary>
         public void CompleteLogic()
         {
-            if (_collapse is not { } collapse || collapse.Task.IsCompleted)
+            var collapse = _collapse;
+            if (!collapse.IsPending)
             {
                 return;
             }
 
-            if (_onImpact is not null && _presenter.TryGetMatchWorldPosition(_tiles!, out var centre))
+            if (_onImpact is not null && _presenter.TryGetMatchWorldPosition(Tiles, out var centre))
             {
                 _onImpact(centre);
             }
@@ -106,13 +114,13 @@ public sealed partial class TrayPresenter
             Views.Clear();
             Outer.Clear();
             Ids.Clear();
+            Tiles.Clear();
             Rects.Clear();
             _layout = null;
             _sequence = null;
-            _tiles = null;
             _onCoinArrived = null;
             _onImpact = null;
-            _collapse = null;
+            _collapse = default;
             _target = null;
         }
 
@@ -128,10 +136,10 @@ public sealed partial class TrayPresenter
                 _presenter.GiveMatchBreak(this);
             }
 
-            collapse?.TrySetCanceled();
+            collapse.TrySetCanceled();
         }
 
-        private void OnGimmickTime() => _presenter.PlayGimmickMatchEffects(_target, _tiles);
+        private void OnGimmickTime() => _presenter.PlayGimmickMatchEffects(_target, Tiles);
 
         private void OnCloseUp() => _presenter.MoveNonMatchingItemsAfterCollapse(Outer);
 

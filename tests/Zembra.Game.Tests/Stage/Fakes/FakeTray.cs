@@ -95,7 +95,7 @@ public sealed class FakeTray : ITrayPresenter
 
     public void PrepareIncomingItem(TileNode tile, Vector3 arrivalWorldPosition, int slotIndex) => Incoming.Add(tile.Id);
 
-    public Task PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
+    public ValueTask PlayMatchedBreakSequence(IReadOnlyList<TileNode> tiles, Action? onCoinArrived, int matchCoinCount, Action<Vector3>? onImpact)
     {
         FlownCoins.Add(matchCoinCount);
         var collapse = new TaskCompletionSource();
@@ -114,7 +114,7 @@ public sealed class FakeTray : ITrayPresenter
             });
         }
 
-        return collapse.Task;
+        return new ValueTask(collapse.Task);
     }
 
     public void PlayPlaceFeedback(int tileId) => PlaceFeedback.Add(tileId);

@@ -5,11 +5,11 @@ using Zembra.Game.Stage.Tray;
 
 namespace Zembra.Game.Tests.Stage.Tray;
 
-/// <summary>What the tray does per tap makes no garbage: a landing's nudge, sparkle and slide, and a whole match (break, collapse, coins, effects) but for its collapse task.</summary>
+/// <summary>What the tray does per tap makes no garbage: a landing's nudge, sparkle and slide, and a whole match (break, collapse, coins, effects).</summary>
 public sealed class TrayMatchAllocationTests
 {
     [Fact]
-    public void OnceEveryPooledItemHasMatchedAMatchAllocatesOnlyItsCollapseTask()
+    public async Task OnceEveryPooledItemHasMatchedAMatchAllocatesNothing()
     {
         const int Matches = 12;
         using var scene = new TrayScene(Enumerable.Range(0, Matches).SelectMany(i => Enumerable.Repeat(1 + (i % 7), 3)).ToArray());
@@ -35,21 +35,20 @@ public sealed class TrayMatchAllocationTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             var collapse = scene.Tray.PlayMatchedBreakSequence(tiles, arrived, 3, impact);
             scene.StepSeconds(1.5f);
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.True(collapse.IsCompletedSuccessfully);
+
+            // Read, as the runner's wait reads it: its pooled wait goes back for the next match.
+            await collapse;
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.False(scene.Tray.AreMatchEffectsPlaying());
             Assert.Equal(m + 1, arrivals);
             scene.Logic.CompleteMerge(tiles);
             scene.Tray.Refresh(scene.Logic.Tray, false);
         }
 
-        var start = GC.GetAllocatedBytesForCurrentThread();
-        _ = new TaskCompletionSource();
-        var task = GC.GetAllocatedBytesForCurrentThread() - start;
-
-        // The pool's twenty items each make their glow material on their first match; after that, only the task.
+        // The pool's twenty items each make their glow material on their first match; after that, nothing.
         var last = bytes[^3..];
-        Assert.True(last.Min() <= task, $"{string.Join(", ", last)} bytes for the last matches, {task} for a collapse task");
+        Assert.True(last.Min() == 0, $"{string.Join(", ", last)} bytes for the last matches");
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public sealed class TrayPresenterTests
         var second = new[] { scene.SendAndLand(3), scene.SendAndLand(4), scene.SendAndLand(5) };
         scene.Tray.Refresh(scene.Logic.Tray, false);
         var seen = new List<string>();
-        Task? next = null;
+        ValueTask? next = null;
 
         // The runner resumes at the collapse and may start its next match there, which kills the one collapsing.
         scene.Tray.onMatchCollapse += collapse =>
@@ -116,7 +116,7 @@ public sealed class TrayPresenterTests
         scene.StepSeconds(1f);
 
         Assert.True(collapsed.IsCompletedSuccessfully);
-        Assert.True(next!.IsCompletedSuccessfully);
+        Assert.True(next!.Value.IsCompletedSuccessfully);
         string Ids(TileNode[] tiles) => string.Join(' ', tiles.Select(t => t.Id));
         Assert.Equal([Ids(first), Ids(first), Ids(second), Ids(second)], seen);
         Assert.False(scene.Tray.AreMatchEffectsPlaying());
@@ -271,6 +271,6 @@ public sealed class TrayPresenterTests
         Assert.Equal(0, TrayScene.SpawnedItems);
     }
 
-    private static void OnCollapse(Task collapse, Action then) =>
-        collapse.ContinueWith(t => then(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    private static void OnCollapse(ValueTask collapse, Action then) =>
+        collapse.AsTask().ContinueWith(t => then(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 }
