@@ -7,7 +7,8 @@ namespace Zembra.Engine.Rendering;
 /// <summary>
 /// The layout phase: walks the scene parents first; a root canvas gets its scaler's factor and is sized
 /// over the window (or its camera's view) before anything below it; then every active, enabled layout
-/// controller runs in hierarchy order.
+/// controller runs in hierarchy order. Subtrees without a canvas or a controller (a board of world-space
+/// tiles) are not walked.
 /// </summary>
 internal static class LayoutPass
 {
@@ -25,7 +26,7 @@ internal static class LayoutPass
 
     private static void Visit(GraphicsContext context, SceneObject obj, bool insideCanvas)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.IsDestroyed || !obj.HasLayoutParts)
         {
             return;
         }

@@ -14,6 +14,9 @@ public sealed class SceneObject : EngineObject
     private string _name;
     private bool _activeSelf = true;
 
+    // Canvases and layout controllers on this object and below it: the layout phase skips subtrees without one.
+    private int _layoutParts;
+
     public SceneObject(string name = "SceneObject")
         : this(name, EngineContext.Current.Scenes)
     {
@@ -75,6 +78,9 @@ public sealed class SceneObject : EngineObject
     public IReadOnlyList<SceneObject> Children => _children;
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>A canvas or a layout controller is on this object or below it (disabled ones count too).</summary>
+    internal bool HasLayoutParts => _layoutParts > 0;
 
     public SceneObject GetChild(int index) => _children[index];
 
@@ -139,6 +145,7 @@ public sealed class SceneObject : EngineObject
         else
         {
             parent._children.Add(this);
+            parent.CountLayoutParts(_layoutParts);
             IsKept = false;
         }
 
@@ -200,6 +207,7 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        CountLayoutPart(component, 1);
         if (component is Behaviour behaviour)
         {
             Registry?.Sync(behaviour);
@@ -211,6 +219,7 @@ public sealed class SceneObject : EngineObject
     {
         Parent = parent;
         parent._children.Add(this);
+        parent.CountLayoutParts(_layoutParts);
     }
 
     /// <summary>Sets the active flag without running any lifecycle (for copies not yet in the scene).</summary>
@@ -221,6 +230,7 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        CountLayoutPart(component, 1);
     }
 
     internal RectTransform EnsureRectTransform()
@@ -242,7 +252,13 @@ public sealed class SceneObject : EngineObject
         return rect;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            CountLayoutPart(component, -1);
+        }
+    }
 
     public T? GetComponent<T>()
         where T : class
@@ -401,11 +417,33 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Unhooks this object from its parent or from the scene's roots.</summary>
+    private void CountLayoutPart(Component component, int delta)
+    {
+        if (component is UI.Canvas or UI.ILayoutController)
+        {
+            CountLayoutParts(delta);
+        }
+    }
+
+    private void CountLayoutParts(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o._layoutParts += delta;
+        }
+    }
+
     internal void DetachFromParent()
     {
         if (Parent is not null)
         {
             Parent._children.Remove(this);
+            Parent.CountLayoutParts(-_layoutParts);
             Parent = null;
         }
         else

@@ -105,4 +105,38 @@ public class LayoutTests
         LayoutRebuilder.ForceRebuildLayoutImmediate(child.RectTransform!);
         Assert.Equal(["Child"], CountingController.Calls);
     }
+
+    [Fact]
+    public void AControllerRunsHoweverItJoinedTheSceneAndNoLongerOnceItLeft()
+    {
+        using var scene = new DrawingScene();
+        CountingController.Calls.Clear();
+        var canvas = Canvas("Root", 0);
+        var board = new SceneObject("Board");
+        var row = new SceneObject("Row");
+        row.SetParent(board, false);
+        var deep = new SceneObject("Added");
+        deep.SetParent(row, false);
+        scene.Host.Step();
+        Assert.Empty(CountingController.Calls);
+
+        // Added below objects that had none; a built subtree moved in; a copy of it made in the scene.
+        deep.AddComponent<CountingController>();
+        var built = new SceneObject("Built");
+        new SceneObject("Moved", typeof(CountingController)).SetParent(built, false);
+        built.SetParent(canvas.SceneObject, false);
+        var copy = EngineObject.Instantiate(built.Transform, canvas.Transform);
+        scene.Host.Step();
+        Assert.Equal(["Moved", "Moved", "Added"], CountingController.Calls);
+
+        CountingController.Calls.Clear();
+        EngineObject.Destroy(deep.GetComponent<CountingController>()!);
+        EngineObject.Destroy(copy.SceneObject);
+        built.SetParent(null);
+        built.GetChild(0).SetParent(board, false);
+        scene.Host.Step(); // destroys take effect at the end of the frame
+        CountingController.Calls.Clear();
+        scene.Host.Step();
+        Assert.Equal(["Moved"], CountingController.Calls);
+    }
 }
