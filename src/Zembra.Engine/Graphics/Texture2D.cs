@@ -54,6 +54,9 @@ public sealed class Texture2D
     /// </summary>
     public bool IsOpaque { get; private init; }
 
+    /// <summary>Goes to the backend when its handle is first asked for (not yet drawn).</summary>
+    internal bool UploadPending => _uploadPending;
+
     /// <summary>The backend's texture; invalid without a graphics backend, before Apply, or when the PNG did not decode.</summary>
     public TextureHandle Handle
     {
