@@ -91,7 +91,9 @@ public sealed class Texture2D
         var handle = default(TextureHandle);
         if (backend is not null && !uploadWhenDrawn)
         {
-            handle = backend.LoadTexture(png, smooth);
+            handle = PngPrefetch.TryTake(png) is { } rgba
+                ? backend.CreateTexture(size.Width, size.Height, rgba, smooth)
+                : backend.LoadTexture(png, smooth);
             if (!handle.IsValid)
             {
                 // The header read but the image did not decode (a truncated file): a texture of it would draw as nothing.
