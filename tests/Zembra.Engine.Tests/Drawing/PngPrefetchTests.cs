@@ -11,7 +11,9 @@ public sealed class PngPrefetchTests : IDisposable
     [Fact]
     public void AFileDecodedAheadIsTakenOnceByItsExactBytesAndWhatDidNotReadIsLeftToItsLoad()
     {
-        var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAAFlEcHbAAAAFUlEQVR4nGP4zwAC/yHoP4jX0NAAAErOB3s6bi/PAAAAAElFTkSuQmCC");
+        // Bytes of this test's own after the end of the image: a load elsewhere in the process takes only its own file.
+        byte[] png = [.. Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAAFlEcHbAAAAFUlEQVR4nGP4zwAC/yHoP4jX0NAAAErOB3s6bi/PAAAAAElFTkSuQmCC"),
+            .. Guid.NewGuid().ToByteArray()];
         var cut = png[..40];
         var other = (byte[])png.Clone();
         other[^5] ^= 1;
