@@ -109,11 +109,11 @@ public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<Ray
     }
 
     [Fact]
-    public void ATextureWaitingForItsFirstDrawGoesUpWhenDrawnAndOneHiddenUnderACoverOnTheNextQuietFrame()
+    public void ATextureWaitingForItsFirstDrawGoesUpWhenDrawnAndOneHiddenUnderACoverOnALaterQuietFrame()
     {
         // A 4x4 RGB file of one colour: it goes to GL as RGB rows.
         var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAQAAAAECAIAAAAmkwkpAAAAEElEQVR4nGM4oREFRwzEcQAfchSh65DdDQAAAABJRU5ErkJggg==");
-        var (pixels, afterFirst, afterSecond) = raylib.Run(p =>
+        var (pixels, afterFirst, afterLater, hiddenDrawn) = raylib.Run(p =>
         {
             var graphics = GraphicsContext.Current;
             var previous = graphics.Backend;
@@ -131,8 +131,17 @@ public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<Ray
 
                 var frame = Frame(p, list);
                 var first = (hidden.UploadPending, shown.UploadPending);
-                Frame(p, list);
-                return (frame, first, (hidden.UploadPending, shown.UploadPending));
+
+                // Later frames decode the hidden one on a worker, then upload it.
+                for (var i = 0; i < 600 && hidden.UploadPending; i++)
+                {
+                    Frame(p, list);
+                }
+
+                var later = (hidden.UploadPending, shown.UploadPending);
+                var own = new DrawList { ClearColor = Color.Black };
+                TexturedQuad(own, own.HandleOf(hidden), 0, 0, 200, 200);
+                return (frame, first, later, Frame(p, own));
             }
             finally
             {
@@ -141,9 +150,10 @@ public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<Ray
         });
 
         Assert.Equal((true, false), afterFirst);
-        Assert.Equal((false, false), afterSecond);
+        Assert.Equal((false, false), afterLater);
         Assert.Equal((200, 40, 90), pixels.At(50, 50));
         Assert.Equal((0, 255, 0), pixels.At(150, 150));
+        Assert.Equal((200, 40, 90), hiddenDrawn.At(150, 150));
     }
 
     [Fact]

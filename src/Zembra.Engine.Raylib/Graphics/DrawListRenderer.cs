@@ -37,9 +37,9 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         var items = list.Items;
         var (coverItem, coverQuad) = LastWindowCover(list);
 
-        // Textures waiting for their first draw go up for what is drawn; one that only the cover hides goes up
-        // on a later frame with nothing else to upload, so the first frame is not held up by what it hides and
-        // the frame where the hidden picture first shows has nothing left to upload.
+        // Textures waiting for their first draw go up for what is drawn; those only the cover hides decode on a
+        // worker from the next frame on and go up one a frame on frames with nothing else to upload, so the first
+        // frame is not held up by what it hides and the frame where the hidden picture first shows has nothing left.
         var uploads = list.ResolveTextures(Math.Max(0, coverItem));
         if (uploads == 0 && _renderedBefore)
         {

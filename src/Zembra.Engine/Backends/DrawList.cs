@@ -65,14 +65,15 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// Uploads one texture of this frame that no drawn item needed (hidden under a cover), so that the frame
-    /// where it first shows need not; false when none is left.
+    /// Readies the textures of this frame that no drawn item needed (hidden under a cover), so that the frame
+    /// where they first show need not: they decode on a worker, and the first one decoded is uploaded; false when
+    /// none was ready to upload.
     /// </summary>
     public bool UploadHiddenTexture()
     {
         foreach (var texture in _deferred)
         {
-            if (texture.UploadPending)
+            if (texture.PrepareUpload())
             {
                 _ = texture.Handle;
                 return true;

@@ -34,8 +34,10 @@ public sealed class DeferredUploadTests : IDisposable
         Assert.Equal(top.Handle, list.Items[^1].Texture);
         Assert.Equal((true, true, false), (under.UploadPending, middle.UploadPending, top.UploadPending));
 
-        Assert.True(list.UploadHiddenTexture());
-        Assert.True(list.UploadHiddenTexture());
+        // The hidden ones decode on a worker and go up one a call once decoded.
+        Assert.True(SpinWait.SpinUntil(list.UploadHiddenTexture, TimeSpan.FromSeconds(10)));
+        Assert.Equal(live + 2, graphics.LiveTextureCount);
+        Assert.True(SpinWait.SpinUntil(list.UploadHiddenTexture, TimeSpan.FromSeconds(10)));
         Assert.False(list.UploadHiddenTexture());
         Assert.Equal(live + 3, graphics.LiveTextureCount);
         Assert.Equal(0, list.ResolveTextures());
