@@ -2,13 +2,15 @@
 # Starts the built game again and again, each time under a fresh X server (xvfb-run), for a few frames, and
 # checks that every start ends cleanly. A fresh server resets when its last client leaves, so a start that
 # lets go of the display before its window exists fails only now and then: one start proves little.
-# Usage: scripts/launch-loop.sh [launches] (default 60); build first (./test does).
+# It starts the build ./play starts, built first when anything it reads changed.
+# Usage: scripts/launch-loop.sh [launches] (default 60).
 set -uo pipefail
 cd "$(dirname "$0")/.."
+source scripts/game-build.sh
 launches=${1:-60}
-game=src/Zembra.Game/bin/Release/net10.0/Zembra.dll
-if [ ! -f "$game" ]; then
-  echo "launch loop: FAILED, $game is not built" >&2
+game=$GAME_DLL
+if ! build_game || [ ! -f "$game" ]; then
+  echo "launch loop: FAILED, $game could not be built" >&2
   exit 1
 fi
 

@@ -1,4 +1,5 @@
 using Zembra.Engine.Audio;
+using Zembra.Engine.Graphics;
 using Zembra.Engine.Hosting;
 using Zembra.Engine.Input;
 using Zembra.Engine.Logging;
@@ -46,6 +47,8 @@ public static class Program
             }
 
             var assets = AssetFolder.Find();
+            // The loading screen draws from the atlas: it decodes on a thread of its own while the window opens.
+            GraphicsResources.PrefetchAtlases(assets);
             var platform = new ScreenshotPlatform(new RaylibPlatform(new RaylibWindowOptions
             {
                 Width = options.WindowWidth,

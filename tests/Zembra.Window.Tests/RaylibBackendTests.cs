@@ -149,6 +149,54 @@ public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<Ray
     }
 
     [Fact]
+    public void ATextureWaitingForItsFirstDrawGoesUpWhenDrawnAndOneHiddenUnderACoverOnALaterQuietFrame()
+    {
+        // A 4x4 RGB file of one colour: it goes to GL as RGB rows.
+        var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAQAAAAECAIAAAAmkwkpAAAAEElEQVR4nGM4oREFRwzEcQAfchSh65DdDQAAAABJRU5ErkJggg==");
+        var (pixels, afterFirst, afterLater, hiddenDrawn) = raylib.Run(p =>
+        {
+            var graphics = GraphicsContext.Current;
+            var previous = graphics.Backend;
+            graphics.Backend = p.Graphics;
+            try
+            {
+                var hidden = Texture2D.FromPng(png, "hidden", uploadWhenDrawn: true)!;
+                var shown = Texture2D.FromPng(png, "shown", uploadWhenDrawn: true)!;
+                var list = new DrawList { ClearColor = Color.Black };
+                TexturedQuad(list, list.HandleOf(hidden), 0, 0, 200, 200);
+                Quad(list, 0, 0, 200, 200, new Color(0, 1, 0));
+                var cover = list.Items.Count - 1;
+                list.Items[cover] = list.Items[cover] with { Opaque = true };
+                TexturedQuad(list, list.HandleOf(shown), 0, 0, 100, 100);
+
+                var frame = Frame(p, list);
+                var first = (hidden.UploadPending, shown.UploadPending);
+
+                // Later frames decode the hidden one on a worker, then upload it.
+                for (var i = 0; i < 600 && hidden.UploadPending; i++)
+                {
+                    Frame(p, list);
+                }
+
+                var later = (hidden.UploadPending, shown.UploadPending);
+                var own = new DrawList { ClearColor = Color.Black };
+                TexturedQuad(own, own.HandleOf(hidden), 0, 0, 200, 200);
+                return (frame, first, later, Frame(p, own));
+            }
+            finally
+            {
+                graphics.Backend = previous;
+            }
+        });
+
+        Assert.Equal((true, false), afterFirst);
+        Assert.Equal((false, false), afterLater);
+        Assert.Equal((200, 40, 90), pixels.At(50, 50));
+        Assert.Equal((0, 255, 0), pixels.At(150, 150));
+        Assert.Equal((200, 40, 90), hiddenDrawn.At(150, 150));
+    }
+
+    [Fact]
     public void SecondUvSetReachesTheShader()
     {
         var pixels = raylib.Run(p =>
@@ -207,6 +255,9 @@ public sealed class RaylibBackendTests(RaylibFixture raylib) : IClassFixture<Ray
 
     private static void Quad(DrawList list, float x0, float y0, float x1, float y1, Color color, int material = -1, RectInt clip = default) =>
         list.AddQuad(default, new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1), Vector2.Zero, Vector2.One, color, material, clip);
+
+    private static void TexturedQuad(DrawList list, TextureHandle texture, float x0, float y0, float x1, float y1) =>
+        list.AddQuad(texture, new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1), Vector2.Zero, Vector2.One, Color.White);
 
     private static RgbaPixels Frame(IPlatformBackend platform, DrawList list)
     {

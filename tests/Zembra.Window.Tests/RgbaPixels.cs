@@ -17,6 +17,8 @@ internal sealed unsafe class RgbaPixels
     public int Width { get; }
     public int Height { get; }
 
+    public ReadOnlySpan<byte> Bytes => _rgba;
+
     public static RgbaPixels Load(string path)
     {
         var image = Raylib.LoadImage(path);

@@ -13,7 +13,8 @@ namespace Zembra.Engine.Raylib.Graphics;
 /// texture, clip, shader and material values is one draw of its range. Feeding vertices one native call at
 /// a time through raylib's batch cost more than the drawing itself. An opaque item draws without blending,
 /// and the last opaque quad that fills the whole window hides everything before it: the frame starts there,
-/// with no clear (on a software rasteriser every pixel not filled is time saved).
+/// with no clear (on a software rasteriser every pixel not filled is time saved). Textures that wait for their
+/// first draw are uploaded only for the items drawn.
 /// </summary>
 internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts) : IDisposable
 {
@@ -24,6 +25,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     private int _count;
     private RectInt _clip;
     private bool _cleared;
+    private bool _renderedBefore;
 
     /// <summary>GL draws of the last frame.</summary>
     public int Draws { get; private set; }
@@ -39,6 +41,17 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     {
         var items = list.Items;
         var (coverItem, coverQuad) = LastWindowCover(list);
+
+        // Textures waiting for their first draw go up for what is drawn; those only the cover hides decode on a
+        // worker from the next frame on and go up one a frame on frames with nothing else to upload, so the first
+        // frame is not held up by what it hides and the frame where the hidden picture first shows has nothing left.
+        var uploads = list.ResolveTextures(Math.Max(0, coverItem));
+        if (uploads == 0 && _renderedBefore)
+        {
+            list.UploadHiddenTexture();
+        }
+
+        _renderedBefore = true;
         _cleared = coverItem < 0;
 
         if (_ranges.Length < items.Count)

@@ -58,8 +58,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
         try
         {
-            RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            var id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            // GL takes RGB rows as they are (raylib's own conversion to RGBA took longer than the decoding).
+            if (image.Format != PixelFormat.UncompressedR8G8B8)
+            {
+                RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, image.Format, 1);
             return Register(id, image.Width, image.Height, smooth);
         }
         finally

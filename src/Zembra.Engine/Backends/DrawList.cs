@@ -7,11 +7,17 @@ namespace Zembra.Engine.Backends;
 /// Everything one frame draws, in order. The engine fills it; a backend renders it (Raylib) or keeps it
 /// for assertions (headless). All arrays grow and are reused: Clear keeps their capacity.
 /// </summary>
+/// <remarks>
+/// A texture that waits for its first draw to go to the backend enters the list as a stand-in handle
+/// (negative id): the backend resolves it with <see cref="ResolveTextures"/> for the items it really draws, so
+/// a picture hidden under a later cover costs nothing until it shows.
+/// </remarks>
 public sealed class DrawList
 {
     private DrawVertex[] _vertices = new DrawVertex[4096];
     private int[] _indices = new int[6144];
     private readonly List<MaterialState> _materialPool = [];
+    private readonly List<Texture2D> _deferred = [];
 
     public Color ClearColor = new(0.96f, 0.93f, 0.86f);
     public readonly List<DrawItem> Items = [];
@@ -29,8 +35,75 @@ public sealed class DrawList
         Items.Clear();
         Texts.Clear();
         Materials.Clear();
+        _deferred.Clear();
         VertexCount = 0;
         IndexCount = 0;
+    }
+
+    /// <summary>
+    /// Gives the real handles to the items from <paramref name="firstItem"/> on that still hold a stand-in,
+    /// uploading their textures; returns how many textures went to the backend.
+    /// </summary>
+    public int ResolveTextures(int firstItem = 0)
+    {
+        var uploads = 0;
+        for (var i = Math.Max(0, firstItem); i < Items.Count; i++)
+        {
+            var item = Items[i];
+            if (item.Texture.Id >= 0)
+            {
+                continue;
+            }
+
+            var texture = _deferred[-item.Texture.Id - 1];
+            uploads += texture.UploadPending ? 1 : 0;
+            item.Texture = texture.Handle;
+            Items[i] = item;
+        }
+
+        return uploads;
+    }
+
+    /// <summary>
+    /// Readies the textures of this frame that no drawn item needed (hidden under a cover), so that the frame
+    /// where they first show need not: they decode on a worker, and the first one decoded is uploaded; false when
+    /// none was ready to upload.
+    /// </summary>
+    public bool UploadHiddenTexture()
+    {
+        foreach (var texture in _deferred)
+        {
+            if (texture.PrepareUpload())
+            {
+                _ = texture.Handle;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The handle an item draws the texture with: its own, or a stand-in while its upload waits for a draw.</summary>
+    internal TextureHandle HandleOf(Texture2D? texture)
+    {
+        if (texture is null)
+        {
+            return default;
+        }
+
+        if (!texture.UploadPending)
+        {
+            return texture.Handle;
+        }
+
+        var index = _deferred.IndexOf(texture);
+        if (index < 0)
+        {
+            index = _deferred.Count;
+            _deferred.Add(texture);
+        }
+
+        return new TextureHandle(-(index + 1), texture.Width, texture.Height);
     }
 
     /// <summary>A material slot for this frame, recycled from earlier frames.</summary>

@@ -28,6 +28,17 @@ public static class GraphicsResources
         resources.WarnWhenMissing<Material>();
     }
 
+    /// <summary>
+    /// Starts decoding the atlases under <paramref name="root"/> on a worker (the first screen draws from them), so
+    /// that their load takes the pixels rather than decoding them on the main thread; call it before the window
+    /// opens, which takes long enough for them.
+    /// </summary>
+    public static void PrefetchAtlases(string root)
+    {
+        var folder = Path.Combine(root, SpriteCatalog.AtlasFolder);
+        PngPrefetch.Start(() => Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.png") : []);
+    }
+
     private static Texture2D? LoadTexture(ResourceFile file)
     {
         var texture = Texture2D.FromPng(file.ReadAllBytes(), file.Name);

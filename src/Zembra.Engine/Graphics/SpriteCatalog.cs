@@ -12,7 +12,7 @@ namespace Zembra.Engine.Graphics;
 /// </summary>
 internal sealed class SpriteCatalog
 {
-    private const string AtlasFolder = "Sprites/Atlas";
+    public const string AtlasFolder = "Sprites/Atlas";
     private Dictionary<string, (string Atlas, Vector2 Pivot)>? _index;
 
     public Sprite? Load(ResourceFile file)

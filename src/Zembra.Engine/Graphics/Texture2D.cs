@@ -17,6 +17,7 @@ public sealed class Texture2D
     private byte[]? _rgba; // top row first, as the backend takes it
     private TextureHandle _handle;
     private bool _uploadPending;
+    private Task<byte[]?>? _decoding; // pixels for a pending upload, decoded on a worker
 
     /// <summary>A blank (transparent) texture made at run time; call <see cref="Apply"/> to upload it.</summary>
     public Texture2D(int width, int height, bool smooth = true)
@@ -54,6 +55,25 @@ public sealed class Texture2D
     /// </summary>
     public bool IsOpaque { get; private init; }
 
+    /// <summary>Goes to the backend when its handle is first asked for (not yet drawn).</summary>
+    internal bool UploadPending => _uploadPending;
+
+    /// <summary>
+    /// Starts decoding a texture whose upload is pending on a worker, so that the upload need not decode on the
+    /// main thread; true once the pixels are ready.
+    /// </summary>
+    internal bool PrepareUpload()
+    {
+        if (!_uploadPending || _encoded is not { } png)
+        {
+            return false;
+        }
+
+        var (width, height) = (Width, Height);
+        _decoding ??= Task.Run(() => DecodedOrNull(png, width, height));
+        return _decoding.IsCompleted;
+    }
+
     /// <summary>The backend's texture; invalid without a graphics backend, before Apply, or when the PNG did not decode.</summary>
     public TextureHandle Handle
     {
@@ -88,7 +108,9 @@ public sealed class Texture2D
         var handle = default(TextureHandle);
         if (backend is not null && !uploadWhenDrawn)
         {
-            handle = backend.LoadTexture(png, smooth);
+            handle = PngPrefetch.TryTake(png) is { } rgba
+                ? backend.CreateTexture(size.Width, size.Height, rgba, smooth)
+                : backend.LoadTexture(png, smooth);
             if (!handle.IsValid)
             {
                 // The header read but the image did not decode (a truncated file): a texture of it would draw as nothing.
@@ -169,6 +191,7 @@ public sealed class Texture2D
     public void Apply()
     {
         _uploadPending = false;
+        _decoding = null;
         var rgba = CpuPixels();
         var backend = GraphicsContext.Current.Backend;
         if (backend is null)
@@ -188,6 +211,7 @@ public sealed class Texture2D
     public void Destroy()
     {
         _uploadPending = false;
+        _decoding = null;
         if (_handle.IsValid)
         {
             GraphicsContext.Current.Backend?.DestroyTexture(_handle);
@@ -205,11 +229,26 @@ public sealed class Texture2D
             return;
         }
 
-        _handle = backend.LoadTexture(_encoded, Smooth);
+        var decoded = _decoding is { IsCompletedSuccessfully: true } done ? done.Result : null;
+        _decoding = null;
+        _handle = decoded is not null ? backend.CreateTexture(Width, Height, decoded, Smooth) : backend.LoadTexture(_encoded, Smooth);
         if (!_handle.IsValid)
         {
             // The header read but the image did not decode (a truncated file).
             Log.Warning($"Image \"{Name}\" is damaged and could not be decoded; it draws as nothing.");
+        }
+    }
+
+    private static byte[]? DecodedOrNull(byte[] png, int width, int height)
+    {
+        try
+        {
+            return PngImage.DecodeRgba(png, width, height);
+        }
+        catch (InvalidDataException)
+        {
+            // The upload decodes it again and says that it is damaged.
+            return null;
         }
     }
 

@@ -126,7 +126,7 @@ internal sealed class DrawListBuilder
             mapping.ToPixel(Vector3.Transform(new Vector3(x1, y0, 0f), w)),
             mapping.ToPixel(Vector3.Transform(new Vector3(x0, y0, 0f), w)),
             uvTl, uvBr, renderer.Color, renderer.VertexData);
-        list.AddTriangles(sprite.Texture.Handle, _quad, QuadIndices, MaterialIndex(list, renderer.Material, context),
+        list.AddTriangles(list.HandleOf(sprite.Texture), _quad, QuadIndices, MaterialIndex(list, renderer.Material, context),
             ClipRects.Intersect(entry.Clip, mapping.Clip), sprite.Texture.IsOpaque && renderer.Color.A >= 1f);
     }
 
@@ -141,7 +141,7 @@ internal sealed class DrawListBuilder
         var local = system.SimulationSpace == SimulationSpace.Local;
         var w = entry.World;
         var scale = local ? new Vector2(w.M11, w.M12).Length() : 1f;
-        var texture = renderer.Sprite?.Texture.Handle ?? default;
+        var texture = list.HandleOf(renderer.Sprite?.Texture);
         var uvTl = renderer.Sprite?.UvTopLeft ?? Vector2.Zero;
         var uvBr = renderer.Sprite?.UvBottomRight ?? Vector2.One;
         var material = MaterialIndex(list, renderer.Material, context);
@@ -202,7 +202,8 @@ internal sealed class DrawListBuilder
 
         var w = element.World;
         var alpha = element.Alpha;
-        var opaque = graphic.MainTexture is { IsOpaque: true } && alpha >= 1f;
+        // Untextured, a graphic draws the backend's white: opaque wherever its colours are (a plain backdrop).
+        var opaque = graphic.MainTexture is null or { IsOpaque: true } && alpha >= 1f;
         for (var v = 0; v < vertices.Length; v++)
         {
             ref readonly var source = ref vertices[v];
@@ -214,7 +215,7 @@ internal sealed class DrawListBuilder
             };
         }
 
-        list.AddTriangles(graphic.MainTexture?.Handle ?? default, _scratch.AsSpan(0, vertices.Length), indices,
+        list.AddTriangles(list.HandleOf(graphic.MainTexture), _scratch.AsSpan(0, vertices.Length), indices,
             MaterialIndex(list, graphic.Material, context), clip, opaque);
     }
 

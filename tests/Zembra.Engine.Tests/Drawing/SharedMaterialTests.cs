@@ -87,6 +87,19 @@ public sealed class SharedMaterialTests : IDisposable
         Assert.Equal([true, false, false, false], items.Select(static i => i.Opaque));
     }
 
+    [Fact]
+    public void AnUntexturedImageInAnOpaqueColourDrawsOpaqueAndAFadedOneBlends()
+    {
+        var canvas = Canvas("UI", 0);
+        ImageUnder(canvas.SceneObject, "Paper", new Vector2(100f, 100f)).Sprite = null;
+        var faded = ImageUnder(canvas.SceneObject, "Faded", new Vector2(100f, 100f), new Vector2(300f, 0f));
+        faded.Sprite = null;
+        faded.Color = new Color(1f, 1f, 1f, 0.5f);
+
+        var items = _scene.Frame.Items.Where(static i => i.Kind == DrawItemKind.Triangles);
+        Assert.Equal([true, false], items.Select(static i => i.Opaque));
+    }
+
     private static SpriteRenderer On(SpriteRenderer renderer, Sprite sprite, Material material, Vector2 data)
     {
         renderer.Sprite = sprite;

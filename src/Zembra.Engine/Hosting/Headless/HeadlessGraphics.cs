@@ -98,6 +98,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     public void Render(DrawList list)
     {
+        list.ResolveTextures();
         LastFrame = RecordsFrames ? RecordedFrame.From(list) : null;
         RenderCount++;
     }
