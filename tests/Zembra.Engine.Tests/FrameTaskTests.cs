@@ -270,14 +270,14 @@ public class FrameTaskTests
         Assert.True(log.Has(LogLevel.Warning, "forgotten value failure 71d0"));
         Assert.DoesNotContain(log.Lines, line => line.Message.Contains("cancelled routine 71d0", StringComparison.Ordinal));
 
-        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
         static async ValueTask Fails(CancellationToken token)
         {
             await FrameValueTasks.NextFrame(token);
             throw new InvalidOperationException("value failure");
         }
 
-        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
         static async ValueTask Cancelled(CancellationToken token) => await FrameValueTasks.Delay(10f, TimeKind.Scaled, token);
     }
 

@@ -40,7 +40,7 @@ public class FrameWaitAllocationTests
         Assert.InRange(allocated, 0, FrameAllocation.FramesPerWindow - 1);
         Assert.Equal(3 * FrameAllocation.FramesPerWindow / 4, finished - before);
 
-        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
         async ValueTask Routine(CancellationToken token)
         {
             await FrameValueTasks.Delay(1f / 60f, TimeKind.Scaled, token);
@@ -96,7 +96,7 @@ public class FrameWaitAllocationTests
         Assert.Equal(3 * FrameAllocation.FramesPerWindow / 12, ended - before.ended);
         Assert.Equal(3 * FrameAllocation.FramesPerWindow / 12, guarded - before.guarded);
 
-        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
         async ValueTask Routine(ValueTask landing, CancellationToken token)
         {
             if (await FrameValueTasks.WhenSucceededWithin(landing, 3f / 60f, TimeKind.Scaled, token))

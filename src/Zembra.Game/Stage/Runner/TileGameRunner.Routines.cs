@@ -57,7 +57,7 @@ public sealed partial class TileGameRunner
     /// run per tap and per match are pooled ValueTasks, each started on its own (no routine awaits another, which
     /// would resume it a frame late through the frame loop's context).
     /// </summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
     private async ValueTask CoMoveTileToTray(TileNode tile, IReadOnlyList<TileNode>? affected, int insertedIndex, CancellationToken stop)
     {
         var waitForMatchSequence = _isMatchSequencePlaying;
@@ -92,7 +92,7 @@ public sealed partial class TileGameRunner
     }
 
     /// <summary>From a tile's landing to its match check (and the fail highlight when it lost the stage).</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
     private async ValueTask CoCompleteMoveWithDelay(TileNode tile, bool waitForMatchSequence, CancellationToken stop)
     {
         // One routine for the whole landing (no inner routine awaited): a tap's landing makes one state machine.
@@ -178,7 +178,7 @@ public sealed partial class TileGameRunner
     /// The match: the tray breaks the triple, and at its collapse, or after the 0.8 s real-time guard when the
     /// collapse never comes, the coins are granted once and the match completes.
     /// </summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
     private async ValueTask CoPlayMatch(List<TileNode> tiles, CancellationToken stop)
     {
         try
@@ -249,7 +249,7 @@ public sealed partial class TileGameRunner
     }
 
     /// <summary>After the match sequence, looks for a match among the settled tray tiles.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
     private async ValueTask CoProcessPendingMatchesAfterSequence(CancellationToken stop)
     {
         ActiveChecks++;
@@ -272,7 +272,7 @@ public sealed partial class TileGameRunner
     /// After the settle time, refreshes the HUD's selectable state. It releases no board lock: nothing on the
     /// match path takes one, so a release here would end someone else's (the shuffle animation's).
     /// </summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
     private async ValueTask CoUnlockInputAfterTraySettle(CancellationToken stop)
     {
         await FrameValueTasks.Delay(traySettleDuration, TimeKind.Scaled, stop);
@@ -283,7 +283,7 @@ public sealed partial class TileGameRunner
     /// After the match sequence, up to that many magic uses without spending a booster. The next use waits
     /// until the previous one's picks have landed and the match they made has completed.
     /// </summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
     private async ValueTask CoUseMagicAfterMatch(int maxUseCount, CancellationToken stop)
     {
         await FrameValueTasks.NextFrame(stop);
@@ -301,7 +301,7 @@ public sealed partial class TileGameRunner
     }
 
     /// <summary>Sends the magic booster's further picks one after another, then clears the forced-selection flag.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
     private async ValueTask CoForceSelectTiles(int targetTypeId, int boardPickCount, int selectedCount, TileNode? currentTile, CancellationToken stop)
     {
         var latest = currentTile;
