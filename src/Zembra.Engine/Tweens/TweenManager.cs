@@ -242,7 +242,8 @@ public sealed class TweenManager
         tween.Release();
         if (!_pool.TryGetValue(tween.GetType(), out var kind))
         {
-            kind = new Stack<Tween>();
+            // Room for the most it keeps: a pool that grows when play first returns more at once is garbage in play.
+            kind = new Stack<Tween>(MaxPooledPerKind);
             _pool[tween.GetType()] = kind;
         }
 

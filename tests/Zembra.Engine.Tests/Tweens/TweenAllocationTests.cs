@@ -33,14 +33,10 @@ public sealed class TweenAllocationTests
             _tweens.Update(1f / 60f, 1f / 60f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
-        {
-            _tweens.Update(1f / 60f, 1f / 60f);
-        }
-
-        // Less than a byte a frame, as for the plain tweens: a one-off by the runtime under load does not fail it.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 599);
+        // Less than a byte a frame, as for the plain tweens, in the fewest of three windows: a one-off by the
+        // runtime under load (seen once: 7.9 KB) falls in one window, garbage of the tweens shows in every one.
+        var fewest = Allocation.FrameAllocation.Fewest(() => _tweens.Update(1f / 60f, 1f / 60f));
+        Assert.InRange(fewest, 0, Allocation.FrameAllocation.FramesPerWindow - 1);
     }
 
     [Fact]

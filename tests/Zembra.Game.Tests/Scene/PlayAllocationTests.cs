@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using Zembra.Game.Stage.Scene;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Levels;
 
@@ -17,6 +18,10 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         using var game = new GameSceneFixture(audio: false);
         game.Host.Platform.Graphics.RecordsFrames = false;
         game.WaitForStage(1);
+
+        // The later level databases are read on a worker; their returns to the frame thread are start-up's garbage.
+        var databases = game.Core.TileGameFlowController!.levelDatabases;
+        game.Host.StepUntil(() => !databases.Exists(LevelDatabaseAssets.IsStandIn) || Pause());
 
         // The first play of the board presses, flies and matches every view once; the second reuses those views.
         Play(game, Triples);
@@ -53,6 +58,12 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         }
 
         return bytes;
+    }
+
+    private static bool Pause()
+    {
+        Thread.Sleep(1);
+        return false;
     }
 
     private static void Steps(GameSceneFixture game, int frames)

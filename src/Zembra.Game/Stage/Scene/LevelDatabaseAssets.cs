@@ -69,6 +69,9 @@ public static class LevelDatabaseAssets
         return databases;
     }
 
+    /// <summary>True while <paramref name="database"/> stands in for one not read yet.</summary>
+    internal static bool IsStandIn(TileLevelDatabase? database) => database is not null && StandIns.TryGetValue(database, out _);
+
     /// <summary>
     /// Reads the database at <paramref name="index"/> on the spot when it still stands in empty, so that a
     /// stage asked for before the reading in the background got there still finds its level.
