@@ -34,6 +34,29 @@ public sealed class SilentAudioTests
         Assert.False(audio.IsPlaying(looped));
     }
 
+    [Fact]
+    public void AnEndedVoiceServesTheNextPlayWithoutGarbageAndItsOldIdStaysEnded()
+    {
+        using var audio = new RaylibAudio(openDevice: false);
+        var clip = audio.LoadClip(Wav(seconds: 0.25f), ".wav", out _);
+        audio.Stop(audio.Play(clip, 1f, loop: false));
+        audio.Stop(audio.Play(clip, 1f, loop: false));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var ended = audio.Play(clip, 1f, loop: false);
+        audio.Stop(ended);
+        var next = audio.Play(clip, 1f, loop: false);
+        audio.Update();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.NotEqual(ended, next);
+        audio.Stop(ended);
+        audio.SetPaused(ended, true);
+        Assert.False(audio.IsPlaying(ended));
+        Assert.True(audio.IsPlaying(next));
+    }
+
     [Theory]
     [InlineData(".wav")]
     [InlineData(".mp3")]

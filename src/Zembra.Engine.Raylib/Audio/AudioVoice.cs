@@ -6,44 +6,36 @@ namespace Zembra.Engine.Raylib.Audio;
 
 /// <summary>
 /// One playing instance of a clip: a sound alias, a music stream, or (with no device) a silent stand-in
-/// that keeps the clip's timing so the game behaves the same.
+/// that keeps the clip's timing so the game behaves the same. The backend starts its next voices on the
+/// ones that ended.
 /// </summary>
 internal sealed class AudioVoice : IDisposable
 {
-    private readonly Sound? _alias;
-    private readonly Music? _music;
-    private readonly float _length;
-    private readonly bool _loop;
+    private Sound? _alias;
+    private Music? _music;
+    private float _length;
+    private bool _loop;
     private long _startedTicks;
     private long _pausedTicks;
     private bool _disposed;
 
-    private AudioVoice(Sound? alias, Music? music, float length, bool loop)
-    {
-        _alias = alias;
-        _music = music;
-        _length = length;
-        _loop = loop;
-        _startedTicks = Stopwatch.GetTimestamp();
-    }
-
     public bool IsPaused { get; private set; }
 
-    public static AudioVoice Silent(float length, bool loop) => new(null, null, length, loop);
+    public void StartSilent(float length, bool loop) => Start(null, null, length, loop);
 
-    public static AudioVoice OfSound(Sound alias, float volume)
+    public void StartSound(Sound alias, float volume)
     {
         RL.SetSoundVolume(alias, volume);
         RL.PlaySound(alias);
-        return new AudioVoice(alias, null, 0, false);
+        Start(alias, null, 0, false);
     }
 
-    public static AudioVoice OfMusic(Music music, float volume, bool loop)
+    public void StartMusic(Music music, float volume, bool loop)
     {
         music.Looping = loop;
         RL.SetMusicVolume(music, volume);
         RL.PlayMusicStream(music);
-        return new AudioVoice(null, music, 0, loop);
+        Start(null, music, 0, loop);
     }
 
     /// <summary>Playing and not paused.</summary>
@@ -150,5 +142,20 @@ internal sealed class AudioVoice : IDisposable
             RL.StopMusicStream(music);
             RL.UnloadMusicStream(music);
         }
+
+        _alias = null;
+        _music = null;
+    }
+
+    private void Start(Sound? alias, Music? music, float length, bool loop)
+    {
+        _alias = alias;
+        _music = music;
+        _length = length;
+        _loop = loop;
+        _startedTicks = Stopwatch.GetTimestamp();
+        _pausedTicks = 0;
+        _disposed = false;
+        IsPaused = false;
     }
 }

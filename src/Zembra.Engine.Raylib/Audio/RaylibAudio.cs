@@ -17,6 +17,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     private readonly List<AudioClip> _clips = [];
     private readonly Dictionary<int, AudioVoice> _voices = [];
     private readonly List<int> _finished = [];
+
+    // Voices that ended, for the next plays (a tap's sounds make no garbage).
+    private readonly Stack<AudioVoice> _spareVoices = new();
     private int _nextVoice;
     private bool _disposed;
 
@@ -91,11 +94,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         AudioVoice voice;
         if (!IsDeviceReady)
         {
-            voice = AudioVoice.Silent(c.LengthSeconds, loop);
+            voice = RentVoice();
+            voice.StartSilent(c.LengthSeconds, loop);
         }
         else if (c.Sound is { } sound && !loop)
         {
-            voice = AudioVoice.OfSound(RL.LoadSoundAlias(sound), volume);
+            voice = RentVoice();
+            voice.StartSound(RL.LoadSoundAlias(sound), volume);
         }
         else
         {
@@ -106,7 +111,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend
                 return 0;
             }
 
-            voice = AudioVoice.OfMusic(music.Value, volume, loop);
+            voice = RentVoice();
+            voice.StartMusic(music.Value, volume, loop);
         }
 
         var id = ++_nextVoice;
@@ -119,6 +125,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         if (_voices.Remove(voice, out var v))
         {
             v.Dispose();
+            _spareVoices.Push(v);
         }
     }
 
@@ -184,6 +191,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend
             RL.CloseAudioDevice();
         }
     }
+
+    private AudioVoice RentVoice() => _spareVoices.TryPop(out var voice) ? voice : new AudioVoice();
 
     private static string? NormaliseExtension(string extension) =>
         extension.TrimStart('.').ToLowerInvariant() switch

@@ -14,6 +14,9 @@ public sealed class AudioSource : Behaviour
 {
     [NonSerialized]
     private readonly List<AudioVoice> _oneShots = [];
+    // Voices whose sound ended, for the next plays (a tap's sounds make no garbage).
+    [NonSerialized]
+    private readonly Stack<AudioVoice> _spareVoices = new();
     [NonSerialized]
     private AudioVoice? _main;
     [NonSerialized]
@@ -119,7 +122,7 @@ public sealed class AudioSource : Behaviour
         StopMain();
         foreach (var voice in _oneShots)
         {
-            voice.Stop();
+            Release(voice);
         }
 
         _oneShots.Clear();
@@ -189,8 +192,8 @@ public sealed class AudioSource : Behaviour
             voice.Position += delta;
             if (voice.Position >= voice.Clip.Length)
             {
-                voice.Stop();
                 _oneShots.RemoveAt(i);
+                Release(voice);
             }
         }
     }
@@ -218,7 +221,15 @@ public sealed class AudioSource : Behaviour
     private AudioVoice Start(AudioClip clip, float volumeScale, bool loop)
     {
         var id = clip.Backend.Play(clip.Id, EffectiveVolume(volumeScale), loop);
-        var voice = new AudioVoice(clip, id, volumeScale, loop);
+        if (_spareVoices.TryPop(out var voice))
+        {
+            voice.Reset(clip, id, volumeScale, loop);
+        }
+        else
+        {
+            voice = new AudioVoice(clip, id, volumeScale, loop);
+        }
+
         if (_appliedPause)
         {
             clip.Backend.SetPaused(id, true);
@@ -241,8 +252,17 @@ public sealed class AudioSource : Behaviour
 
     private void StopMain()
     {
-        _main?.Stop();
-        _main = null;
+        if (_main is { } main)
+        {
+            _main = null;
+            Release(main);
+        }
+    }
+
+    private void Release(AudioVoice voice)
+    {
+        voice.Stop();
+        _spareVoices.Push(voice);
     }
 
     private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;

@@ -96,8 +96,14 @@ public sealed partial class TileGameLogic
         SetOutcome(gameOver: false, cleared: false, failed: false);
         _undoableTileIds.Clear();
 
-        // Room for every tile at once: the history grows with play, and its growth would come in the middle of it.
+        // Room for every tile at once: the history and the scratch lists of taps and match checks grow with
+        // play, and their growth would come in the middle of it.
         _undoableTileIds.EnsureCapacity(Board.Tiles.Count);
+        _readyLockTreeBoxes.EnsureCapacity(Board.Tiles.Count);
+        _matchable.EnsureCapacity(Board.Tiles.Count);
+        _uncovered.EnsureCapacity(Board.Tiles.Count);
+        _icedCounted.EnsureCapacity(Board.Tiles.Count);
+        Tray.EnsureCapacity(Board.Tiles.Count);
         _doubleStickerSecondTiles.Clear();
         _pendingLockTreeBoxRevealTiles.Clear();
         _armedLockTreeBoxRevealTiles.Clear();

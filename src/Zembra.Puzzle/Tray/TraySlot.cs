@@ -174,6 +174,9 @@ public sealed class TraySlot
 
     public void Clear() => _tiles.Clear();
 
+    /// <summary>Room for that many entries at once (a stage's whole board), so that the list does not grow in play.</summary>
+    public void EnsureCapacity(int entries) => _tiles.EnsureCapacity(entries);
+
     /// <summary>Adds at the end, whatever the type: a copy of a tray rebuilds its order entry by entry.</summary>
     internal void AppendInOrder(TileNode tile) => _tiles.Add(tile);
 

@@ -67,6 +67,36 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void WarmSoundsReuseTheirVoicesWithoutGarbageAndStillOverlap()
+    {
+        using var host = new HeadlessHost();
+        host.Platform.Audio.RecordsVoices = false;
+        var (source, clip) = Source(host, "Sounds/06_GetItem");
+        source.Clip = clip;
+        source.Play();
+        source.PlayOneShot(clip);
+        source.PlayOneShot(clip);
+        host.StepSeconds(clip.Length + 0.05f);
+        source.Stop();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        source.PlayOneShot(clip);
+        source.Play();
+        source.Stop();
+        source.PlayOneShot(clip);
+        source.PlayOneShot(clip, 0.5f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal([1f, 0.5f], host.Platform.Audio.Voices.Select(v => v.Volume));
+        source.Mute = true;
+        Assert.All(host.Platform.Audio.Voices, v => Assert.Equal(0f, v.Volume));
+        host.StepSeconds(clip.Length + 0.05f);
+        Assert.False(source.IsPlaying);
+        Assert.Empty(host.Platform.Audio.Voices);
+    }
+
+    [Fact]
     public void PausesHoldTheClockAndAPausedSourceIsNotPlaying()
     {
         using var host = new HeadlessHost();

@@ -5,7 +5,11 @@ using Zembra.Puzzle.Levels;
 
 namespace Zembra.Game.Tests.Scene;
 
-/// <summary>The garbage of play in the whole game scene, once what play fills (pools, each view's one-offs) has filled.</summary>
+/// <summary>
+/// The garbage of play in the whole game scene, once what play fills (pools, each view's one-offs) has filled.
+/// Alone: another game scene running beside it reaches this one's through the process-wide HUD and player state.
+/// </summary>
+[Collection(PlayerStateCollection.Name)]
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
     // One layer of tiles spaced apart: every tile is free, so a triple can always be taken.
@@ -14,8 +18,8 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
     [Fact]
     public void ATapAndMatchCycleAllocatesNothingOnceWarm()
     {
-        // Without audio: a sound's voice is the audio system's garbage, not play's.
-        using var game = new GameSceneFixture(audio: false);
+        // With its sounds: the taps, landings and matches play one-shots on the sound manager's sources.
+        using var game = new GameSceneFixture();
         game.Host.Platform.Graphics.RecordsFrames = false;
         game.WaitForStage(1);
 
@@ -25,6 +29,8 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
 
         // The first play of the board presses, flies and matches every view once; the second reuses those views.
         Play(game, Triples);
+        Assert.Contains(game.Host.Platform.Audio.Voices, v => !v.Loop);
+        game.Host.Platform.Audio.RecordsVoices = false;
         var bytes = Play(game, Triples);
 
         // The first triple of a stage fills what a stage starts empty (its token's registrations); the last clears it.

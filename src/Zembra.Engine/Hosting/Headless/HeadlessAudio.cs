@@ -6,6 +6,7 @@ namespace Zembra.Engine.Hosting.Headless;
 /// <summary>
 /// Audio that plays nothing but keeps account: clip lengths come from WAV headers (other formats count as
 /// one second), voices advance in real time at each frame's Update and end after their clip's length.
+/// With <see cref="RecordsVoices"/> off, stopped voices leave <see cref="Voices"/> and serve later plays.
 /// </summary>
 public sealed class HeadlessAudio : IAudioBackend
 {
@@ -13,6 +14,7 @@ public sealed class HeadlessAudio : IAudioBackend
     private readonly Func<double> _realTime;
     private readonly Dictionary<int, float> _clipLengths = [];
     private readonly List<HeadlessVoice> _voices = [];
+    private readonly Stack<HeadlessVoice> _spareVoices = new();
     private double _lastUpdate;
     private int _nextId = 1;
 
@@ -24,7 +26,10 @@ public sealed class HeadlessAudio : IAudioBackend
 
     public bool IsDeviceReady { get; set; } = true;
 
-    /// <summary>Every voice ever started, in order.</summary>
+    /// <summary>Keeps every voice ever started (on by default); off, a long run's sounds make no garbage.</summary>
+    public bool RecordsVoices { get; set; } = true;
+
+    /// <summary>Every voice ever started, in order (only those not stopped when voices are not recorded).</summary>
     public IReadOnlyList<HeadlessVoice> Voices => _voices;
 
     public IEnumerable<HeadlessVoice> PlayingVoices => _voices.Where(static v => v.IsPlaying);
@@ -53,7 +58,15 @@ public sealed class HeadlessAudio : IAudioBackend
     public int Play(int clip, float volume, bool loop)
     {
         var length = _clipLengths.GetValueOrDefault(clip);
-        var voice = new HeadlessVoice(_nextId++, clip, length, volume, loop);
+        if (_spareVoices.TryPop(out var voice))
+        {
+            voice.Reset(_nextId++, clip, length, volume, loop);
+        }
+        else
+        {
+            voice = new HeadlessVoice(_nextId++, clip, length, volume, loop);
+        }
+
         _voices.Add(voice);
         return voice.Id;
     }
@@ -63,6 +76,11 @@ public sealed class HeadlessAudio : IAudioBackend
         if (Find(voice) is { } v)
         {
             v.IsStopped = true;
+            if (!RecordsVoices)
+            {
+                _voices.Remove(v);
+                _spareVoices.Push(v);
+            }
         }
     }
 
@@ -102,7 +120,18 @@ public sealed class HeadlessAudio : IAudioBackend
     {
     }
 
-    private HeadlessVoice? Find(int id) => _voices.Find(v => v.Id == id);
+    private HeadlessVoice? Find(int id)
+    {
+        foreach (var voice in _voices)
+        {
+            if (voice.Id == id)
+            {
+                return voice;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Data bytes over byte rate, from a RIFF WAVE file's fmt and data chunks.</summary>
     internal static float? WavLength(ReadOnlySpan<byte> wav)

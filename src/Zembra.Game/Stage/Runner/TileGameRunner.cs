@@ -28,6 +28,9 @@ public sealed partial class TileGameRunner : Behaviour
 
     private const string Tag = "[TileGameRunner] ";
 
+    // Waits a stage holds on its token at once at its busiest (flights, landings, matches, their effects).
+    private const int StageTokenRoom = 32;
+
     public TileBoardPresenter? boardPresenter;
 
     /// <summary>The tray view; the scene provides it.</summary>
@@ -69,6 +72,9 @@ public sealed partial class TileGameRunner : Behaviour
     private Tween? _failPopupDelayTween;
     private Task? _clearPopupWait;
     private CancellationTokenSource _stage = new();
+
+    // Room made on each stage token as the stage starts.
+    private readonly CancellationTokenRegistration[] _stageTokenRoom = new CancellationTokenRegistration[StageTokenRoom];
     private bool _isForceSelecting;
     private bool _isMatchSequencePlaying;
     private int _matchComboCount;
@@ -372,6 +378,7 @@ public sealed partial class TileGameRunner : Behaviour
         _stage.Cancel();
         _stage.Dispose();
         _stage = new CancellationTokenSource();
+        TokenRegistrations.Reserve(_stage.Token, _stageTokenRoom);
         _isForceSelecting = false;
         _inputLockCount = 0;
         _clearPopupWait = null;

@@ -29,6 +29,9 @@ public sealed partial class TrayPresenter
     /// <summary>The HUD's rectangle, the parent of the badge effects when there is a HUD.</summary>
     [NonSerialized] public Func<RectTransform?>? hudRoot;
 
+    // The badge kinds of one incomplete-badge effect with their counts, filled afresh by each.
+    [NonSerialized] private readonly List<(TileGimmickType Kind, int Count)> _incompleteKinds = [];
+
     [NonSerialized] private int _activeCompletedGimmickEffects;
 
     public int ActiveCompletedGimmickEffects => _activeCompletedGimmickEffects;
@@ -152,11 +155,18 @@ public sealed partial class TrayPresenter
             return;
         }
 
-        var kinds = new List<(TileGimmickType Kind, int Count)>();
-        foreach (var type in gimmickTypes)
+        var kinds = _incompleteKinds;
+        kinds.Clear();
+        for (var i = 0; i < gimmickTypes.Count; i++)
         {
-            var index = kinds.FindIndex(k => k.Kind == type);
-            if (index < 0)
+            var type = gimmickTypes[i];
+            var index = 0;
+            while (index < kinds.Count && kinds[index].Kind != type)
+            {
+                index++;
+            }
+
+            if (index == kinds.Count)
             {
                 kinds.Add((type, 1));
             }
