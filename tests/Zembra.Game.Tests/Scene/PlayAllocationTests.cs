@@ -7,7 +7,7 @@ namespace Zembra.Game.Tests.Scene;
 
 /// <summary>
 /// The garbage of play in the whole game scene, once what play fills (pools, each view's one-offs) has filled.
-/// Alone: another game scene running beside it reaches this one's through the process-wide HUD and player state.
+/// With the other tests of the process-wide player state: the game scene's HUD and player state are process-wide.
 /// </summary>
 [Collection(PlayerStateCollection.Name)]
 public sealed class PlayAllocationTests(ITestOutputHelper output)
