@@ -21,6 +21,12 @@ internal abstract class FrameRoutineBox : IValueTaskSource
 
     public void GetResult(short token)
     {
+        // A stale read (a task read twice) must not hand back a box another routine now lives in.
+        if (token != _core.Version)
+        {
+            throw new InvalidOperationException("A routine's task was read after its result had been read.");
+        }
+
         try
         {
             _core.GetResult(token);

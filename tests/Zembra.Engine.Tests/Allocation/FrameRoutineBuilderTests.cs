@@ -82,6 +82,27 @@ public class FrameRoutineBuilderTests
     }
 
     [Fact]
+    public void ReadingARoutinesTaskTwiceThrowsAndLeavesTheBoxToTheRoutineThatTookItSince()
+    {
+        using var host = new HeadlessHost();
+        var first = Routine();
+        host.Step(2);
+
+        // Read as a caller would that already awaited it: GetResult straight on the completed task.
+#pragma warning disable xUnit1031
+        first.GetAwaiter().GetResult();
+        var next = Routine();
+        Assert.Throws<InvalidOperationException>(() => first.GetAwaiter().GetResult());
+#pragma warning restore xUnit1031
+        Assert.False(next.IsCompleted);
+        host.Step(2);
+        Assert.True(next.IsCompletedSuccessfully);
+
+        [AsyncMethodBuilder(typeof(FrameRoutineBuilder))]
+        static async ValueTask Routine() => await FrameValueTasks.NextFrame();
+    }
+
+    [Fact]
     public void ARoutineKeepsItsAsyncLocalsAcrossWaitsAndLeavesTheCallersAlone()
     {
         using var host = new HeadlessHost();
