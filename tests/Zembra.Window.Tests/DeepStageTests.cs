@@ -8,15 +8,7 @@ public sealed class DeepStageTests
     {
         Directory.CreateDirectory(RepoPaths.Screenshots);
         using var game = new PlayingGame(pressStart: false, arguments: ["--stage", "50"]);
-        var plan = game.WaitFor(p => !p.Lobby && p.State == "playing" && (p.Ready || p.Intro is not null), "stage 50 started");
-        if (plan.Intro is not null)
-        {
-            // The first stage with a new gimmick explains it first: the card goes with a tap, once it takes taps.
-            Thread.Sleep(500);
-            game.Click(270, 480);
-        }
-
-        plan = game.WaitFor(p => p.Intro is null && p.State == "playing" && p.Ready && p.Tiles.Count > 0, "stage 50 ready");
+        var plan = game.WaitForStartedStage(50);
         game.Screenshot(Path.Combine(RepoPaths.Screenshots, "stage-050.png"));
         var result = game.Quit();
 

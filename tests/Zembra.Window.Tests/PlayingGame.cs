@@ -111,6 +111,22 @@ internal sealed class PlayingGame : IDisposable
         return null!;
     }
 
+    /// <summary>
+    /// Waits for the stage the game was started on (<c>--stage N</c>) to take taps, past the card that explains
+    /// a new gimmick first (it goes with a tap, once it takes taps).
+    /// </summary>
+    public StagePlan WaitForStartedStage(int stage)
+    {
+        var plan = WaitFor(p => !p.Lobby && p.State == "playing" && (p.Ready || p.Intro is not null), $"stage {stage} started");
+        if (plan.Intro is not null)
+        {
+            Thread.Sleep(500);
+            Click(270, 480);
+        }
+
+        return WaitFor(p => p.Intro is null && p.State == "playing" && p.Ready && p.Tiles.Count > 0, $"stage {stage} ready");
+    }
+
     /// <summary>A press and release at the tile, held for a few frames, in the game's window.</summary>
     public void Click(StagePlan.Tile tile) => Click(tile.X, tile.Y);
 

@@ -44,6 +44,31 @@ public sealed class StageLookTests
         AssertLooksLike("look-stage-taken.png", taken, BoardBottom, BoardTop);
     }
 
+    /// <summary>A stage of several layers, half a place apart: the tiles under others show only where nothing opaque lies on them.</summary>
+    [Fact]
+    public void ADeepStageLooksAsItsReference()
+    {
+        Directory.CreateDirectory(RepoPaths.Screenshots);
+        using var game = new PlayingGame(pressStart: false, arguments: ["--stage", "50"]);
+        var plan = game.WaitForStartedStage(50);
+        Thread.Sleep(300);
+        var start = Shot("look-stage-deep.png");
+        game.Screenshot(start);
+        for (var i = 0; i < 3; i++)
+        {
+            plan = game.Take(plan.Tiles.OrderBy(t => t.Id).First());
+        }
+
+        Thread.Sleep(300);
+        var taken = Shot("look-stage-deep-taken.png");
+        game.Screenshot(taken);
+        var result = game.Quit();
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+
+        AssertLooksLike("look-stage-deep.png", start, BoardBottom, BoardTop);
+        AssertLooksLike("look-stage-deep-taken.png", taken, BoardBottom, BoardTop);
+    }
+
     /// <summary>The gallery's still looks (faces, covered tiles, backs, ice, boxes, badges, the stacked pile), above its animated rows.</summary>
     [Fact]
     public void TheTileLooksMatchTheirReference()

@@ -10,6 +10,8 @@ namespace Zembra.Engine.Graphics;
 /// </summary>
 public sealed class Sprite
 {
+    private Rect[] _opaqueParts = [];
+
     public Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
@@ -40,6 +42,28 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
 
     public Vector4 Border { get; }
+
+    /// <summary>
+    /// Parts of the sprite that are opaque wherever they are sampled, in its local space (world units, pivot at
+    /// the origin, as <see cref="Bounds"/>); none unless its atlas names them. Whatever lies wholly under them
+    /// where the sprite is drawn opaque above it cannot be seen.
+    /// </summary>
+    public ReadOnlySpan<Rect> OpaqueParts => _opaqueParts;
+
+    /// <summary>Sets <see cref="OpaqueParts"/> from rects in texels from the sprite's top left.</summary>
+    public void SetOpaqueTexels(ReadOnlySpan<Rect> texels)
+    {
+        var parts = new Rect[texels.Length];
+        var pivot = PivotPixels;
+        for (var i = 0; i < texels.Length; i++)
+        {
+            var t = texels[i];
+            var bottomUp = Rect.Height - t.Y - t.Height;
+            parts[i] = new Rect((t.X - pivot.X) / PixelsPerUnit, (bottomUp - pivot.Y) / PixelsPerUnit, t.Width / PixelsPerUnit, t.Height / PixelsPerUnit);
+        }
+
+        _opaqueParts = parts;
+    }
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => Rect.Size / PixelsPerUnit;

@@ -68,7 +68,7 @@ internal sealed class SpriteCatalog
             var atlasPath = AtlasFolder + "/" + Path.GetFileNameWithoutExtension(json);
             try
             {
-                foreach (var (sprite, (_, pivot)) in SpriteAtlas.ReadIndex(File.ReadAllBytes(json), out _, out _, out _))
+                foreach (var (sprite, (_, pivot, _)) in SpriteAtlas.ReadIndex(File.ReadAllBytes(json), out _, out _, out _))
                 {
                     _index.TryAdd(sprite, (atlasPath, pivot));
                 }

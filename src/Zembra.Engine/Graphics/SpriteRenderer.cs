@@ -9,7 +9,19 @@ namespace Zembra.Engine.Graphics;
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
+    // The most parts a partly hidden sprite draws in; one cut into more draws whole.
+    private const int PartRoom = 16;
+
     private Vector2? _size;
+    // What hides the sprite belongs to where it lies: a copy of it starts whole.
+    [NonSerialized] private Rect[] _hiddenUnder = [];
+    [NonSerialized] private int _hiddenCount;
+    [NonSerialized] private int _hiddenVersion;
+
+    // The parts last worked out for the draw, and what they were worked out from.
+    [NonSerialized] private Rect[] _parts = [];
+    [NonSerialized] private int _partCount = -1;
+    [NonSerialized] private (Matrix4x4 World, Rect Quad, int Version) _partsKey;
 
     public Sprite? Sprite { get; set; }
 
@@ -54,6 +66,49 @@ public sealed class SpriteRenderer : Behaviour
     /// </summary>
     public bool Culled { get; set; }
 
+    /// <summary>
+    /// World rectangles (x and y) that something opaque drawn above this sprite covers, such as the opaque parts
+    /// of a tile lying on it (the engine does not test that): what of the sprite lies wholly under them is not
+    /// drawn. Only while its world transform neither turns nor skews it; otherwise it draws whole. Empty (the
+    /// default) draws it whole.
+    /// </summary>
+    public ReadOnlySpan<Rect> HiddenUnder => _hiddenUnder.AsSpan(0, _hiddenCount);
+
+    public void SetHiddenUnder(ReadOnlySpan<Rect> worldRects)
+    {
+        if (worldRects.SequenceEqual(HiddenUnder))
+        {
+            return;
+        }
+
+        if (_hiddenUnder.Length < worldRects.Length)
+        {
+            ReserveHiddenUnder();
+            if (_hiddenUnder.Length < worldRects.Length)
+            {
+                _hiddenUnder = new Rect[worldRects.Length];
+            }
+        }
+
+        worldRects.CopyTo(_hiddenUnder);
+        _hiddenCount = worldRects.Length;
+        _hiddenVersion++;
+    }
+
+    /// <summary>Makes room for as many hiding rectangles as are ever used, so that hiding it later allocates nothing.</summary>
+    public void ReserveHiddenUnder()
+    {
+        if (_hiddenUnder.Length < RectRegion.MaxHoles)
+        {
+            Array.Resize(ref _hiddenUnder, RectRegion.MaxHoles);
+        }
+
+        if (_parts.Length == 0)
+        {
+            _parts = new Rect[PartRoom];
+        }
+    }
+
     public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>Drawn size in local units when not <see cref="SpriteDrawMode.Simple"/>; the sprite's own size until set.</summary>
@@ -76,6 +131,131 @@ public sealed class SpriteRenderer : Behaviour
             var size = DrawMode == SpriteDrawMode.Simple ? sprite.Size : Size;
             return new Rect(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
         }
+    }
+
+    /// <summary>
+    /// The corners of the quad the sprite draws in local space, its outset and flips applied, with the UVs of its
+    /// top-left and bottom-right corners.
+    /// </summary>
+    internal void DrawnQuad(out Vector2 min, out Vector2 max, out Vector2 uvTopLeft, out Vector2 uvBottomRight)
+    {
+        var sprite = Sprite!;
+        var rect = LocalRect;
+        float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;
+        uvTopLeft = sprite.UvTopLeft;
+        uvBottomRight = sprite.UvBottomRight;
+        var outset = DrawOutset;
+        if (outset != Vector4.Zero && DrawMode == SpriteDrawMode.Simple && sprite.Texture.Width > 0 && sprite.Texture.Height > 0)
+        {
+            var unit = 1f / sprite.PixelsPerUnit;
+            (x0, y1, x1, y0) = (x0 - (outset.X * unit), y1 + (outset.Y * unit), x1 + (outset.Z * unit), y0 - (outset.W * unit));
+            var texel = new Vector2(1f / sprite.Texture.Width, 1f / sprite.Texture.Height);
+            uvTopLeft -= new Vector2(outset.X, outset.Y) * texel;
+            uvBottomRight += new Vector2(outset.Z, outset.W) * texel;
+        }
+
+        if (FlipX)
+        {
+            (x0, x1) = (-x1, -x0);
+            (uvTopLeft.X, uvBottomRight.X) = (uvBottomRight.X, uvTopLeft.X);
+        }
+
+        if (FlipY)
+        {
+            (y0, y1) = (-y1, -y0);
+            (uvTopLeft.Y, uvBottomRight.Y) = (uvBottomRight.Y, uvTopLeft.Y);
+        }
+
+        min = new Vector2(x0, y0);
+        max = new Vector2(x1, y1);
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="quad"/> (local space) not wholly under <see cref="HiddenUnder"/> where the
+    /// sprite is drawn at <paramref name="world"/>; false when it draws whole. Worked out again only when the
+    /// world transform, the quad or the rectangles change.
+    /// </summary>
+    internal bool TryVisibleParts(in Matrix4x4 world, Rect quad, out ReadOnlySpan<Rect> parts)
+    {
+        parts = default;
+        if (_hiddenCount == 0)
+        {
+            return false;
+        }
+
+        var key = (world, quad, _hiddenVersion);
+        if (_partCount < 0 || _partsKey != key)
+        {
+            _partsKey = key;
+            _partCount = WorkOutParts(world, quad);
+        }
+
+        parts = _parts.AsSpan(0, Math.Max(_partCount, 0));
+        return _partCount >= 0;
+    }
+
+    /// <summary>
+    /// Writes the world rectangles (x and y) of its sprite's <see cref="Graphics.Sprite.OpaqueParts"/> where it is drawn
+    /// now, flips applied; returns how many fit. None while its transform turns or skews it, its colour is not
+    /// fully opaque or it is culled.
+    /// </summary>
+    public int OpaqueWorldParts(Span<Rect> into)
+    {
+        if (Sprite is not { } sprite || Culled || Color.A < 1f || sprite.OpaqueParts.IsEmpty)
+        {
+            return 0;
+        }
+
+        var world = Transform.LocalToWorldMatrix;
+        if (!IsStraight(world))
+        {
+            return 0;
+        }
+
+        var count = Math.Min(sprite.OpaqueParts.Length, into.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var part = sprite.OpaqueParts[i];
+            var min = new Vector2(FlipX ? -part.XMax : part.XMin, FlipY ? -part.YMax : part.YMin);
+            var max = new Vector2(FlipX ? -part.XMin : part.XMax, FlipY ? -part.YMin : part.YMax);
+            var a = new Vector2((world.M11 * min.X) + world.M41, (world.M22 * min.Y) + world.M42);
+            var b = new Vector2((world.M11 * max.X) + world.M41, (world.M22 * max.Y) + world.M42);
+            into[i] = Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+
+        return count;
+    }
+
+    /// <summary>Only a transform that scales and moves maps rectangles between world and local space.</summary>
+    private static bool IsStraight(in Matrix4x4 world)
+    {
+        const float Tolerance = 1e-6f;
+        return world.M11 != 0f && world.M22 != 0f
+            && MathF.Abs(world.M12) <= Tolerance * MathF.Abs(world.M11) && MathF.Abs(world.M21) <= Tolerance * MathF.Abs(world.M22);
+    }
+
+    private int WorkOutParts(in Matrix4x4 world, Rect quad)
+    {
+        if (quad.Width <= 0f || quad.Height <= 0f || !IsStraight(world) || _hiddenCount > RectRegion.MaxHoles)
+        {
+            return -1;
+        }
+
+        Span<Rect> holes = stackalloc Rect[RectRegion.MaxHoles];
+        for (var i = 0; i < _hiddenCount; i++)
+        {
+            var w = _hiddenUnder[i];
+            var a = new Vector2((w.XMin - world.M41) / world.M11, (w.YMin - world.M42) / world.M22);
+            var b = new Vector2((w.XMax - world.M41) / world.M11, (w.YMax - world.M42) / world.M22);
+            holes[i] = Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+
+        if (_parts.Length == 0)
+        {
+            _parts = new Rect[PartRoom];
+        }
+
+        return RectRegion.Subtract(quad, holes[.._hiddenCount], _parts);
     }
 
     /// <summary>The world-space box around the drawn sprite (x and y; z is the object's).</summary>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Particles;
+using Zembra.Engine.Scene;
 using Zembra.Engine.UI;
 
 namespace Zembra.Engine.Rendering;
@@ -93,41 +94,38 @@ internal sealed class DrawListBuilder
         }
 
         var sprite = renderer.Sprite!;
-        var rect = renderer.LocalRect;
-        float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;
-        var uvTl = sprite.UvTopLeft;
-        var uvBr = sprite.UvBottomRight;
-        var outset = renderer.DrawOutset;
-        if (outset != Vector4.Zero && renderer.DrawMode == SpriteDrawMode.Simple && sprite.Texture.Width > 0 && sprite.Texture.Height > 0)
-        {
-            var unit = 1f / sprite.PixelsPerUnit;
-            (x0, y1, x1, y0) = (x0 - (outset.X * unit), y1 + (outset.Y * unit), x1 + (outset.Z * unit), y0 - (outset.W * unit));
-            var texel = new Vector2(1f / sprite.Texture.Width, 1f / sprite.Texture.Height);
-            uvTl -= new Vector2(outset.X, outset.Y) * texel;
-            uvBr += new Vector2(outset.Z, outset.W) * texel;
-        }
-
-        if (renderer.FlipX)
-        {
-            (x0, x1) = (-x1, -x0);
-            (uvTl.X, uvBr.X) = (uvBr.X, uvTl.X);
-        }
-
-        if (renderer.FlipY)
-        {
-            (y0, y1) = (-y1, -y0);
-            (uvTl.Y, uvBr.Y) = (uvBr.Y, uvTl.Y);
-        }
-
+        renderer.DrawnQuad(out var min, out var max, out var uvTl, out var uvBr);
         var w = entry.World;
+        var texture = list.HandleOf(sprite.Texture);
+        var material = MaterialIndex(list, renderer.Material, context);
+        var clip = ClipRects.Intersect(entry.Clip, mapping.Clip);
+        var opaque = sprite.Texture.IsOpaque && renderer.Color.A >= 1f;
+        if (!renderer.TryVisibleParts(w, Rect.MinMax(min, max), out var parts))
+        {
+            SpriteQuad(list, min, max, uvTl, uvBr, w, mapping, renderer, texture, material, clip, opaque);
+            return;
+        }
+
+        // Each part takes its UVs from where it lies in the quad.
+        var duv = (uvBr - uvTl) / (max - min);
+        foreach (var part in parts)
+        {
+            var partTl = new Vector2(uvTl.X + ((part.XMin - min.X) * duv.X), uvTl.Y + ((max.Y - part.YMax) * duv.Y));
+            var partBr = new Vector2(uvTl.X + ((part.XMax - min.X) * duv.X), uvTl.Y + ((max.Y - part.YMin) * duv.Y));
+            SpriteQuad(list, part.Min, part.Max, partTl, partBr, w, mapping, renderer, texture, material, clip, opaque);
+        }
+    }
+
+    private void SpriteQuad(DrawList list, Vector2 min, Vector2 max, Vector2 uvTl, Vector2 uvBr, in Matrix4x4 w, in ScreenMapping mapping,
+        SpriteRenderer renderer, TextureHandle texture, int material, RectInt clip, bool opaque)
+    {
         SetQuad(
-            mapping.ToPixel(Vector3.Transform(new Vector3(x0, y1, 0f), w)),
-            mapping.ToPixel(Vector3.Transform(new Vector3(x1, y1, 0f), w)),
-            mapping.ToPixel(Vector3.Transform(new Vector3(x1, y0, 0f), w)),
-            mapping.ToPixel(Vector3.Transform(new Vector3(x0, y0, 0f), w)),
+            mapping.ToPixel(Vector3.Transform(new Vector3(min.X, max.Y, 0f), w)),
+            mapping.ToPixel(Vector3.Transform(new Vector3(max.X, max.Y, 0f), w)),
+            mapping.ToPixel(Vector3.Transform(new Vector3(max.X, min.Y, 0f), w)),
+            mapping.ToPixel(Vector3.Transform(new Vector3(min.X, min.Y, 0f), w)),
             uvTl, uvBr, renderer.Color, renderer.VertexData);
-        list.AddTriangles(list.HandleOf(sprite.Texture), _quad, QuadIndices, MaterialIndex(list, renderer.Material, context),
-            ClipRects.Intersect(entry.Clip, mapping.Clip), sprite.Texture.IsOpaque && renderer.Color.A >= 1f);
+        list.AddTriangles(texture, _quad, QuadIndices, material, clip, opaque);
     }
 
     private void Particles(DrawList list, in WorldEntry entry, in ScreenMapping mapping, GraphicsContext context)

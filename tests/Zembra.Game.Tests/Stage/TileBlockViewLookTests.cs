@@ -1,5 +1,6 @@
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
+using Zembra.Engine.Scene;
 using Zembra.Game.Stage.Board;
 using Zembra.Puzzle.Board;
 
@@ -191,6 +192,28 @@ public sealed class TileBlockViewLookTests : IDisposable
         cover.SetCoveredWholly(false, 0);
         Assert.All(parts[1..], p => Assert.False(p.Culled));
         Assert.Equal(one, cover.spLayerDepthShadow.Color.A, 4);
+    }
+
+    [Fact]
+    public void ACoverAtRestGivesItsBlocksOpaquePartsAndATileUnderItPassesThemToEveryPart()
+    {
+        var cover = _f.Spawn(typeId: 5);
+        var under = _f.Spawn(gimmick: TileGimmickType.Ice);
+        cover.spBlock!.Sprite!.SetOpaqueTexels([new Rect(4, 27, 172, 140), new Rect(27, 3, 125, 188)]);
+        var opaque = new Rect[4];
+
+        var count = cover.OpaqueWorldParts(opaque);
+
+        Assert.Equal(2, count);
+        var bounds = cover.DrawnWorldBounds;
+        Assert.All(opaque[..count], r => Assert.True(bounds.Contains(r.Min) && bounds.Contains(r.Max), $"{r} outside {bounds}"));
+        under.SetHiddenUnder(opaque.AsSpan(0, count));
+        SpriteRenderer[] parts = [under.spBlock!, under.spImage!, under.spGimmic!, .. under.IceRenderers];
+        Assert.All(parts, p => Assert.Equal(opaque[..count], p.HiddenUnder.ToArray()));
+
+        // Off its place (pressed, shaken, flying) it hides nothing.
+        cover.VisualRoot.LocalScale = new System.Numerics.Vector3(1.1f);
+        Assert.Equal(0, cover.OpaqueWorldParts(opaque));
     }
 
     [Theory]

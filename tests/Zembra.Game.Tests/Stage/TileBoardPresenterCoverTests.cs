@@ -3,7 +3,10 @@ using Zembra.Puzzle.Board;
 
 namespace Zembra.Game.Tests.Stage;
 
-/// <summary>Tiles wholly under an opaque tile at rest are not drawn, and show again once it leaves or moves.</summary>
+/// <summary>
+/// Tiles wholly under an opaque tile at rest are not drawn, tiles partly under opaque tiles at rest leave out
+/// what lies under those, and both show again once a cover leaves or moves.
+/// </summary>
 public sealed class TileBoardPresenterCoverTests
 {
     [Fact]
@@ -53,5 +56,46 @@ public sealed class TileBoardPresenterCoverTests
 
         Assert.False(scene.View(low).CoveredWholly);
         Assert.False(scene.View(high).CoveredWholly);
+    }
+
+    [Fact]
+    public void ATileHalfUnderOthersIsToldTheirOpaquePartsUntilTheyLeaveOrMove()
+    {
+        using var scene = new BoardScene();
+        var low = scene.Add(0, 0, layer: 0);
+        var left = scene.Add(-1, 1, layer: 1);
+        var right = scene.Add(1, 1, layer: 1);
+        var beside = scene.Add(4, 0, layer: 0);
+        var under = scene.Add(8, 0, layer: 0);
+        var over = scene.Add(8, 0, layer: 1);
+        scene.Build();
+        foreach (var tile in new[] { low, left, right, beside, under, over })
+        {
+            scene.View(tile).OpaqueSize = new System.Numerics.Vector2(1.8f);
+        }
+
+        scene.Host.Step();
+
+        Assert.Equal([scene.View(left).OpaquePart, scene.View(right).OpaquePart], scene.View(low).HiddenUnder.OrderBy(r => r.X));
+        Assert.Empty(scene.View(beside).HiddenUnder);
+        Assert.Empty(scene.View(left).HiddenUnder);
+
+        // Wholly hidden is culled instead.
+        Assert.True(scene.View(under).CoveredWholly);
+        Assert.Empty(scene.View(under).HiddenUnder);
+
+        // A cover that moves hides nothing while it does; one that leaves for the tray, nothing again.
+        scene.View(right).AtRest = false;
+        scene.Host.Step();
+        Assert.Equal([scene.View(left).OpaquePart], scene.View(low).HiddenUnder);
+        left.SetState(TileState.MovingToTray);
+        scene.Host.Step();
+        Assert.Empty(scene.View(low).HiddenUnder);
+
+        // Nor is a moving tile cut: it draws whole wherever it goes.
+        scene.View(right).AtRest = true;
+        scene.View(low).AtRest = false;
+        scene.Host.Step();
+        Assert.Empty(scene.View(low).HiddenUnder);
     }
 }

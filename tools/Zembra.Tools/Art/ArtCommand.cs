@@ -53,7 +53,7 @@ public static class ArtCommand
             {
                 PngFile.Write(atlas, Path.Combine(outDir, AtlasImage));
             }
-            File.WriteAllText(Path.Combine(outDir, AtlasJson), AtlasPacker.Json(Path.GetFileName(AtlasImage), entries, atlasHeight));
+            File.WriteAllText(Path.Combine(outDir, AtlasJson), AtlasPacker.Json(Path.GetFileName(AtlasImage), entries, atlasHeight, images));
             File.WriteAllText(Path.Combine(outDir, "README.md"), SpriteReadme.Build(sprites, AtlasImage, AtlasJson));
 
             if (previewDir is not null)

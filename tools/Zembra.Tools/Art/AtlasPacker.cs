@@ -54,7 +54,11 @@ public static class AtlasPacker
         return surface.Snapshot();
     }
 
-    public static string Json(string imageName, IReadOnlyList<AtlasEntry> entries, int height)
+    /// <summary>
+    /// The atlas index: each sprite's rectangle and pivot, and where it has them, its opaque parts ("opaque":
+    /// rectangles of x, y, w, h in texels from the sprite's top left; see <see cref="OpaqueCore"/>).
+    /// </summary>
+    public static string Json(string imageName, IReadOnlyList<AtlasEntry> entries, int height, IReadOnlyDictionary<string, SKImage> images)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -75,6 +79,13 @@ public static class AtlasPacker
                 json.WriteNumber("h", s.Height);
                 json.WriteNumber("pivotX", Math.Round(s.Pivot.X, 4));
                 json.WriteNumber("pivotY", Math.Round(s.Pivot.Y, 4));
+                var opaque = OpaqueCore.Find(images[s.Path]);
+                if (opaque.Count > 0)
+                {
+                    // One line a sprite: the index stays as easy to read as before.
+                    json.WritePropertyName("opaque");
+                    json.WriteRawValue("[" + string.Join(", ", opaque.Select(p => $"[{p.Left}, {p.Top}, {p.Width}, {p.Height}]")) + "]");
+                }
                 json.WriteEndObject();
             }
             json.WriteEndObject();

@@ -40,8 +40,10 @@ public static class SpriteReadme
         text.AppendLine("- The double-sticker tile uses two ordinary faces; it has no art of its own.");
         text.AppendLine();
         text.AppendLine($"Atlas: `{atlasImage}` holds every sprite marked \"atlas\" below, with `{atlasJson}` naming each");
-        text.AppendLine("rectangle by its path (x, y from the top left, w, h, pivot). The separate PNGs hold the same pixels, for");
-        text.AppendLine("loading one by path.");
+        text.AppendLine("rectangle by its path (x, y from the top left, w, h, pivot) and, where it has them, its opaque parts");
+        text.AppendLine($"(\"opaque\": up to two rectangles through its middle, x, y, w, h in its own texels, {OpaqueCore.Margin} texels inside its");
+        text.AppendLine("opaque pixels: the game skips what lies under them). The separate PNGs hold the same pixels, for loading");
+        text.AppendLine("one by path.");
         text.AppendLine();
         text.AppendLine("| file | size | pivot | atlas | use |");
         text.AppendLine("|---|---|---|---|---|");

@@ -34,6 +34,21 @@ public interface IBoardTileView
     /// </summary>
     void SetCoveredWholly(bool hidden, int hiddenBelow);
 
+    /// <summary>
+    /// Writes the world rectangles that are opaque wherever this tile draws them (its block's opaque parts while
+    /// it is a solid cover); returns how many fit.
+    /// </summary>
+    int OpaqueWorldParts(Span<Rect> into);
+
+    /// <summary>The world box of the tile's block as it stands (its parts lie within it, its shadow just past it).</summary>
+    Rect DrawnWorldBounds { get; }
+
+    /// <summary>
+    /// Partly under opaque tiles drawn above it: what of its parts lies wholly under these world rectangles is
+    /// not drawn. Empty draws every part whole.
+    /// </summary>
+    void SetHiddenUnder(ReadOnlySpan<Rect> worldRects);
+
     bool HasBackFace { get; }
 
     bool IsShowingLockTreeBox { get; }

@@ -117,6 +117,9 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     [NonSerialized] private Material? _motionMaterial;
     [NonSerialized] private Vector2 _motionOffset;
     [NonSerialized] private bool _coveredWholly;
+    [NonSerialized] private SpriteRenderer?[] _coverable = [];
+    [NonSerialized] private Rect[] _hiddenUnder = [];
+    [NonSerialized] private int _hiddenUnderCount;
 
     public TileBlockView()
     {
@@ -294,6 +297,20 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
 
         _flips.Reset();
         SetCoveredWholly(false, 0);
+
+        // Room to be hidden in part is made now, so that the board's play never allocates it.
+        if (_hiddenUnder.Length < RectRegion.MaxHoles)
+        {
+            _hiddenUnder = new Rect[RectRegion.MaxHoles];
+        }
+
+        foreach (var part in CoverableParts())
+        {
+            if (EngineObject.IsLive(part))
+            {
+                part.ReserveHiddenUnder();
+            }
+        }
         _press.SetCallbacks(onPressDown, onPressUp, onPressCancel);
         DefaultLocalPosition = VisualRoot.LocalPosition;
 
@@ -447,17 +464,60 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
 
         _coveredWholly = hidden;
         _paper.SetHiddenBelow(hidden ? 0 : hiddenBelow);
-        Cull(spBlock, hidden);
-        Cull(spImage, hidden);
-        Cull(spDoubleImage, hidden);
-        Cull(spGimmic, hidden);
-        Cull(_press.PeeledSticker, hidden);
-        Cull(_flips.MysteryCover, hidden);
+        foreach (var part in CoverableParts())
+        {
+            if (EngineObject.IsLive(part))
+            {
+                part.Culled = hidden;
+            }
+        }
+    }
+
+    public int OpaqueWorldParts(Span<Rect> into) => IsSolidCover ? spBlock!.OpaqueWorldParts(into) : 0;
+
+    public Rect DrawnWorldBounds => EngineObject.IsLive(spBlock) && spBlock.Sprite is not null ? spBlock.Bounds : default;
+
+    public void SetHiddenUnder(ReadOnlySpan<Rect> worldRects)
+    {
+        // Told every frame, mostly the same: the parts are told only of a change.
+        if (worldRects.SequenceEqual(_hiddenUnder.AsSpan(0, _hiddenUnderCount)))
+        {
+            return;
+        }
+
+        if (_hiddenUnder.Length < worldRects.Length)
+        {
+            _hiddenUnder = new Rect[Math.Max(worldRects.Length, RectRegion.MaxHoles)];
+        }
+
+        worldRects.CopyTo(_hiddenUnder);
+        _hiddenUnderCount = worldRects.Length;
+        foreach (var part in CoverableParts())
+        {
+            if (EngineObject.IsLive(part))
+            {
+                part.SetHiddenUnder(worldRects);
+            }
+        }
+    }
+
+    /// <summary>The parts a tile above can hide: all it draws on its place (its shadow part is never drawn).</summary>
+    private ReadOnlySpan<SpriteRenderer?> CoverableParts()
+    {
         var ice = _ice.Renderers;
+        if (_coverable.Length < 6 + ice.Count)
+        {
+            _coverable = new SpriteRenderer?[6 + ice.Count];
+        }
+
+        (_coverable[0], _coverable[1], _coverable[2]) = (spBlock, spImage, spDoubleImage);
+        (_coverable[3], _coverable[4], _coverable[5]) = (spGimmic, _press.PeeledSticker, _flips.MysteryCover);
         for (var i = 0; i < ice.Count; i++)
         {
-            Cull(ice[i], hidden);
+            _coverable[6 + i] = ice[i];
         }
+
+        return _coverable.AsSpan(0, 6 + ice.Count);
     }
 
     // Press and peel.
@@ -706,14 +766,6 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         var renderer = part.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         return renderer;
-    }
-
-    private static void Cull(SpriteRenderer? renderer, bool culled)
-    {
-        if (EngineObject.IsLive(renderer))
-        {
-            renderer.Culled = culled;
-        }
     }
 
     private static void SetOrder(SpriteRenderer? renderer, int order)

@@ -59,6 +59,35 @@ public sealed class FakeTileView : Behaviour, IBoardTileView
         HiddenBelow = hiddenBelow;
     }
 
+    /// <summary>The size of its one opaque world part while a solid cover, centred on it; also its drawn box. None unless set.</summary>
+    public Vector2 OpaqueSize { get; set; }
+
+    /// <summary>The world rectangles the presenter last said lie opaque over it.</summary>
+    public Rect[] HiddenUnder { get; private set; } = [];
+
+    public Rect DrawnWorldBounds => Around(OpaqueSize);
+
+    public Rect OpaquePart => Around(OpaqueSize);
+
+    public int OpaqueWorldParts(Span<Rect> into)
+    {
+        if (!IsSolidCover || OpaqueSize == Vector2.Zero || into.IsEmpty)
+        {
+            return 0;
+        }
+
+        into[0] = Around(OpaqueSize);
+        return 1;
+    }
+
+    public void SetHiddenUnder(ReadOnlySpan<Rect> worldRects) => HiddenUnder = worldRects.ToArray();
+
+    private Rect Around(Vector2 size)
+    {
+        var p = Transform.Position;
+        return new Rect(p.X - (size.X / 2f), p.Y - (size.Y / 2f), size.X, size.Y);
+    }
+
     /// <summary>What <see cref="RevealTrayQMFront"/> answers.</summary>
     public bool AcceptsTrayQMReveal { get; set; } = true;
 
