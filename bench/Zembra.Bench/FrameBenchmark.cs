@@ -21,7 +21,8 @@ namespace Zembra.Bench;
 /// elements (40 images and 10 texts) on an overlay canvas. Measured headless (building the draw list only,
 /// with the bytes it allocates) and in a Raylib window under the game host (the whole frame: update, layout,
 /// draw list, GL drawing and the buffer swap, uncapped), next to the window's own floor (see
-/// <see cref="Floor"/>) and to the last frame replayed through plain raylib (see <see cref="ReplayComparison"/>).
+/// <see cref="Floor"/>) and to the last frame replayed through plain raylib (see <see cref="ReplayComparison"/>), then
+/// in rounds paired with its replay (see <see cref="PairedReplay"/>).
 /// Prints median and 90th percentile.
 /// </summary>
 public static class FrameBenchmark
@@ -104,6 +105,7 @@ public static class FrameBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window frame {size}: {Sprites} sprites + {Images + Texts} UI elements through the game host: median {median:F2} ms, p90 {p90:F2} ms"));
         ReplayComparison.Print($"window frame {size}", platform, host.DrawList, median);
+        PairedReplay.Print($"window frame {size}", PairedReplay.Measure(platform, host.DrawList, () => host.RunFrame(1.0 / 60.0)));
     }
 
     /// <summary>

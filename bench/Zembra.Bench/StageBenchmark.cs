@@ -22,7 +22,8 @@ namespace Zembra.Bench;
 /// taken every tenth frame (the one completing a triple when it can), so flights, landings and matches
 /// run while it is measured. Headless (the whole frame with its draw list) and in a 540x960 window (or
 /// <c>--size WxH</c>) under the game host (the whole frame with GL drawing and the swap, uncapped), with the
-/// window's last frame replayed through plain raylib next to it (see <see cref="ReplayComparison"/>). The
+/// window's last frame replayed through plain raylib next to it (see <see cref="ReplayComparison"/>), then in rounds
+/// paired with its replay, at rest and in play (see <see cref="PairedReplay"/>). The
 /// mouse rests over the middle of the board throughout, so every frame hit-tests it as a player's would. Prints median and 90th
 /// percentile, and the managed bytes allocated per steady frame (a frame without a tap, while the flights
 /// and matches of earlier taps play on), per tap (the tap and the frame it lands in) and per frame at
@@ -99,6 +100,43 @@ public static class StageBenchmark
 
         var median = Print("window", "F2", size, runner, Measure(runner, host, size, () => host.RunFrame(1.0 / 60.0)));
         ReplayComparison.Print($"stage frame (window) {size}", platform, host.DrawList, median);
+
+        // Measure leaves the stage at rest, so the rounds at rest come first; in play, every round taps as
+        // Measure does, on a stage restarted whenever it could not last a round.
+        var frame = () => host.RunFrame(1.0 / 60.0);
+        var atRest = PairedReplay.Measure(platform, host.DrawList, frame);
+        var inPlay = PairedReplay.Measure(platform, host.DrawList, frame, i => _ = i % TapEvery == 0 && TakeOne(runner), () =>
+        {
+            if (RunsLow(runner))
+            {
+                StartBig(runner, frame);
+            }
+        });
+        PairedReplay.Print($"stage frame (window) {size} in play", inPlay);
+        PairedReplay.Print($"stage frame (window) {size} at rest", atRest);
+    }
+
+    /// <summary>
+    /// The stage could end or run out of tiles within a round of taps: it is over, its tray has three places or
+    /// fewer left (tiles of a found triple hold none; the taps favour triples, so the tray rarely grows by more
+    /// than two in a round), or few tiles are left on the board.
+    /// </summary>
+    private static bool RunsLow(TileGameRunner runner)
+    {
+        const int taps = (PairedReplay.Block + PairedReplay.Warmup + TapEvery - 1) / TapEvery;
+        return runner.Logic is not { IsGameOver: false } logic
+            || logic.Tray.Tiles.Count(static t => t.State is TileState.InTray or TileState.MovingToTray) + 3 >= logic.Tray.Capacity
+            || logic.Board.Tiles.Count(static t => t.State is TileState.Selectable or TileState.Locked) < 3 * taps;
+    }
+
+    /// <summary>Starts the big stage and waits out its placement.</summary>
+    private static void StartBig(TileGameRunner runner, Action frame)
+    {
+        runner.StartGame(BigLevel(), 20, -1, true);
+        for (var i = 0; i < Warmup; i++)
+        {
+            frame();
+        }
     }
 
     /// <summary>
