@@ -123,6 +123,7 @@ public sealed partial class MatchEffects
         material.SetFloat(EdgeWidthProperty, cameraEdgeGlowWidth);
         material.SetFloat(SoftnessProperty, cameraEdgeGlowSoftness);
         glow.Material = material;
+        (glow.GetComponent<EdgeBandMesh>() ?? glow.SceneObject.AddComponent<EdgeBandMesh>()).Reach = cameraEdgeGlowWidth + cameraEdgeGlowSoftness;
         glow.Color = Color.White;
         glow.SceneObject.SetActive(true);
 

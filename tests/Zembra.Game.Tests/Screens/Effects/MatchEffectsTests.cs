@@ -105,6 +105,7 @@ public sealed class MatchEffectsTests : IDisposable
         Assert.Equal(new Color(1f, 0.72f, 0.05f, 0.28f), material.GetColor("_Color2"));
         Assert.Equal(0.1f, material.GetFloat("_EdgeWidth"));
         Assert.Equal(0.08f, material.GetFloat("_Softness"));
+        Assert.Equal(0.18f, glow.GetComponent<EdgeBandMesh>()!.Reach, 5);
 
         _scene.Seconds(0.29f);
         Assert.True(glow.SceneObject.ActiveSelf);
