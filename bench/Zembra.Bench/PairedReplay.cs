@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Raylib;
-using Zembra.Engine.Raylib.Graphics;
 using Zembra.Engine.Raylib.Bench;
+using Zembra.Engine.Raylib.Graphics;
 
 namespace Zembra.Bench;
 

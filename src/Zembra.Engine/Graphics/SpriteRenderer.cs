@@ -21,6 +21,7 @@ public sealed class SpriteRenderer : Behaviour
     // The parts last worked out for the draw, and what they were worked out from.
     [NonSerialized] private Rect[] _parts = [];
     [NonSerialized] private int _partCount = -1;
+    [NonSerialized] private bool _partsKnown;
     [NonSerialized] private (Matrix4x4 World, Rect Quad, int Version) _partsKey;
 
     public Sprite? Sprite { get; set; }
@@ -184,8 +185,11 @@ public sealed class SpriteRenderer : Behaviour
         }
 
         var key = (world, quad, _hiddenVersion);
-        if (_partCount < 0 || _partsKey != key)
+
+        // A sprite that draws whole (turned, or cut into too many parts) is not worked out again each frame either.
+        if (!_partsKnown || _partsKey != key)
         {
+            _partsKnown = true;
             _partsKey = key;
             _partCount = WorkOutParts(world, quad);
         }
