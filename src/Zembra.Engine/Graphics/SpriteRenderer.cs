@@ -254,11 +254,6 @@ public sealed class SpriteRenderer : Behaviour
             holes[i] = Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
         }
 
-        if (_parts.Length == 0)
-        {
-            _parts = new Rect[PartRoom];
-        }
-
         return RectRegion.Subtract(quad, holes[.._hiddenCount], _parts);
     }
 

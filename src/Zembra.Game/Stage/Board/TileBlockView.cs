@@ -297,20 +297,6 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
 
         _flips.Reset();
         SetCoveredWholly(false, 0);
-
-        // Room to be hidden in part is made now, so that the board's play never allocates it.
-        if (_hiddenUnder.Length < RectRegion.MaxHoles)
-        {
-            _hiddenUnder = new Rect[RectRegion.MaxHoles];
-        }
-
-        foreach (var part in CoverableParts())
-        {
-            if (EngineObject.IsLive(part))
-            {
-                part.ReserveHiddenUnder();
-            }
-        }
         _press.SetCallbacks(onPressDown, onPressUp, onPressCancel);
         DefaultLocalPosition = VisualRoot.LocalPosition;
 
@@ -324,7 +310,30 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
 
         StopPressPreviewImmediate();
         SetInteraction(true);
+        PrepareHiding();
         SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Once its parts are made (the ice overlay included), a new tile starts whole, with room made to be hidden in
+    /// part later, so that the board's play never allocates it.
+    /// </summary>
+    private void PrepareHiding()
+    {
+        if (_hiddenUnder.Length < RectRegion.MaxHoles)
+        {
+            _hiddenUnder = new Rect[RectRegion.MaxHoles];
+        }
+
+        _hiddenUnderCount = 0;
+        foreach (var part in CoverableParts())
+        {
+            if (EngineObject.IsLive(part))
+            {
+                part.ReserveHiddenUnder();
+                part.SetHiddenUnder(default);
+            }
+        }
     }
 
     public void SetGimmickType(TileGimmickType gimmickType) => _tileGimmickType = gimmickType;
