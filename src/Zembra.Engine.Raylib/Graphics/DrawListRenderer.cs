@@ -172,7 +172,8 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         var vertices = list.Vertices;
         var indices = list.Indices;
         var items = list.Items;
-        for (var i = items.Count - 1; i >= 0; i--)
+        var marked = MarkedWindowCover(list);
+        for (var i = items.Count - 1; i >= Math.Max(marked.Item, 0); i--)
         {
             var item = items[i];
             if (!item.Opaque || !item.Clip.IsEmpty || item.Kind != DrawItemKind.Triangles)
@@ -180,13 +181,30 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
                 continue;
             }
 
-            for (var q = (item.IndexCount / 6) - 1; q >= 0; q--)
+            for (var q = (item.IndexCount / 6) - 1; q >= 0 && (i > marked.Item || q > marked.Quad); q--)
             {
                 var at = item.FirstIndex + (q * 6);
                 if (CoversWindow(vertices, indices.Slice(at, 6), width, height))
                 {
                     return (i, q);
                 }
+            }
+        }
+
+        return marked;
+    }
+
+    /// <summary>The item and quad where the cover the builder marked begins (see <see cref="DrawList.WindowCoverIndex"/>), or -1.</summary>
+    private static (int Item, int Quad) MarkedWindowCover(DrawList list)
+    {
+        var at = list.WindowCoverIndex;
+        var items = list.Items;
+        for (var i = items.Count - 1; at >= 0 && i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.Kind == DrawItemKind.Triangles && at >= item.FirstIndex && at < item.FirstIndex + item.IndexCount)
+            {
+                return (i, (at - item.FirstIndex) / 6);
             }
         }
 

@@ -30,8 +30,19 @@ public sealed class DrawList
     public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
 
+    /// <summary>
+    /// Where in <see cref="Indices"/> the triangles of an opaque picture drawn in parts begin that covers the whole
+    /// window together with the opaque draws above it that fill its holes; -1 when none was marked. A backend may
+    /// start the frame there, as at an opaque quad that fills the window.
+    /// </summary>
+    public int WindowCoverIndex { get; private set; } = -1;
+
+    /// <summary>Marks the triangles added next as such a cover (the last one marked counts).</summary>
+    public void MarkWindowCover() => WindowCoverIndex = IndexCount;
+
     public void Clear()
     {
+        WindowCoverIndex = -1;
         Items.Clear();
         Texts.Clear();
         Materials.Clear();

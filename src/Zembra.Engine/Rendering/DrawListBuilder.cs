@@ -17,6 +17,9 @@ internal sealed class DrawListBuilder
 {
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
     private readonly DrawVertex[] _quad = new DrawVertex[4];
+
+    // The parts of a graphic cut around what hides it: as many as one cut can make.
+    private readonly Rect[] _cutParts = new Rect[64];
     private DrawVertex[] _scratch = new DrawVertex[256];
     private int[] _indices = new int[384];
     private Material? _lastMaterial;
@@ -213,9 +216,109 @@ internal sealed class DrawListBuilder
             };
         }
 
-        list.AddTriangles(list.HandleOf(graphic.MainTexture), _scratch.AsSpan(0, vertices.Length), indices,
-            MaterialIndex(list, graphic.Material, context), clip, opaque);
+        var texture = list.HandleOf(graphic.MainTexture);
+        var material = MaterialIndex(list, graphic.Material, context);
+        if (!graphic.HiddenUnder.IsEmpty && TryDrawUncovered(list, graphic, _scratch.AsSpan(0, vertices.Length), texture, material, clip, opaque, context))
+        {
+            return;
+        }
+
+        list.AddTriangles(texture, _scratch.AsSpan(0, vertices.Length), indices, material, clip, opaque);
     }
+
+    /// <summary>
+    /// Draws a graphic laid out as one straight quad in one colour (its window-pixel corners in <paramref name="quad"/>)
+    /// as the parts of it not wholly under its <see cref="Graphic.HiddenUnder"/>; false when it is no such quad or is
+    /// cut into too many parts, to be drawn whole. A cut picture that filled the window still fills it, with what lies
+    /// above its holes, so the frame needs no clear under it.
+    /// </summary>
+    private bool TryDrawUncovered(DrawList list, Graphic graphic, ReadOnlySpan<DrawVertex> quad, TextureHandle texture, int material,
+        RectInt clip, bool opaque, GraphicsContext context)
+    {
+        var hidden = graphic.HiddenUnder;
+        if (quad.Length != 4 || hidden.Length > RectRegion.MaxHoles || !EngineObject.IsLive(graphic.HiddenUnderCamera) || !graphic.HiddenUnderCamera.Enabled)
+        {
+            return false;
+        }
+
+        Vector2 min = quad[0].Position, max = quad[0].Position;
+        foreach (var v in quad)
+        {
+            (min, max) = (Vector2.Min(min, v.Position), Vector2.Max(max, v.Position));
+        }
+
+        // Corners top left, top right, bottom right, bottom left; every vertex on its own one, all in one colour.
+        Span<int> corner = [-1, -1, -1, -1];
+        for (var i = 0; i < 4; i++)
+        {
+            var p = quad[i].Position;
+            var at = (p.X == min.X, p.X == max.X, p.Y == min.Y, p.Y == max.Y) switch
+            {
+                (true, _, true, _) => 0,
+                (_, true, true, _) => 1,
+                (_, true, _, true) => 2,
+                (true, _, _, true) => 3,
+                _ => -1,
+            };
+            if (at < 0 || corner[at] >= 0 || quad[i].Color != quad[0].Color)
+            {
+                return false;
+            }
+
+            corner[at] = i;
+        }
+
+        if (max.X <= min.X || max.Y <= min.Y)
+        {
+            return false;
+        }
+
+        var seen = ScreenMapping.For(graphic.HiddenUnderCamera, context.ScreenWidth, context.ScreenHeight);
+        Span<Rect> holes = stackalloc Rect[RectRegion.MaxHoles];
+        for (var i = 0; i < hidden.Length; i++)
+        {
+            var a = seen.ToPixel(new Vector3(hidden[i].Min, 0f));
+            var b = seen.ToPixel(new Vector3(hidden[i].Max, 0f));
+            holes[i] = Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+
+        var count = RectRegion.Subtract(Rect.MinMax(min, max), holes[..hidden.Length], _cutParts);
+        if (count < 0)
+        {
+            return false;
+        }
+
+        if (opaque && material < 0 && clip.IsEmpty && count > 0 && min.X <= 0f && min.Y <= 0f && max.X >= context.ScreenWidth && max.Y >= context.ScreenHeight)
+        {
+            list.MarkWindowCover();
+        }
+
+        ref readonly DrawVertex tl = ref quad[corner[0]], tr = ref quad[corner[1]], br = ref quad[corner[2]], bl = ref quad[corner[3]];
+        var size = max - min;
+        for (var i = 0; i < count; i++)
+        {
+            var part = _cutParts[i];
+            for (var k = 0; k < 4; k++)
+            {
+                var p = new Vector2(k is 1 or 2 ? part.XMax : part.XMin, k >= 2 ? part.YMax : part.YMin);
+                var t = (p - min) / size;
+                _quad[k] = new DrawVertex(p, Bilinear(tl.Uv, tr.Uv, br.Uv, bl.Uv, t), tl.Color)
+                {
+                    Uv2 = Bilinear(tl.Uv2, tr.Uv2, br.Uv2, bl.Uv2, t),
+                };
+            }
+
+            list.AddTriangles(texture, _quad, QuadIndices, material, clip, opaque);
+        }
+
+        return true;
+    }
+
+    private static Vector2 Bilinear(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 t) =>
+        Vector2.Lerp(Vector2.Lerp(tl, tr, t.X), Vector2.Lerp(bl, br, t.X), t.Y);
+
+    private static Vector4 Bilinear(Vector4 tl, Vector4 tr, Vector4 br, Vector4 bl, Vector2 t) =>
+        Vector4.Lerp(Vector4.Lerp(tl, tr, t.X), Vector4.Lerp(bl, br, t.X), t.Y);
 
     private static void Text(DrawList list, Text text, in UiElement element, in ScreenMapping mapping, RectInt clip)
     {

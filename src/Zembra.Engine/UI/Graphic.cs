@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.Timing;
 
 namespace Zembra.Engine.UI;
 
@@ -20,6 +21,16 @@ public abstract class Graphic : Behaviour
     private bool _meshDirty = true;
     [NonSerialized]
     private Rect _builtRect;
+
+    // What hides the graphic belongs to where it lies: a copy of it starts whole.
+    [NonSerialized]
+    private Rect[] _hiddenUnder = [];
+    [NonSerialized]
+    private int _hiddenCount;
+    [NonSerialized]
+    private Camera? _hiddenCamera;
+    [NonSerialized]
+    private int _hiddenFrame = -1;
 
     public Color Color
     {
@@ -76,6 +87,31 @@ public abstract class Graphic : Behaviour
             EnsureMesh();
             return _mesh;
         }
+    }
+
+    /// <summary>
+    /// World rectangles (x and y) seen through <see cref="HiddenUnderCamera"/> that something opaque drawn above this
+    /// graphic covers, such as the opaque parts of tiles over a backdrop (the engine does not test that): a graphic
+    /// drawn as one straight quad in one colour leaves out what of it lies wholly under them. Empty (the default)
+    /// draws it whole, as does any other mesh. Holds only in the frame it was set in, so a graphic whose owner stops
+    /// telling it (disabled, gone) draws whole again.
+    /// </summary>
+    public ReadOnlySpan<Rect> HiddenUnder => _hiddenFrame == Time.FrameCount ? _hiddenUnder.AsSpan(0, _hiddenCount) : default;
+
+    public Camera? HiddenUnderCamera => _hiddenCamera;
+
+    /// <summary>Sets <see cref="HiddenUnder"/>, at most <see cref="RectRegion.MaxHoles"/> rectangles (more draws it whole).</summary>
+    public void SetHiddenUnder(Camera? camera, ReadOnlySpan<Rect> worldRects)
+    {
+        if (_hiddenUnder.Length < worldRects.Length)
+        {
+            _hiddenUnder = new Rect[Math.Max(worldRects.Length, RectRegion.MaxHoles)];
+        }
+
+        worldRects.CopyTo(_hiddenUnder);
+        _hiddenCount = worldRects.Length;
+        _hiddenCamera = camera;
+        _hiddenFrame = Time.FrameCount;
     }
 
     public void SetVerticesDirty() => _meshDirty = true;

@@ -12,7 +12,7 @@ namespace Zembra.Game.Screens;
 /// Puts the screens into the game scene: the lobby on the screen layer, which the board camera now draws so
 /// that the lobby's background stays behind the board during play, and the gimmick introduction, handed to
 /// the stage through its services, the coin shop's template and the diary popup (before the lobby, which
-/// finds it).
+/// finds it). The board leaves out the lobby's background where its tiles hide it.
 /// </summary>
 public static class ScreensSceneBuilder
 {
@@ -42,6 +42,8 @@ public static class ScreensSceneBuilder
             DiaryPopupLayout.Build(popupLayer.SceneObject).lobby = static () => LobbyDiaryBridge.Current;
         }
 
-        return LobbyLayout.Build(screenLayer, StageSceneBuilder.BackgroundSortingOrder + 1, stage.Canvas.SceneObject);
+        var lobby = LobbyLayout.Build(screenLayer, StageSceneBuilder.BackgroundSortingOrder + 1, stage.Canvas.SceneObject);
+        stage.Presenter.backgroundImage = lobby.backgroundImage;
+        return lobby;
     }
 }

@@ -14,6 +14,7 @@ public sealed class RecordedFrame
         Vertices = list.Vertices.ToArray();
         Indices = list.Indices.ToArray();
         MaterialShaders = list.Materials.Select(static m => m.Shader).ToArray();
+        WindowCoverIndex = list.WindowCoverIndex;
     }
 
     public Color ClearColor { get; }
@@ -27,6 +28,9 @@ public sealed class RecordedFrame
     public int[] Indices { get; }
 
     public ShaderHandle[] MaterialShaders { get; }
+
+    /// <summary>See <see cref="DrawList.WindowCoverIndex"/>.</summary>
+    public int WindowCoverIndex { get; }
 
     /// <summary>Quads drawn (triangle index count / 6).</summary>
     public int QuadCount => Items.Where(static i => i.Kind == DrawItemKind.Triangles).Sum(static i => i.IndexCount) / 6;

@@ -29,6 +29,13 @@ internal sealed class BoardCoverCulling
     private int[] _nextInCell = [];
     private readonly Rect[] _holes = new Rect[RectRegion.MaxHoles];
     private float _cell;
+    private int _partsUsed;
+
+    /// <summary>The opaque world parts of the frame's solid covers (tiles at rest), as the last <see cref="Apply"/> found them.</summary>
+    public ReadOnlySpan<Rect> SolidParts => _opaqueParts.AsSpan(0, _partsUsed);
+
+    /// <summary>The widest of those covers' opaque boxes: about a tile.</summary>
+    public float CoverSize => _cell;
 
     /// <summary>Room for a board of this many tiles (a place each at most), so that no frame of its play grows the maps.</summary>
     public void Prepare(int tileCount)
@@ -152,6 +159,7 @@ internal sealed class BoardCoverCulling
             used += count;
         }
 
+        _partsUsed = used;
         if (_opaque.Count == 0)
         {
             return;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
 using Zembra.Engine.Tweens;
+using Zembra.Engine.UI;
 using Zembra.Game.Stage.Services;
 using Zembra.Puzzle.Board;
 using Zembra.Puzzle.Rules;
@@ -56,10 +58,17 @@ public sealed partial class TileBoardPresenter : Behaviour
     /// <summary>The current screen size in pixels; without it the views keep scale 1.</summary>
     public Func<Vector2>? screenSize;
 
+    /// <summary>The picture behind the board, if any: not drawn where the board's tiles at rest hide it.</summary>
+    public Graphic? backgroundImage;
+
+    /// <summary>The camera the board is seen through.</summary>
+    public Camera? boardCamera;
+
     private readonly Dictionary<int, IBoardTileView> _views = [];
     private readonly Dictionary<int, int> _baseSortingOrders = [];
     private readonly Dictionary<int, int> _visualDepths = [];
     private readonly BoardCoverCulling _culling = new();
+    private readonly BoardSolidArea _solidArea = new();
 
     private BoardModel? _board;
     private TileGameLogic? _logic;
@@ -529,12 +538,18 @@ public sealed partial class TileBoardPresenter : Behaviour
 
     protected override void OnDisable() => matchImpact?.Stop();
 
-    /// <summary>After the frame's moves: tiles wholly under others are not drawn.</summary>
+    /// <summary>After the frame's moves: tiles wholly under others are not drawn, nor the background under the tiles.</summary>
     protected override void LateUpdate()
     {
         if (_board is not null)
         {
             _culling.Apply(_board, _views);
+        }
+
+        if (EngineObject.IsLive(backgroundImage))
+        {
+            _solidArea.Update(_board is null ? default : _culling.SolidParts, _culling.CoverSize);
+            backgroundImage.SetHiddenUnder(boardCamera, _solidArea.Rects);
         }
     }
 

@@ -59,6 +59,7 @@ public static class StageSceneBuilder
         presenter.viewPool = new PooledBoardTileViews(resources, game.TileSounds);
         presenter.effectFactory = new BoardEffectFactory(resources);
         presenter.haptics = game.Haptics;
+        presenter.boardCamera = camera;
 
         // The tiles keep their size on the default 540 x 960 window and shrink a little on smaller ones; they
         // never grow past the gap to their neighbours.

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Zembra.Engine.Scene;
+
+namespace Zembra.Game.Stage.Board;
+
+/// <summary>
+/// A few large world rectangles that lie wholly under the opaque parts of the board's solid tiles, so that the
+/// picture behind the board need not be drawn there (on a software rasteriser the background is a whole window of
+/// pixels, more than a third of them under the tiles). Found on a grid of cells an eighth of a tile wide: a cell
+/// counts only when one opaque part holds it whole, and the largest rectangles of such cells are taken one after
+/// another. Worked out again only when the parts change. Allocates nothing once its grid has grown to the board.
+/// </summary>
+internal sealed class BoardSolidArea
+{
+    /// <summary>The most rectangles kept: as many as a sprite can be cut by.</summary>
+    public const int MaxRects = RectRegion.MaxHoles;
+
+    private const int CellsPerTile = 8;
+
+    // A rectangle of fewer cells (a quarter of a tile) saves less drawing than its extra edges cost.
+    private const int MinCells = CellsPerTile * CellsPerTile / 4;
+
+    private const int MaxCellsAcross = 512;
+
+    private readonly Rect[] _rects = new Rect[MaxRects];
+    private int _count;
+    private Rect[] _lastParts = [];
+    private int _lastCount = -1;
+    private float _lastTile;
+    private bool _pending;
+
+    private bool[] _free = [];
+    private int[] _heights = [];
+    private int[] _stack = [];
+
+    /// <summary>The rectangles found last (world space, x and y); empty when nothing is solid.</summary>
+    public ReadOnlySpan<Rect> Rects => _rects.AsSpan(0, _count);
+
+    /// <summary>
+    /// Takes the frame's <paramref name="parts"/>, opaque world parts of tiles about <paramref name="tileSize"/> wide.
+    /// Any change hides nothing at once (what left may have uncovered the background); the rectangles are found
+    /// again in the first frame the parts stand still, so a tap costs one search, not one a frame of its moves.
+    /// </summary>
+    public void Update(ReadOnlySpan<Rect> parts, float tileSize)
+    {
+        if (_lastCount == parts.Length && _lastTile == tileSize && parts.SequenceEqual(_lastParts.AsSpan(0, _lastCount)))
+        {
+            if (_pending)
+            {
+                _pending = false;
+                Find(parts, tileSize);
+            }
+
+            return;
+        }
+
+        if (_lastParts.Length < parts.Length)
+        {
+            _lastParts = new Rect[Math.Max(parts.Length, _lastParts.Length * 2)];
+        }
+
+        parts.CopyTo(_lastParts);
+        _lastCount = parts.Length;
+        _lastTile = tileSize;
+        _count = 0;
+        _pending = true;
+    }
+
+    private void Find(ReadOnlySpan<Rect> parts, float tileSize)
+    {
+        _count = 0;
+        if (parts.IsEmpty || !(tileSize > 0f))
+        {
+            return;
+        }
+
+        var bounds = parts[0];
+        foreach (var part in parts[1..])
+        {
+            bounds = Rect.MinMax(Vector2.Min(bounds.Min, part.Min), Vector2.Max(bounds.Max, part.Max));
+        }
+
+        var cell = MathF.Max(tileSize / CellsPerTile, MathF.Max(bounds.Width, bounds.Height) / MaxCellsAcross);
+        var origin = new Vector2(MathF.Floor(bounds.XMin / cell), MathF.Floor(bounds.YMin / cell)) * cell;
+        var columns = (int)MathF.Ceiling((bounds.XMax - origin.X) / cell) + 1;
+        var rows = (int)MathF.Ceiling((bounds.YMax - origin.Y) / cell) + 1;
+        Grow(columns, rows);
+        var free = _free.AsSpan(0, columns * rows);
+        free.Clear();
+        foreach (var part in parts)
+        {
+            Mark(free, columns, rows, part, origin, cell);
+        }
+
+        while (_count < MaxRects && Largest(free, columns, rows, out var c0, out var c1, out var r0, out var r1))
+        {
+            for (var r = r0; r < r1; r++)
+            {
+                free.Slice((r * columns) + c0, c1 - c0).Clear();
+            }
+
+            _rects[_count++] = Rect.MinMax(origin + (new Vector2(c0, r0) * cell), origin + (new Vector2(c1, r1) * cell));
+        }
+    }
+
+    private void Grow(int columns, int rows)
+    {
+        if (_free.Length < columns * rows)
+        {
+            _free = new bool[columns * rows];
+        }
+
+        if (_heights.Length < columns + 1)
+        {
+            _heights = new int[columns + 1];
+            _stack = new int[columns + 1];
+        }
+    }
+
+    /// <summary>Marks the cells wholly inside <paramref name="part"/>, drawn in a little so that rounding never claims more.</summary>
+    private static void Mark(Span<bool> free, int columns, int rows, Rect part, Vector2 origin, float cell)
+    {
+        var inset = cell * 1e-3f;
+        var c0 = Math.Max(0, (int)MathF.Ceiling((part.XMin + inset - origin.X) / cell));
+        var c1 = Math.Min(columns, (int)MathF.Floor((part.XMax - inset - origin.X) / cell));
+        var r0 = Math.Max(0, (int)MathF.Ceiling((part.YMin + inset - origin.Y) / cell));
+        var r1 = Math.Min(rows, (int)MathF.Floor((part.YMax - inset - origin.Y) / cell));
+        for (var r = r0; r < r1; r++)
+        {
+            if (c1 > c0)
+            {
+                free.Slice((r * columns) + c0, c1 - c0).Fill(true);
+            }
+        }
+    }
+
+    /// <summary>The largest rectangle of free cells (columns c0 to c1, rows r0 to r1, ends excluded), if it holds enough of them.</summary>
+    private bool Largest(ReadOnlySpan<bool> free, int columns, int rows, out int c0, out int c1, out int r0, out int r1)
+    {
+        (c0, c1, r0, r1) = (0, 0, 0, 0);
+        var best = MinCells - 1;
+        var heights = _heights.AsSpan(0, columns + 1);
+        heights.Clear();
+        var stack = _stack;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < columns; c++)
+            {
+                heights[c] = free[(r * columns) + c] ? heights[c] + 1 : 0;
+            }
+
+            // Each column's bar reaches left and right to the nearest lower bars; heights[columns] stays 0 to close every bar.
+            var top = 0;
+            for (var c = 0; c <= columns; c++)
+            {
+                while (top > 0 && heights[stack[top - 1]] >= heights[c])
+                {
+                    var h = heights[stack[--top]];
+                    var left = top > 0 ? stack[top - 1] + 1 : 0;
+                    if (h * (c - left) > best)
+                    {
+                        best = h * (c - left);
+                        (c0, c1, r0, r1) = (left, c, r - h + 1, r + 1);
+                    }
+                }
+
+                stack[top++] = c;
+            }
+        }
+
+        return best >= MinCells;
+    }
+}
