@@ -1,3 +1,5 @@
+using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
 using Zembra.Game.Stage.Board;
 using Zembra.Puzzle.Board;
 
@@ -98,4 +100,35 @@ public sealed class TileBoardPresenterCoverTests
         scene.Host.Step();
         Assert.Empty(scene.View(low).HiddenUnder);
     }
+
+    [Fact]
+    public void TheBackgroundLeavesOutWhatTilesAtRestHideOnlyWhileTheBoardIsShown()
+    {
+        using var scene = new BoardScene();
+        var tiles = Enumerable.Range(0, 3).Select(x => scene.Add(x * 4, 0)).ToArray();
+        var backdrop = new SceneObject("Backdrop").AddComponent<Image>();
+        scene.Presenter.backgroundImage = backdrop;
+        scene.Presenter.boardCamera = new SceneObject("Camera").AddComponent<Zembra.Engine.Graphics.Camera>();
+        scene.Build();
+        foreach (var tile in tiles)
+        {
+            scene.View(tile).OpaqueSize = new System.Numerics.Vector2(1.8f);
+        }
+
+        // The first still frame finds what they hide: every rectangle lies under one of them.
+        scene.Host.Step();
+        scene.Host.Step();
+        var hidden = backdrop.HiddenUnder.ToArray();
+        Assert.NotEmpty(hidden);
+        Assert.All(hidden, r => Assert.Contains(tiles, t => Holds(scene.View(t).OpaquePart, r)));
+
+        // A board put away hides nothing.
+        scene.Presenter.root!.SceneObject.SetActive(false);
+        scene.Host.Step();
+        scene.Host.Step();
+        Assert.True(backdrop.HiddenUnder.IsEmpty);
+    }
+
+    private static bool Holds(Rect outer, Rect inner) =>
+        inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
 }

@@ -548,7 +548,9 @@ public sealed partial class TileBoardPresenter : Behaviour
 
         if (EngineObject.IsLive(backgroundImage))
         {
-            _solidArea.Update(_board is null ? default : _culling.SolidParts, _culling.CoverSize);
+            // Only tiles the camera draws hide it: a board put away (its root inactive) hides nothing.
+            var shown = _board is not null && root is not null && root.SceneObject.ActiveInHierarchy && EngineObject.IsLive(boardCamera) && boardCamera.Enabled;
+            _solidArea.Update(shown ? _culling.SolidParts : default, _culling.CoverSize);
             backgroundImage.SetHiddenUnder(boardCamera, _solidArea.Rects);
         }
     }
