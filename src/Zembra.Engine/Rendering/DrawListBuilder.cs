@@ -17,9 +17,6 @@ internal sealed class DrawListBuilder
 {
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
     private readonly DrawVertex[] _quad = new DrawVertex[4];
-
-    // The parts of a graphic cut around what hides it: as many as one cut can make.
-    private readonly Rect[] _cutParts = new Rect[64];
     private DrawVertex[] _scratch = new DrawVertex[256];
     private int[] _indices = new int[384];
     private Material? _lastMaterial;
@@ -235,8 +232,7 @@ internal sealed class DrawListBuilder
     private bool TryDrawUncovered(DrawList list, Graphic graphic, ReadOnlySpan<DrawVertex> quad, TextureHandle texture, int material,
         RectInt clip, bool opaque, GraphicsContext context)
     {
-        var hidden = graphic.HiddenUnder;
-        if (quad.Length != 4 || hidden.Length > RectRegion.MaxHoles || !EngineObject.IsLive(graphic.HiddenUnderCamera) || !graphic.HiddenUnderCamera.Enabled)
+        if (quad.Length != 4 || !EngineObject.IsLive(graphic.HiddenUnderCamera) || !graphic.HiddenUnderCamera.Enabled)
         {
             return false;
         }
@@ -274,20 +270,12 @@ internal sealed class DrawListBuilder
         }
 
         var seen = ScreenMapping.For(graphic.HiddenUnderCamera, context.ScreenWidth, context.ScreenHeight);
-        Span<Rect> holes = stackalloc Rect[RectRegion.MaxHoles];
-        for (var i = 0; i < hidden.Length; i++)
-        {
-            var a = seen.ToPixel(new Vector3(hidden[i].Min, 0f));
-            var b = seen.ToPixel(new Vector3(hidden[i].Max, 0f));
-            holes[i] = Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        }
-
-        var count = RectRegion.Subtract(Rect.MinMax(min, max), holes[..hidden.Length], _cutParts);
-        if (count < 0)
+        if (!graphic.TryVisibleParts(Rect.MinMax(min, max), seen, out var parts))
         {
             return false;
         }
 
+        var count = parts.Length;
         if (opaque && material < 0 && clip.IsEmpty && count > 0 && min.X <= 0f && min.Y <= 0f && max.X >= context.ScreenWidth && max.Y >= context.ScreenHeight)
         {
             list.MarkWindowCover();
@@ -297,7 +285,7 @@ internal sealed class DrawListBuilder
         var size = max - min;
         for (var i = 0; i < count; i++)
         {
-            var part = _cutParts[i];
+            var part = parts[i];
             for (var k = 0; k < 4; k++)
             {
                 var p = new Vector2(k is 1 or 2 ? part.XMax : part.XMin, k >= 2 ? part.YMax : part.YMin);

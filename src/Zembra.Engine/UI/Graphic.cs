@@ -13,6 +13,9 @@ namespace Zembra.Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    // The most parts a graphic cut around what hides it draws in; one cut into more draws whole.
+    private const int PartRoom = 64;
+
     [NonSerialized]
     private readonly VertexHelper _mesh = new();
     private Color _color = Color.White;
@@ -31,6 +34,16 @@ public abstract class Graphic : Behaviour
     private Camera? _hiddenCamera;
     [NonSerialized]
     private int _hiddenFrame = -1;
+    [NonSerialized]
+    private int _hiddenVersion;
+
+    // The parts last cut for the draw (window pixels), and what they were cut from.
+    [NonSerialized]
+    private Rect[] _parts = [];
+    [NonSerialized]
+    private int _partCount;
+    [NonSerialized]
+    private (Rect Quad, Vector4 Seen, int Version)? _partsKey;
 
     public Color Color
     {
@@ -96,13 +109,19 @@ public abstract class Graphic : Behaviour
     /// draws it whole, as does any other mesh. Holds only in the frame it was set in, so a graphic whose owner stops
     /// telling it (disabled, gone) draws whole again.
     /// </summary>
-    public ReadOnlySpan<Rect> HiddenUnder => _hiddenFrame == Time.FrameCount ? _hiddenUnder.AsSpan(0, _hiddenCount) : default;
+    public ReadOnlySpan<Rect> HiddenUnder => _hiddenCount > 0 && _hiddenFrame == Time.FrameCount ? _hiddenUnder.AsSpan(0, _hiddenCount) : default;
 
     public Camera? HiddenUnderCamera => _hiddenCamera;
 
     /// <summary>Sets <see cref="HiddenUnder"/>, at most <see cref="RectRegion.MaxHoles"/> rectangles (more draws it whole).</summary>
     public void SetHiddenUnder(Camera? camera, ReadOnlySpan<Rect> worldRects)
     {
+        _hiddenFrame = Time.FrameCount;
+        if (ReferenceEquals(camera, _hiddenCamera) && worldRects.SequenceEqual(_hiddenUnder.AsSpan(0, _hiddenCount)))
+        {
+            return;
+        }
+
         if (_hiddenUnder.Length < worldRects.Length)
         {
             _hiddenUnder = new Rect[Math.Max(worldRects.Length, RectRegion.MaxHoles)];
@@ -111,7 +130,48 @@ public abstract class Graphic : Behaviour
         worldRects.CopyTo(_hiddenUnder);
         _hiddenCount = worldRects.Length;
         _hiddenCamera = camera;
-        _hiddenFrame = Time.FrameCount;
+        _hiddenVersion++;
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="quad"/> (window pixels) not wholly under <see cref="HiddenUnder"/> as
+    /// <paramref name="seen"/> maps them; false when they are too many. Cut again only when the quad, the mapping
+    /// or the rectangles change.
+    /// </summary>
+    internal bool TryVisibleParts(Rect quad, in Rendering.ScreenMapping seen, out ReadOnlySpan<Rect> parts)
+    {
+        var key = (quad, new Vector4(seen.Ax, seen.Bx, seen.Ay, seen.By), _hiddenVersion);
+        if (_partsKey != key)
+        {
+            _partsKey = key;
+            _partCount = Cut(quad, seen);
+        }
+
+        parts = _parts.AsSpan(0, Math.Max(_partCount, 0));
+        return _partCount >= 0;
+    }
+
+    private int Cut(Rect quad, in Rendering.ScreenMapping seen)
+    {
+        if (_hiddenCount > RectRegion.MaxHoles)
+        {
+            return -1;
+        }
+
+        if (_parts.Length == 0)
+        {
+            _parts = new Rect[PartRoom];
+        }
+
+        Span<Rect> holes = stackalloc Rect[RectRegion.MaxHoles];
+        for (var i = 0; i < _hiddenCount; i++)
+        {
+            var a = seen.ToPixel(new Vector3(_hiddenUnder[i].Min, 0f));
+            var b = seen.ToPixel(new Vector3(_hiddenUnder[i].Max, 0f));
+            holes[i] = Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+
+        return RectRegion.Subtract(quad, holes[.._hiddenCount], _parts);
     }
 
     public void SetVerticesDirty() => _meshDirty = true;

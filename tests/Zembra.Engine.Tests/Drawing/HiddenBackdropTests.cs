@@ -63,6 +63,12 @@ public class HiddenBackdropTests
         var item = frame.Items.First(i => i.Texture.Id == Id(image));
         Assert.Equal(fillsWindow ? item.FirstIndex : -1, frame.WindowCoverIndex);
 
+        // Told of other rectangles, it is cut around those.
+        hider.rects = [new Rect(-5, 5, 10, 5)];
+        var moved = ImageVertices(scene.Frame, image);
+        Assert.DoesNotContain(moved, v => v.Position.Y < 50f - 0.01f && v.Position.Y > area.YMin + 0.01f);
+        Assert.Contains(moved, v => v.Position.Y == 50f);
+
         // Told nothing in a frame, it draws whole again.
         hider.Enabled = false;
         frame = scene.Frame;

@@ -32,6 +32,7 @@ internal sealed class BoardSolidArea
     private bool[] _free = [];
     private int[] _heights = [];
     private int[] _stack = [];
+    private (int Area, int C0, int C1, int R0, int R1)[] _rowBest = [];
 
     /// <summary>The rectangles found last (world space, x and y); empty when nothing is solid.</summary>
     public ReadOnlySpan<Rect> Rects => _rects.AsSpan(0, _count);
@@ -92,14 +93,33 @@ internal sealed class BoardSolidArea
             Mark(free, columns, rows, part, origin, cell);
         }
 
-        while (_count < MaxRects && Largest(free, columns, rows, out var c0, out var c1, out var r0, out var r1))
+        // A rectangle taken changes only the rows from its first on: the best of each row above it stands.
+        var from = 0;
+        while (_count < MaxRects)
         {
+            BestOfRows(free, columns, rows, from);
+            var best = -1;
+            for (var r = 0; r < rows; r++)
+            {
+                if (_rowBest[r].Area >= MinCells && (best < 0 || _rowBest[r].Area > _rowBest[best].Area))
+                {
+                    best = r;
+                }
+            }
+
+            if (best < 0)
+            {
+                break;
+            }
+
+            var (_, c0, c1, r0, r1) = _rowBest[best];
             for (var r = r0; r < r1; r++)
             {
                 free.Slice((r * columns) + c0, c1 - c0).Clear();
             }
 
             _rects[_count++] = Rect.MinMax(origin + (new Vector2(c0, r0) * cell), origin + (new Vector2(c1, r1) * cell));
+            from = r0;
         }
     }
 
@@ -107,13 +127,22 @@ internal sealed class BoardSolidArea
     {
         if (_free.Length < columns * rows)
         {
-            _free = new bool[columns * rows];
+            _free = new bool[Math.Max(columns * rows, _free.Length * 2)];
         }
 
-        if (_heights.Length < columns + 1)
+        if (_heights.Length < (columns + 1) * rows)
         {
-            _heights = new int[columns + 1];
+            _heights = new int[Math.Max((columns + 1) * rows, _heights.Length * 2)];
+        }
+
+        if (_stack.Length < columns + 1)
+        {
             _stack = new int[columns + 1];
+        }
+
+        if (_rowBest.Length < rows)
+        {
+            _rowBest = new (int, int, int, int, int)[rows];
         }
     }
 
@@ -134,22 +163,25 @@ internal sealed class BoardSolidArea
         }
     }
 
-    /// <summary>The largest rectangle of free cells (columns c0 to c1, rows r0 to r1, ends excluded), if it holds enough of them.</summary>
-    private bool Largest(ReadOnlySpan<bool> free, int columns, int rows, out int c0, out int c1, out int r0, out int r1)
+    /// <summary>
+    /// For each row from <paramref name="from"/> on, the largest rectangle of free cells ending in it (columns c0 to
+    /// c1, rows r0 to r1, ends excluded), from the heights of the free runs reaching down to it.
+    /// </summary>
+    private void BestOfRows(ReadOnlySpan<bool> free, int columns, int rows, int from)
     {
-        (c0, c1, r0, r1) = (0, 0, 0, 0);
-        var best = MinCells - 1;
-        var heights = _heights.AsSpan(0, columns + 1);
-        heights.Clear();
+        var stride = columns + 1;
         var stack = _stack;
-        for (var r = 0; r < rows; r++)
+        for (var r = from; r < rows; r++)
         {
+            var heights = _heights.AsSpan(r * stride, stride);
             for (var c = 0; c < columns; c++)
             {
-                heights[c] = free[(r * columns) + c] ? heights[c] + 1 : 0;
+                heights[c] = !free[(r * columns) + c] ? 0 : r == 0 ? 1 : _heights[((r - 1) * stride) + c] + 1;
             }
 
-            // Each column's bar reaches left and right to the nearest lower bars; heights[columns] stays 0 to close every bar.
+            // Each column's bar reaches left and right to the nearest lower bars; heights[columns] is 0 to close every bar.
+            heights[columns] = 0;
+            var best = (Area: 0, C0: 0, C1: 0, R0: 0, R1: 0);
             var top = 0;
             for (var c = 0; c <= columns; c++)
             {
@@ -157,17 +189,16 @@ internal sealed class BoardSolidArea
                 {
                     var h = heights[stack[--top]];
                     var left = top > 0 ? stack[top - 1] + 1 : 0;
-                    if (h * (c - left) > best)
+                    if (h * (c - left) > best.Area)
                     {
-                        best = h * (c - left);
-                        (c0, c1, r0, r1) = (left, c, r - h + 1, r + 1);
+                        best = (h * (c - left), left, c, r - h + 1, r + 1);
                     }
                 }
 
                 stack[top++] = c;
             }
-        }
 
-        return best >= MinCells;
+            _rowBest[r] = best;
+        }
     }
 }
