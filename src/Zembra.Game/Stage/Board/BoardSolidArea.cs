@@ -8,11 +8,11 @@ namespace Zembra.Game.Stage.Board;
 /// picture behind the board need not be drawn there (on a software rasteriser the background is a whole window of
 /// pixels, more than a third of them under the tiles). Found on a grid of cells an eighth of a tile wide: a cell
 /// counts only when one opaque part holds it whole, and the largest rectangles of such cells are taken one after
-/// another. Worked out again only when the parts change. Allocates nothing once its grid has grown to the board.
+/// another, once the parts stand still after a change. Allocates nothing once its grid has grown to the board.
 /// </summary>
 internal sealed class BoardSolidArea
 {
-    /// <summary>The most rectangles kept: as many as a sprite can be cut by.</summary>
+    /// <summary>The most rectangles kept: as many as a picture can be cut by.</summary>
     public const int MaxRects = RectRegion.MaxHoles;
 
     private const int CellsPerTile = 8;
