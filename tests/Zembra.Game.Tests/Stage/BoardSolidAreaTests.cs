@@ -24,7 +24,7 @@ public class BoardSolidAreaTests
     {
         var area = new BoardSolidArea();
 
-        // The frame the parts change hides nothing; the next one, with the parts still, has the rectangles.
+        // The frame the parts first come hides nothing; the next one, with the parts still, has the rectangles.
         area.Update(parts, 1f);
         Assert.True(area.Rects.IsEmpty);
         area.Update(parts, 1f);
@@ -51,7 +51,7 @@ public class BoardSolidAreaTests
     }
 
     [Fact]
-    public void NothingSolidOrTooSmallHidesNothingAndTheRectanglesGoTheFrameATileLeaves()
+    public void NothingSolidOrTooSmallHidesNothingAndWhatATileHidGoesTheFrameItLeaves()
     {
         var area = new BoardSolidArea();
         var board = Layer(0f, 0f, 3);
@@ -59,8 +59,11 @@ public class BoardSolidAreaTests
         area.Update(board, 1f);
         Assert.False(area.Rects.IsEmpty);
 
+        // The first card leaves: what lay under it goes at once, what lies under the others stays.
+        var before = area.Rects.Length;
         area.Update(board[2..], 1f);
-        Assert.True(area.Rects.IsEmpty);
+        Assert.InRange(area.Rects.Length, 1, before - 1);
+        Assert.All(area.Rects.ToArray(), r => Assert.Contains(board[2..], p => Holds(p, r)));
 
         area.Update([], 1f);
         area.Update([], 1f);
@@ -80,6 +83,9 @@ public class BoardSolidAreaTests
     /// <summary>A square layer of cards 1.1 apart, starting at (x, y).</summary>
     private static Rect[] Layer(float x, float y, int across) =>
         Enumerable.Range(0, across * across).SelectMany(i => Card(x + (i % across * 1.1f), y + (i / across * 1.1f))).ToArray();
+
+    private static bool Holds(Rect outer, Rect inner) =>
+        inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
 
     private static Rect Bounds(Rect[] parts) => Rect.MinMax(
         new Vector2(parts.Min(r => r.XMin), parts.Min(r => r.YMin)),

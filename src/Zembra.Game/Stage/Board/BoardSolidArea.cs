@@ -8,7 +8,8 @@ namespace Zembra.Game.Stage.Board;
 /// picture behind the board need not be drawn there (on a software rasteriser the background is a whole window of
 /// pixels, more than a third of them under the tiles). Found on a grid of cells an eighth of a tile wide: a cell
 /// counts only when one opaque part holds it whole, and the largest rectangles of such cells are taken one after
-/// another, once the parts stand still after a change. Allocates nothing once its grid has grown to the board.
+/// another, once the parts stand still after a change (until then it keeps those still under them). Allocates
+/// nothing once its grid has grown to the board.
 /// </summary>
 internal sealed class BoardSolidArea
 {
@@ -23,6 +24,8 @@ internal sealed class BoardSolidArea
     private const int MaxCellsAcross = 512;
 
     private readonly Rect[] _rects = new Rect[MaxRects];
+    private readonly (int C0, int C1, int R0, int R1)[] _rectCells = new (int, int, int, int)[MaxRects];
+    private (Vector2 Origin, float Cell, int Columns, int Rows) _grid;
     private int _count;
     private Rect[] _lastParts = [];
     private int _lastCount = -1;
@@ -30,6 +33,7 @@ internal sealed class BoardSolidArea
     private bool _pending;
 
     private bool[] _free = [];
+    private bool[] _held = [];
     private int[] _heights = [];
     private int[] _stack = [];
     private (int Area, int C0, int C1, int R0, int R1)[] _rowBest = [];
@@ -39,8 +43,9 @@ internal sealed class BoardSolidArea
 
     /// <summary>
     /// Takes the frame's <paramref name="parts"/>, opaque world parts of tiles about <paramref name="tileSize"/> wide.
-    /// Any change hides nothing at once (what left may have uncovered the background); the rectangles are found
-    /// again in the first frame the parts stand still, so a tap costs one search, not one a frame of its moves.
+    /// A change keeps at once only the rectangles still wholly under the parts (what left may have uncovered the
+    /// background); the rectangles are found again in the first frame the parts stand still, so a tap costs one
+    /// search, not one a frame of its moves.
     /// </summary>
     public void Update(ReadOnlySpan<Rect> parts, float tileSize)
     {
@@ -60,11 +65,60 @@ internal sealed class BoardSolidArea
             _lastParts = new Rect[Math.Max(parts.Length, _lastParts.Length * 2)];
         }
 
+        if (tileSize == _lastTile)
+        {
+            KeepWhatStaysHidden(parts);
+        }
+        else
+        {
+            _count = 0;
+        }
+
         parts.CopyTo(_lastParts);
         _lastCount = parts.Length;
         _lastTile = tileSize;
-        _count = 0;
         _pending = true;
+    }
+
+    /// <summary>Keeps the rectangles whose cells, on the grid they were found on, all lie wholly under one of <paramref name="parts"/>.</summary>
+    private void KeepWhatStaysHidden(ReadOnlySpan<Rect> parts)
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+
+        var (origin, cell, columns, rows) = _grid;
+        if (_held.Length < columns * rows)
+        {
+            _held = new bool[_free.Length];
+        }
+
+        var held = _held.AsSpan(0, columns * rows);
+        held.Clear();
+        foreach (var part in parts)
+        {
+            Mark(held, columns, rows, part, origin, cell);
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var (c0, c1, r0, r1) = _rectCells[i];
+            var whole = true;
+            for (var r = r0; r < r1 && whole; r++)
+            {
+                whole = !held.Slice((r * columns) + c0, c1 - c0).Contains(false);
+            }
+
+            if (whole)
+            {
+                (_rects[kept], _rectCells[kept]) = (_rects[i], _rectCells[i]);
+                kept++;
+            }
+        }
+
+        _count = kept;
     }
 
     private void Find(ReadOnlySpan<Rect> parts, float tileSize)
@@ -86,6 +140,7 @@ internal sealed class BoardSolidArea
         var columns = (int)MathF.Ceiling((bounds.XMax - origin.X) / cell) + 1;
         var rows = (int)MathF.Ceiling((bounds.YMax - origin.Y) / cell) + 1;
         Grow(columns, rows);
+        _grid = (origin, cell, columns, rows);
         var free = _free.AsSpan(0, columns * rows);
         free.Clear();
         foreach (var part in parts)
@@ -118,6 +173,7 @@ internal sealed class BoardSolidArea
                 free.Slice((r * columns) + c0, c1 - c0).Clear();
             }
 
+            _rectCells[_count] = (c0, c1, r0, r1);
             _rects[_count++] = Rect.MinMax(origin + (new Vector2(c0, r0) * cell), origin + (new Vector2(c1, r1) * cell));
             from = r0;
         }
