@@ -210,12 +210,9 @@ internal sealed class BoardSolidArea
         var c1 = Math.Min(columns, (int)MathF.Floor((part.XMax - inset - origin.X) / cell));
         var r0 = Math.Max(0, (int)MathF.Ceiling((part.YMin + inset - origin.Y) / cell));
         var r1 = Math.Min(rows, (int)MathF.Floor((part.YMax - inset - origin.Y) / cell));
-        for (var r = r0; r < r1; r++)
+        for (var r = r0; r < r1 && c1 > c0; r++)
         {
-            if (c1 > c0)
-            {
-                free.Slice((r * columns) + c0, c1 - c0).Fill(true);
-            }
+            free.Slice((r * columns) + c0, c1 - c0).Fill(true);
         }
     }
 
