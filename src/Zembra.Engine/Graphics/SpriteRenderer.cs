@@ -37,6 +37,13 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Sorts before the sorting order: a higher layer draws above every order of a lower one.</summary>
     public int SortingLayer { get; set; }
 
+    /// <summary>
+    /// A sprite drawn in place of <see cref="Sprite"/> on the same rectangle (same size, pivot and texture): a
+    /// baked copy of the sprite with what lies on it, so that one quad draws both. Bounds, hit areas and opaque
+    /// parts stay <see cref="Sprite"/>'s. Null (the default) draws the sprite itself.
+    /// </summary>
+    public Sprite? DrawnInstead { get; set; }
+
     /// <summary>The material; null draws with the default sprite shader.</summary>
     public Material? Material { get; set; }
 
@@ -143,8 +150,9 @@ public sealed class SpriteRenderer : Behaviour
         var sprite = Sprite!;
         var rect = LocalRect;
         float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;
-        uvTopLeft = sprite.UvTopLeft;
-        uvBottomRight = sprite.UvBottomRight;
+        var drawn = DrawnInstead ?? sprite;
+        uvTopLeft = drawn.UvTopLeft;
+        uvBottomRight = drawn.UvBottomRight;
         var outset = DrawOutset;
         if (outset != Vector4.Zero && DrawMode == SpriteDrawMode.Simple && sprite.Texture.Width > 0 && sprite.Texture.Height > 0)
         {

@@ -93,7 +93,7 @@ internal sealed class DrawListBuilder
             return;
         }
 
-        var sprite = renderer.Sprite!;
+        var sprite = renderer.DrawnInstead ?? renderer.Sprite!;
         renderer.DrawnQuad(out var min, out var max, out var uvTl, out var uvBr);
         var w = entry.World;
         var texture = list.HandleOf(sprite.Texture);

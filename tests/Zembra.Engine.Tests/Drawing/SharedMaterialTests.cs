@@ -71,6 +71,27 @@ public sealed class SharedMaterialTests : IDisposable
     }
 
     [Fact]
+    public void ASpriteDrawnInsteadTakesItsUvsOnTheSpritesOwnQuad()
+    {
+        Camera("Main", 0);
+        var renderer = SpriteAt("Block", 1, Vector3.Zero);
+        var atlas = new Texture2D(4, 2);
+        atlas.Apply();
+        renderer.Sprite = new Sprite(atlas, new Zembra.Engine.Scene.Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f), 100f);
+        renderer.DrawnInstead = new Sprite(atlas, new Zembra.Engine.Scene.Rect(2, 0, 2, 2), new Vector2(0.5f, 0.5f), 100f);
+        renderer.DrawOutset = new Vector4(0f, 0f, 1f, 0.5f);
+        var bounds = renderer.Bounds;
+        var frame = _scene.Frame;
+
+        // The right half of the atlas, one texel on to the right and half a texel down, where the left half would draw.
+        var item = Assert.Single(frame.Items, static i => i.Kind == DrawItemKind.Triangles && i.Texture.IsValid);
+        var quad = frame.Vertices.Skip(frame.Indices[item.FirstIndex]).Take(4).ToArray();
+        Assert.Equal([new(440f, 860f), new(740f, 860f), new(740f, 1110f), new(440f, 1110f)], quad.Select(static v => v.Position));
+        Assert.Equal([new(0.5f, 0f), new(1.25f, 0f), new(1.25f, 1.25f), new(0.5f, 1.25f)], quad.Select(static v => v.Uv));
+        Assert.Equal(bounds, renderer.Bounds);
+    }
+
+    [Fact]
     public void AnOpaqueTextureInOpaqueColoursOnTheDefaultShaderDrawsOpaque()
     {
         Camera("Main", 0);

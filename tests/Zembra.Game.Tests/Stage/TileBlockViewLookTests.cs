@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Logging;
 using Zembra.Engine.Scene;
@@ -65,6 +66,63 @@ public sealed class TileBlockViewLookTests : IDisposable
             _ => Color.White,
         };
         Assert.Equal(expected, view.spBlock!.Color);
+    }
+
+    [Fact]
+    public void AtRestTheBlockDrawsTheFacesCardInPlaceOfTheStickerUntilTheyMoveApart()
+    {
+        var cards = _f.UseCards();
+        var view = _f.Spawn(typeId: 3);
+        view.RestoreAsBoardTile(3, true, false, false);
+
+        view.SetAtRestOnBoard(true);
+        Assert.Same(cards[3], view.spBlock!.DrawnInstead);
+        Assert.True(view.spImage!.Culled);
+
+        // Uncovered wholly or dimmed, the card still draws both.
+        view.SetCoveredWholly(true, 0);
+        view.SetCoveredWholly(false, 0);
+        view.SetDimmed(false, false, false);
+        view.SetAtRestOnBoard(true);
+        Assert.Same(cards[3], view.spBlock.DrawnInstead);
+        Assert.True(view.spImage.Culled);
+
+        // The sticker lifts off the block: both parts draw the frame it does, and the card comes back once it lies down again.
+        var rest = view.spImage.Transform.LocalPosition;
+        view.spImage.Transform.LocalPosition = rest + new Vector3(0.05f, 0f, 0f);
+        view.SetAtRestOnBoard(true);
+        Assert.Null(view.spBlock.DrawnInstead);
+        Assert.False(view.spImage.Culled);
+        view.spImage.Transform.LocalPosition = rest;
+        view.SetAtRestOnBoard(true);
+        Assert.Same(cards[3], view.spBlock.DrawnInstead);
+
+        // Not at rest on the board (pressed, flying, in the tray): both parts.
+        view.SetAtRestOnBoard(false);
+        Assert.Null(view.spBlock.DrawnInstead);
+        Assert.False(view.spImage.Culled);
+
+        // A tile wholly under another keeps its sticker hidden whatever it is told.
+        view.SetCoveredWholly(true, 0);
+        Assert.True(view.spImage.Culled);
+    }
+
+    [Theory]
+    [InlineData(TileGimmickType.Ice, false, false)]
+    [InlineData(TileGimmickType.BackFace, true, false)]
+    [InlineData(TileGimmickType.None, false, true)]
+    [InlineData(TileGimmickType.Coin, false, false)]
+    public void ATileWhoseLookIsNotItsFacesCardDrawsBothParts(TileGimmickType gimmick, bool backFace, bool mystery)
+    {
+        _f.UseCards();
+        var view = _f.Spawn(typeId: 3, gimmick: gimmick, backFace: backFace);
+        view.RestoreAsBoardTile(3, false, false, mystery);
+
+        // A tinted block, a back, a hidden image or a face without a card.
+        view.SetAtRestOnBoard(true);
+
+        Assert.Null(view.spBlock!.DrawnInstead);
+        Assert.False(view.spImage!.Culled);
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class TileBoardPresenterCoverTests
         Assert.False(scene.View(aside).CoveredWholly);
         Assert.False(scene.View(alone).CoveredWholly);
         Assert.Equal(0, scene.View(alone).HiddenBelow);
+        Assert.True(scene.View(top).AtRestOnBoard);
 
         // The top leaves for the tray: the next one down covers the rest the same frame.
         top.SetState(TileState.MovingToTray);
@@ -38,12 +39,15 @@ public sealed class TileBoardPresenterCoverTests
         Assert.False(scene.View(middle).CoveredWholly);
         Assert.Equal(1, scene.View(middle).HiddenBelow);
         Assert.Equal(0, scene.View(top).HiddenBelow);
+        Assert.False(scene.View(top).AtRestOnBoard);
 
         // A cover that moves (shakes, flips, is pressed) hides nothing while it does.
         scene.View(middle).AtRest = false;
         scene.Host.Step();
         Assert.False(scene.View(bottom).CoveredWholly);
         Assert.Equal(0, scene.View(middle).HiddenBelow);
+        Assert.False(scene.View(middle).AtRestOnBoard);
+        Assert.True(scene.View(bottom).AtRestOnBoard);
     }
 
     [Fact]

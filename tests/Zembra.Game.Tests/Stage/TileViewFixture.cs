@@ -99,6 +99,35 @@ public sealed class TileViewFixture : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>
+    /// The block, the faces and their cards on one atlas texture, as the game's art has them, so that views
+    /// spawned from here on may draw as cards at rest. Returns the face's card of each type id.
+    /// </summary>
+    public IReadOnlyList<Sprite> UseCards()
+    {
+        var atlas = new Texture2D(2048, 512) { Name = "atlas" };
+        var x = 0f;
+        Sprite Next(string name, int width, int height, float y)
+        {
+            var sprite = new Sprite(atlas, new Rect(x, y, width, height), new Vector2(0.5f, 0.5f), name: name);
+            x += width + 4;
+            return sprite;
+        }
+
+        Data.blockPrefab!.spBlock!.Sprite = Next("block", 180, 196, 0f);
+        var cards = new List<Sprite>();
+        for (var i = 0; i < Data.spTileImage_Basic.Count; i++)
+        {
+            x = i * 190f;
+            var face = Next("face_" + i, 150, 150, 200f);
+            Data.spTileImage_Basic[i] = face;
+            x = i * 190f;
+            cards.Add(Data.dicCards[face] = Next("card_" + i, 180, 196, 300f));
+        }
+
+        return cards;
+    }
+
     public static Sprite MakeSprite(string name, int width = 150, int height = 150) =>
         new(new Texture2D(width, height) { Name = name }, new Rect(0f, 0f, width, height), new Vector2(0.5f, 0.5f));
 

@@ -33,12 +33,9 @@ public static class AtlasPacker
             x += sprite.Width + Padding;
             shelf = Math.Max(shelf, sprite.Height);
         }
+        // Whole steps of 256 rows, not the next power of two: every row left empty is still decoded at start-up.
         var used = y + shelf + Padding;
-        var height = 256;
-        while (height < used)
-        {
-            height *= 2;
-        }
+        var height = (used + 255) / 256 * 256;
         return (entries, height);
     }
 

@@ -14,17 +14,25 @@ public static class SpriteCatalog
 
     public static string FacePath(int stickerId) => "Faces/sticker_" + stickerId.ToString("00", CultureInfo.InvariantCulture);
 
+    /// <summary>Where the card of a face (the face already on its block) lies: "Cards/" and the face's own name.</summary>
+    public static string CardPath(string facePath) => "Cards/" + facePath[(facePath.LastIndexOf('/') + 1)..];
+
     public static IReadOnlyList<SpriteDefinition> All()
     {
         var list = new List<SpriteDefinition>();
         var face = StickerLayout.Face;
         var badge = StickerLayout.Badge;
 
+        // The block and the faces a board tile shows are painted once: their cards lay the one on the other.
+        var block = new Lazy<SKImage>(TilePainter.Block);
+        var cards = new List<(string Path, Lazy<SKImage> Face)>();
         for (var id = 0; id < FaceMotifs.All.Count; id++)
         {
             var motif = FaceMotifs.All[id];
+            var painted = new Lazy<SKImage>(() => StickerPainter.Paint(face, motif.Draw, StickerFinish.Plain));
             list.Add(new(FacePath(id), face.Size, face.Size, SpriteDefinition.Centre, true,
-                $"tile face {id} ({motif.Name})", () => StickerPainter.Paint(face, motif.Draw, StickerFinish.Plain)));
+                $"tile face {id} ({motif.Name})", () => painted.Value));
+            cards.Add((FacePath(id), painted));
         }
         for (var id = 0; id < FaceMotifs.All.Count; id++)
         {
@@ -36,7 +44,7 @@ public static class SpriteCatalog
 
         var tile = TileGeometry.Pivot;
         list.Add(new("Board/tile_block", TileGeometry.Width, TileGeometry.Height, tile, true,
-            "board tile block, the paper card (also the depth shadow's shape)", TilePainter.Block));
+            "board tile block, the paper card (also the depth shadow's shape)", () => block.Value));
         list.Add(new("Board/tile_back", TileGeometry.Width, TileGeometry.Height, tile, true,
             "face-down back, stretched over the block", TilePainter.Back));
         for (var stage = 0; stage < IcePainter.Stages; stage++)
@@ -48,12 +56,19 @@ public static class SpriteCatalog
 
         Sticker(list, "Gimmicks/hidden", face, BadgeMotifs.Mystery, "mystery tile face (hidden image)", inAtlas: true);
         Sticker(list, "Gimmicks/tray_qm", face, BadgeMotifs.TrayQuestion, "tray question-mark tile face", inAtlas: true);
-        Sticker(list, "Gimmicks/coin", face, BadgeMotifs.Coin, "coin tile face; also the flying match coin", inAtlas: true);
+        var coin = new Lazy<SKImage>(() => StickerPainter.Paint(face, BadgeMotifs.Coin, StickerFinish.Plain));
+        list.Add(new("Gimmicks/coin", face.Width, face.Height, SpriteDefinition.Centre, true, "coin tile face; also the flying match coin", () => coin.Value));
+        cards.Add(("Gimmicks/coin", coin));
         Sticker(list, "Gimmicks/lock_box", face, BadgeMotifs.LockedBox, "locked tree box (cut into 3 x 2 pieces when it breaks)", inAtlas: true);
         Sticker(list, "Gimmicks/unlock_box", face, BadgeMotifs.OpenBox, "unlocked (opened) tree box", inAtlas: true);
         Sticker(list, "Gimmicks/shuffle", badge, BadgeMotifs.Shuffle, "shuffle badge over a face", inAtlas: true);
         Sticker(list, "Gimmicks/magic", badge, BadgeMotifs.Magic, "magic badge over a face", inAtlas: true);
         Sticker(list, "Gimmicks/super_magic", badge, BadgeMotifs.SuperMagic, "super-magic badge over a face", inAtlas: true);
+        foreach (var (facePath, painted) in cards)
+        {
+            list.Add(new(CardPath(facePath), TileGeometry.Width, TileGeometry.Height, tile, true,
+                $"{facePath} on the block: a tile at rest draws it in one quad", () => TilePainter.FaceOnBlock(block.Value, painted.Value)));
+        }
 
         list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteDefinition.Centre, false,
             "tray background panel for 7 places", TrayPainter.Frame));

@@ -19,6 +19,16 @@ public static class TilePainter
         Bevel(c, face, 0.95f, Ink.Hex(0xD9C8A8, 150));
     });
 
+    /// <summary>
+    /// A face laid on the card where the game puts it (its centre on the card face's centre, texel for texel):
+    /// a tile at rest draws this in one quad instead of the block and its sticker in two.
+    /// </summary>
+    public static SKImage FaceOnBlock(SKImage block, SKImage face) => Raster.Draw(TileGeometry.Width, TileGeometry.Height, c =>
+    {
+        c.DrawImage(block, 0, 0);
+        c.DrawImage(face, TileGeometry.Face.MidX - (face.Width / 2f), TileGeometry.Face.MidY - (face.Height / 2f));
+    });
+
     /// <summary>The face-down back: a blue card with a lattice and a flower seal, covering the whole block.</summary>
     public static SKImage Back() => Raster.Draw(TileGeometry.Width, TileGeometry.Height, c =>
     {

@@ -57,6 +57,14 @@ public static class ResourcesCatalog
             data.spTileImage_Basic.Add(SpriteAt("Faces/sticker_" + i.ToString("00", CultureInfo.InvariantCulture)));
         }
 
+        foreach (var face in data.spTileImage_Basic.Append(data.spCoinTileImage))
+        {
+            if (face is not null && SpriteAt("Cards/" + face.Name) is { } card)
+            {
+                data.dicCards[face] = card;
+            }
+        }
+
         for (var theme = 0; theme < 4; theme++)
         {
             data.spHomeBackgroundImages.Add(SpriteAt("Backgrounds/home_" + theme.ToString(CultureInfo.InvariantCulture)));

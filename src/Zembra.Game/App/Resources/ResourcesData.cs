@@ -35,6 +35,9 @@ public sealed class ResourcesData : IStageResources
 
     public readonly Dictionary<TileImageType, List<Sprite?>> dicTileImage = [];
 
+    /// <summary>Each face's card (the face on the block), by the face sprite itself.</summary>
+    public readonly Dictionary<Sprite, Sprite> dicCards = new(ReferenceEqualityComparer.Instance);
+
     IReadOnlyList<Sprite?> ITileArt.TileFaces => dicTileImage.TryGetValue(TileImageType.Basic, out var faces) ? faces : spTileImage_Basic;
 
     Sprite? ITileArt.HiddenTileImage => spHiddenTileImage;
@@ -54,6 +57,8 @@ public sealed class ResourcesData : IStageResources
     Sprite? ITileArt.LockTreeBoxImage => spLockTreeBoxImage;
 
     Sprite? ITileArt.UnlockTreeBoxImage => spUnlockTreeBoxImage;
+
+    Sprite? ITileArt.CardOf(Sprite face) => dicCards.GetValueOrDefault(face);
 
     SceneObject? ITileArt.IceTemplate => icePrefab;
 

@@ -99,6 +99,7 @@ internal sealed class BoardCoverCulling
             if (seen.View is { } view)
             {
                 view.SetHiddenUnder(seen.OnBoard && seen.AtRest && !seen.Hidden ? HolesOver(i) : default);
+                view.SetAtRestOnBoard(seen.OnBoard && seen.AtRest);
             }
         }
     }

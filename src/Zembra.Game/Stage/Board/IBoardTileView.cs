@@ -49,6 +49,9 @@ public interface IBoardTileView
     /// </summary>
     void SetHiddenUnder(ReadOnlySpan<Rect> worldRects);
 
+    /// <summary>Told every frame whether the tile stands at rest on the board, where it may draw in fewer quads.</summary>
+    void SetAtRestOnBoard(bool atRest);
+
     bool HasBackFace { get; }
 
     bool IsShowingLockTreeBox { get; }

@@ -27,6 +27,9 @@ public interface ITileArt
 
     Sprite? UnlockTreeBoxImage { get; }
 
+    /// <summary>The card of a face: the face already laid on the block, for a tile at rest; null when it has none.</summary>
+    Sprite? CardOf(Sprite face);
+
     /// <summary>The ice overlay: child i shows stage i.</summary>
     SceneObject? IceTemplate { get; }
 }

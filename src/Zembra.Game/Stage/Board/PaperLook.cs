@@ -26,6 +26,9 @@ public static class PaperLook
         return new(amount + (2f * shadow), Byte(tone.X) + (256f * Byte(tone.Y)) + (65536f * Byte(tone.Z)));
     }
 
+    /// <summary>How near two covered amounts read back from vertex data are when they were set alike (a block's carries its shadow too).</summary>
+    public const float CoveredPrecision = 0.0005f;
+
     /// <summary>The covered amount of a part's vertex data, without its shadow.</summary>
     public static float CoveredOf(Vector2 vertexData) => vertexData.X - (2f * MathF.Floor(vertexData.X / 2f));
 

@@ -120,6 +120,7 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     [NonSerialized] private SpriteRenderer?[] _coverable = [];
     [NonSerialized] private Rect[] _hiddenUnder = [];
     [NonSerialized] private int _hiddenUnderCount;
+    [NonSerialized] private bool _drawnAsCard;
 
     public TileBlockView()
     {
@@ -477,9 +478,66 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         {
             if (EngineObject.IsLive(part))
             {
-                part.Culled = hidden;
+                part.Culled = hidden || (_drawnAsCard && ReferenceEquals(part, spImage));
             }
         }
+    }
+
+    /// <summary>The block draws the face's card (the face baked on the block) and the sticker draws nothing.</summary>
+    public bool IsDrawnAsCard => _drawnAsCard;
+
+    /// <summary>
+    /// At rest on the board, a plain face and its block draw as one card, the face already laid on the block:
+    /// one quad where they took two. Whatever sets the sticker apart from the block (a move, a flip, another
+    /// face, a tint or a material of its own) draws the two parts again, the frame it happens.
+    /// </summary>
+    public void SetAtRestOnBoard(bool atRest)
+    {
+        if (!EngineObject.IsLive(spBlock))
+        {
+            return;
+        }
+
+        var card = atRest ? RestingCard(spBlock) : null;
+        if (ReferenceEquals(spBlock.DrawnInstead, card) && _drawnAsCard == card is not null)
+        {
+            return;
+        }
+
+        spBlock.DrawnInstead = card;
+        _drawnAsCard = card is not null;
+        if (EngineObject.IsLive(spImage))
+        {
+            spImage.Culled = _coveredWholly || _drawnAsCard;
+        }
+    }
+
+    /// <summary>The card that draws exactly what the block and its sticker draw now, if there is one.</summary>
+    private Sprite? RestingCard(SpriteRenderer block)
+    {
+        if (art is null || !EngineObject.IsLive(spImage) || block.Sprite is not { } blockSprite || spImage.Sprite is not { } face)
+        {
+            return null;
+        }
+
+        var sticker = spImage;
+        if (!block.Enabled || !sticker.Enabled || !sticker.SceneObject.ActiveSelf || art.CardOf(face) is not { } card
+            || !ReferenceEquals(card.Texture, blockSprite.Texture) || face.PixelsPerUnit != blockSprite.PixelsPerUnit)
+        {
+            return null;
+        }
+
+        // Same place, size, flips, colour, shader and covered look as the block: the card was baked that way.
+        var (s, b) = (sticker.Transform, block.Transform);
+        var samePlace = ReferenceEquals(s.Parent, b.Parent) && s.LocalPosition == b.LocalPosition && s.LocalScale == b.LocalScale
+            && s.LocalRotation == b.LocalRotation;
+        var sameLook = sticker.DrawMode == SpriteDrawMode.Simple && block.DrawMode == SpriteDrawMode.Simple
+            && !sticker.FlipX && !sticker.FlipY && !block.FlipX && !block.FlipY
+            && sticker.Color == block.Color && sticker.SortingLayer == block.SortingLayer
+            && (sticker.Material is null || ReferenceEquals(sticker.Material, block.Material))
+            && MathF.Abs(PaperLook.CoveredOf(sticker.VertexData) - PaperLook.CoveredOf(block.VertexData)) < PaperLook.CoveredPrecision
+            && sticker.VertexData.Y == block.VertexData.Y;
+        return samePlace && sameLook ? card : null;
     }
 
     public int OpaqueWorldParts(Span<Rect> into) => IsSolidCover ? spBlock!.OpaqueWorldParts(into) : 0;

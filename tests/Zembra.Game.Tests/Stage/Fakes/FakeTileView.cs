@@ -82,6 +82,10 @@ public sealed class FakeTileView : Behaviour, IBoardTileView
 
     public void SetHiddenUnder(ReadOnlySpan<Rect> worldRects) => HiddenUnder = worldRects.ToArray();
 
+    public bool AtRestOnBoard { get; private set; }
+
+    public void SetAtRestOnBoard(bool atRest) => AtRestOnBoard = atRest;
+
     private Rect Around(Vector2 size)
     {
         var p = Transform.Position;
