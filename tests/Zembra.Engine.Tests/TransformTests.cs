@@ -30,6 +30,31 @@ public class TransformTests
     }
 
     [Fact]
+    public void AWorldMatrixReadAgainFollowsEveryChangeOfPoseAlongTheChain()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("P");
+        var child = new SceneObject("C");
+        child.SetParent(parent, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), child.Transform.Position);
+
+        // Each change after a read shows in the next read, the parent's as the child's own.
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        Near(new Vector3(11, 0, 0), child.Transform.Position);
+        parent.Transform.LocalScale = new Vector3(3, 3, 1);
+        Near(new Vector3(13, 0, 0), child.Transform.Position);
+        parent.Transform.LocalEulerZ = 90f;
+        Near(new Vector3(10, 3, 0), child.Transform.Position);
+        child.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Near(new Vector3(10, 6, 0), child.Transform.Position);
+        parent.Transform.LocalRotation = Quaternion.Identity;
+        parent.Transform.LocalScale = Vector3.One;
+        parent.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(Matrix4x4.CreateTranslation(2, 0, 0), child.Transform.LocalToWorldMatrix);
+    }
+
+    [Fact]
     public void ReparentingKeepsWorldPlacementWhenAsked()
     {
         using var host = new HeadlessHost();

@@ -13,6 +13,12 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The local matrix and the pose it was made of (the default pose's matrix to begin with).
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private Vector3 _matrixPosition;
+    private Quaternion _matrixRotation = Quaternion.Identity;
+    private Vector3 _matrixScale = Vector3.One;
+
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
@@ -51,9 +57,23 @@ public class Transform : Component
 
     public int ChildCount => SceneObject.ChildCount;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-        * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Kept with the pose it was made of: most transforms stand still from one frame to the next, and a
+            // world matrix is made of every ancestor's.
+            var position = LocalPosition;
+            if (position != _matrixPosition || _localRotation != _matrixRotation || _localScale != _matrixScale)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(position);
+                (_matrixPosition, _matrixRotation, _matrixScale) = (position, _localRotation, _localScale);
+            }
+
+            return _localMatrix;
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix => Parent is { } parent ? LocalMatrix * parent.LocalToWorldMatrix : LocalMatrix;
 
