@@ -106,6 +106,40 @@ public sealed class TileBoardPresenterCoverTests
     }
 
     [Fact]
+    public void ABoardStandingStillIsWorkedOutOnceAndAMovedRootOrAChangedOrderIsSeenTheFrameItHappens()
+    {
+        using var scene = new BoardScene();
+        var low = scene.Add(0, 0, layer: 0);
+        var high = scene.Add(0, 0, layer: 1);
+        var half = scene.Add(1, 1, layer: 2);
+        scene.Build();
+        foreach (var tile in new[] { low, high, half })
+        {
+            scene.View(tile).OpaqueSize = new System.Numerics.Vector2(1.8f);
+        }
+
+        scene.Host.Step();
+        var told = scene.View(high).HiddenUnderTold;
+        var cut = scene.View(high).HiddenUnder;
+        Assert.Equal([scene.View(half).OpaquePart], cut);
+        scene.Host.Step();
+        scene.Host.Step();
+        Assert.Equal(told, scene.View(high).HiddenUnderTold);
+        Assert.True(scene.View(low).CoveredWholly);
+
+        // The board moves: what lies under the half-aside cover moves with it.
+        scene.Presenter.root!.LocalPosition += new System.Numerics.Vector3(3f, 0f, 0f);
+        scene.Host.Step();
+        Assert.Equal([scene.View(half).OpaquePart], scene.View(high).HiddenUnder);
+        Assert.NotEqual(cut, scene.View(high).HiddenUnder);
+
+        // The low tile now drawn above the high one: the high one no longer hides it.
+        scene.View(low).SetSortingOrder(scene.View(half).SortingOrder + 10);
+        scene.Host.Step();
+        Assert.False(scene.View(low).CoveredWholly);
+    }
+
+    [Fact]
     public void TheBackgroundLeavesOutWhatTilesAtRestHideOnlyWhileTheBoardIsShown()
     {
         using var scene = new BoardScene();

@@ -9,8 +9,9 @@ namespace Zembra.Game.Stage.Board;
 /// a higher layer (same place, drawn above it) cannot be seen, so its parts are skipped; the covering tile
 /// darkens its shadow by the shadows it hides, which lay exactly under its own. A tile at rest partly under
 /// opaque tiles at rest above it (half a place aside, or between several) leaves out what of its parts lies
-/// wholly under their opaque parts. Worked out every frame from the board's states, so a tile shows again the
-/// frame its cover leaves or moves. Allocates nothing once warm.
+/// wholly under their opaque parts. The board's states are read every frame and worked out again whenever
+/// they differ from the last frame's, so a tile shows again the frame its cover leaves or moves. Allocates
+/// nothing once warm.
 /// </summary>
 internal sealed class BoardCoverCulling
 {
@@ -19,6 +20,9 @@ internal sealed class BoardCoverCulling
 
     private readonly Dictionary<Vector2, Cover> _covers = [];
     private Seen[] _seen = [];
+    private Key[] _last = [];
+    private int _lastCount = -1;
+    private Matrix4x4 _lastRootWorld;
 
     // The solid covers of the frame with their opaque world parts, found through a grid of cells a tile wide.
     private readonly List<Opaque> _opaque = [];
@@ -40,6 +44,8 @@ internal sealed class BoardCoverCulling
     /// <summary>Room for a board of this many tiles (a place each at most), so that no frame of its play grows the maps.</summary>
     public void Prepare(int tileCount)
     {
+        // The views were set up anew: the next frame tells them all again.
+        _lastCount = -1;
         _covers.EnsureCapacity(tileCount);
         if (_seen.Length < tileCount)
         {
@@ -57,9 +63,23 @@ internal sealed class BoardCoverCulling
     public void Apply(BoardModel board, IReadOnlyDictionary<int, IBoardTileView> views)
     {
         var tiles = board.Tiles;
-        Look(tiles, views);
-        _covers.Clear();
+        if (Look(tiles, views))
+        {
+            WorkOut(tiles.Count);
+        }
+
         for (var i = 0; i < tiles.Count; i++)
+        {
+            ref readonly var seen = ref _seen[i];
+            seen.View?.SetAtRestOnBoard(seen.OnBoard && seen.AtRest);
+        }
+    }
+
+    /// <summary>Which tiles are hidden, what of the others lies under covers, and the views told of it.</summary>
+    private void WorkOut(int tileCount)
+    {
+        _covers.Clear();
+        for (var i = 0; i < tileCount; i++)
         {
             ref readonly var seen = ref _seen[i];
             if (seen.Solid)
@@ -71,7 +91,7 @@ internal sealed class BoardCoverCulling
             }
         }
 
-        for (var i = 0; i < tiles.Count; i++)
+        for (var i = 0; i < tileCount; i++)
         {
             ref var seen = ref _seen[i];
             if (seen.OnBoard && seen.AtRest && _covers.TryGetValue(seen.Place, out var top) && Above(top.View, top.Layer, seen.View!, seen.Layer))
@@ -82,7 +102,7 @@ internal sealed class BoardCoverCulling
         }
 
         // Every view is told once a frame; a view keeps what it was told, so telling it again costs little.
-        for (var i = 0; i < tiles.Count; i++)
+        for (var i = 0; i < tileCount; i++)
         {
             ref readonly var seen = ref _seen[i];
             if (seen.View is { } view)
@@ -92,25 +112,37 @@ internal sealed class BoardCoverCulling
             }
         }
 
-        FindOpaque(tiles.Count);
-        for (var i = 0; i < tiles.Count; i++)
+        FindOpaque(tileCount);
+        for (var i = 0; i < tileCount; i++)
         {
             ref readonly var seen = ref _seen[i];
             if (seen.View is { } view)
             {
                 view.SetHiddenUnder(seen.OnBoard && seen.AtRest && !seen.Hidden ? HolesOver(i) : default);
-                view.SetAtRestOnBoard(seen.OnBoard && seen.AtRest);
             }
         }
     }
 
-    /// <summary>What the frame's passes need of each tile, read once.</summary>
-    private void Look(TileList tiles, IReadOnlyDictionary<int, IBoardTileView> views)
+    /// <summary>
+    /// What the frame's passes need of each tile, read once; true when anything they depend on differs from the
+    /// last frame's (a board standing still is worked out once, not every frame).
+    /// </summary>
+    private bool Look(TileList tiles, IReadOnlyDictionary<int, IBoardTileView> views)
     {
         if (_seen.Length < tiles.Count)
         {
             _seen = new Seen[tiles.Count];
         }
+
+        if (_last.Length < tiles.Count)
+        {
+            _last = new Key[tiles.Count];
+            _lastCount = -1;
+        }
+
+        var changed = tiles.Count != _lastCount;
+        _lastCount = tiles.Count;
+        Transform? parent = null;
 
         for (var i = 0; i < tiles.Count; i++)
         {
@@ -118,13 +150,34 @@ internal sealed class BoardCoverCulling
             if (!views.TryGetValue(tile.Id, out var view))
             {
                 _seen[i] = default;
+                changed |= _last[i] != default;
+                _last[i] = default;
                 continue;
             }
 
             var onBoard = IsOnBoard(tile);
             var atRest = onBoard && view.IsAtRest;
-            _seen[i] = new Seen(view, tile.Layer, onBoard, atRest, atRest && view.IsSolidCover, Place(view));
+            var seen = new Seen(view, tile.Layer, onBoard, atRest, atRest && view.IsSolidCover, Place(view));
+            _seen[i] = seen;
+            // Only a tile at rest covers, is hidden or is cut: where a moving one is and how it sorts changes nothing.
+            var key = atRest
+                ? new Key(view, view.Transform.Parent, seen.Layer, seen.OnBoard, true, seen.Solid, seen.Place, view.BlockSortingOrder)
+                : new Key(view, view.Transform.Parent, seen.Layer, seen.OnBoard, false, false, default, 0);
+            changed |= key != _last[i];
+            _last[i] = key;
+
+            // The views stand on one board root; where it moves, every world rectangle moves with it.
+            if (key.Parent is { } p && !ReferenceEquals(p, parent))
+            {
+                changed |= parent is not null;
+                parent = p;
+            }
         }
+
+        var rootWorld = parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        changed |= rootWorld != _lastRootWorld;
+        _lastRootWorld = rootWorld;
+        return changed;
     }
 
     /// <summary>The opaque world parts of every solid cover on the board, each cover filed in the cell of its middle.</summary>
@@ -261,6 +314,9 @@ internal sealed class BoardCoverCulling
         upperLayer > lowerLayer && upper.BlockSortingOrder > lower.BlockSortingOrder;
 
     private readonly record struct Cover(IBoardTileView View, int Layer, int Hidden);
+
+    /// <summary>What the frame's passes read of a tile, to tell a frame like the last one.</summary>
+    private readonly record struct Key(IBoardTileView? View, Transform? Parent, int Layer, bool OnBoard, bool AtRest, bool Solid, Vector2 Place, int Order);
 
     /// <summary>A tile as the frame found it: its view (none without one), place and states, and its cover entry.</summary>
     private record struct Seen(IBoardTileView? View, int Layer, bool OnBoard, bool AtRest, bool Solid, Vector2 Place)

@@ -80,7 +80,14 @@ public sealed class FakeTileView : Behaviour, IBoardTileView
         return 1;
     }
 
-    public void SetHiddenUnder(ReadOnlySpan<Rect> worldRects) => HiddenUnder = worldRects.ToArray();
+    public void SetHiddenUnder(ReadOnlySpan<Rect> worldRects)
+    {
+        HiddenUnder = worldRects.ToArray();
+        HiddenUnderTold++;
+    }
+
+    /// <summary>How many times <see cref="SetHiddenUnder"/> was called.</summary>
+    public int HiddenUnderTold { get; private set; }
 
     public bool AtRestOnBoard { get; private set; }
 
