@@ -120,7 +120,6 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     [NonSerialized] private SpriteRenderer?[] _coverable = [];
     [NonSerialized] private Rect[] _hiddenUnder = [];
     [NonSerialized] private int _hiddenUnderCount;
-    [NonSerialized] private bool _drawnAsCard;
 
     public TileBlockView()
     {
@@ -478,13 +477,13 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         {
             if (EngineObject.IsLive(part))
             {
-                part.Culled = hidden || (_drawnAsCard && ReferenceEquals(part, spImage));
+                part.Culled = hidden || (DrawsCard && ReferenceEquals(part, spImage));
             }
         }
     }
 
     /// <summary>The block draws the face's card (the face baked on the block) and the sticker draws nothing.</summary>
-    public bool IsDrawnAsCard => _drawnAsCard;
+    private bool DrawsCard => EngineObject.IsLive(spBlock) && spBlock.DrawnInstead is not null;
 
     /// <summary>
     /// At rest on the board, a plain face and its block draw as one card, the face already laid on the block:
@@ -499,16 +498,15 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         }
 
         var card = atRest ? RestingCard(spBlock) : null;
-        if (ReferenceEquals(spBlock.DrawnInstead, card) && _drawnAsCard == card is not null)
+        if (ReferenceEquals(spBlock.DrawnInstead, card))
         {
             return;
         }
 
         spBlock.DrawnInstead = card;
-        _drawnAsCard = card is not null;
         if (EngineObject.IsLive(spImage))
         {
-            spImage.Culled = _coveredWholly || _drawnAsCard;
+            spImage.Culled = _coveredWholly || card is not null;
         }
     }
 
