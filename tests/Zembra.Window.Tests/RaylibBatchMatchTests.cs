@@ -162,14 +162,97 @@ public sealed class RaylibBatchMatchTests(RaylibFixture raylib) : IClassFixture<
         }
         """;
 
-    private static int Differing(RgbaPixels ours, RgbaPixels theirs)
+    /// <summary>
+    /// A texture lying texel for pixel at a whole-pixel offset is sampled nearest, opaque or blended, and draws the
+    /// pixels filtering gave; off by a quarter pixel or scaled it keeps its filter.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, 40f, 1f, true, true)]
+    [InlineData(30f, 40f, 1f, false, true)]
+    [InlineData(30.25f, 40f, 1f, true, false)]
+    [InlineData(30f, 40f, 1.5f, false, false)]
+    public void ATextureTexelForPixelIsSampledNearestWithThePixelsFilteringGives(float x, float y, float scale, bool opaque, bool nearest)
+    {
+        var random = new Random(7);
+        var rgba = new byte[64 * 64 * 4];
+        random.NextBytes(rgba);
+        for (var i = 3; opaque && i < rgba.Length; i += 4)
+        {
+            rgba[i] = 255;
+        }
+
+        var (ours, theirs, nearestDraws) = raylib.Run(p =>
+        {
+            var texture = p.Graphics.CreateTexture(64, 64, rgba);
+            var list = new DrawList { ClearColor = Clear };
+            var size = 64f * scale;
+            DrawVertex[] corners =
+            [
+                new(new(x, y), new(0f, 0f), Color.White), new(new(x + size, y), new(1f, 0f), Color.White),
+                new(new(x + size, y + size), new(1f, 1f), Color.White), new(new(x, y + size), new(0f, 1f), Color.White),
+            ];
+            list.AddTriangles(texture, corners, [0, 1, 2, 0, 2, 3], opaque: opaque);
+            var mine = Frame(p, list, null);
+            var draws = ((RaylibGraphics)p.Graphics).LastFrameCost.NearestDraws;
+            var reference = Frame(p, new DrawList { ClearColor = Clear }, () => DrawThroughRaylib(list));
+            p.Graphics.DestroyTexture(texture);
+            return (mine, reference, draws);
+        });
+
+        Assert.Equal(0, Differing(ours, theirs));
+        Assert.Equal(nearest ? 1 : 0, nearestDraws);
+    }
+
+    /// <summary>
+    /// Glyph quads reach one texel past each glyph's ink, not over the whole blank margin raylib's atlas leaves:
+    /// the pixels must still be those of raylib's own text drawing, at the face's size, magnified, minified and
+    /// off the pixel grid.
+    /// </summary>
+    [Theory]
+    [InlineData(32, 32f, 20f, 40f)]
+    [InlineData(20, 37f, 20.3f, 41.6f)]
+    [InlineData(48, 30f, 19.7f, 40.45f)]
+    public void TextMatchesRaylibsOwnDrawingOfItsGlyphs(int pixelSize, float fontSize, float x, float y)
+    {
+        const string text = "Wag Ij!";
+        var ttf = File.ReadAllBytes(Path.Combine(RepoPaths.Fonts, "NanumSquareRoundR.ttf"));
+        var info = TrueTypeFontInfo.Read(ttf);
+        // Printable ASCII, as the game's faces hold: raylib's atlas packing misjudges a handful of big glyphs.
+        int[] codepoints = [.. Enumerable.Range(32, 95)];
+        var (ours, theirs) = raylib.Run(p =>
+        {
+            var list = new DrawList { ClearColor = Clear };
+            list.AddText(p.Graphics.LoadFont(ttf, pixelSize, codepoints), text, fontSize, new Vector2(x, y), 0f, Color.White);
+            var mine = Frame(p, list, null);
+
+            // The face as ours is made: raylib's size is ascent to descent, ours the em.
+            var lineUnits = Math.Max(1, info.Ascender - info.Descender);
+            var font = RL.LoadFontFromMemory(".ttf", ttf, (int)MathF.Round(pixelSize * lineUnits / (float)info.UnitsPerEm), codepoints, codepoints.Length);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            var emPixels = font.BaseSize * info.UnitsPerEm / (float)lineUnits;
+            var reference = Frame(p, new DrawList { ClearColor = Clear }, () =>
+            {
+                RL.DrawTextEx(font, text, new Vector2(x, y), fontSize * font.BaseSize / emPixels, 0f, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+            });
+            RL.UnloadFont(font);
+            return (mine, reference);
+        });
+
+        Assert.True(ours.Count(0, 0, 200, 200, c => c != (51, 77, 64)) > 300, "the text drew nothing");
+        // Raylib splits its quads the other way round: interpolation may round a pixel apart by one.
+        Assert.Equal(0, Differing(ours, theirs, tolerance: 1));
+    }
+
+    private static int Differing(RgbaPixels ours, RgbaPixels theirs, int tolerance = 0)
     {
         var differing = 0;
         for (var y = 0; y < 200; y++)
         {
             for (var x = 0; x < 200; x++)
             {
-                if (ours.At(x, y) != theirs.At(x, y))
+                var (a, b) = (ours.At(x, y), theirs.At(x, y));
+                if (Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance)
                 {
                     differing++;
                 }

@@ -20,6 +20,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 {
     private readonly FrameVertexBuffer _buffer = new();
     private readonly ShaderBinder _binder = new();
+    private readonly TexelExactSampler _texelExact = new();
     private DrawVertex[] _vertices = new DrawVertex[4096];
     private (int First, int Count)[] _ranges = new (int, int)[256];
     private int _count;
@@ -29,6 +30,9 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 
     /// <summary>GL draws of the last frame.</summary>
     public int Draws { get; private set; }
+
+    /// <summary>GL draws of the last frame that sampled their texture nearest, lying texel for pixel on the window.</summary>
+    public int NearestDraws { get; private set; }
 
     /// <summary>Shader program changes of the last frame.</summary>
     public int ShaderSwitches => _binder.Switches;
@@ -90,6 +94,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         }
 
         Draws = 0;
+        NearestDraws = 0;
         frame.EnsureBegun();
         if (_cleared)
         {
@@ -137,7 +142,11 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => _buffer.Dispose();
+    public void Dispose()
+    {
+        _buffer.Dispose();
+        _texelExact.Dispose();
+    }
 
     /// <summary>
     /// The triangles of the list this renderer last drew, as it laid them out (text as glyph quads), with each
@@ -277,15 +286,30 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         Rlgl.EnableTexture(TextureOf(item));
         if (program is null)
         {
+            var nearest = item.Kind != DrawItemKind.Text
+                && TexelExactSampler.Matches(_vertices.AsSpan(first, count), item.Texture.Width, item.Texture.Height);
+            if (nearest)
+            {
+                NearestDraws++;
+                _texelExact.Bind();
+            }
+
             if (item.Opaque)
             {
                 Rlgl.DisableColorBlend();
-                FrameVertexBuffer.Draw(first, count);
-                Rlgl.EnableColorBlend();
-                return;
             }
 
             FrameVertexBuffer.Draw(first, count);
+            if (item.Opaque)
+            {
+                Rlgl.EnableColorBlend();
+            }
+
+            if (nearest)
+            {
+                TexelExactSampler.Release();
+            }
+
             return;
         }
 
@@ -400,6 +424,11 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             }
 
             ref readonly var g = ref face[cursor.Glyph];
+            if (g.Width <= 0f || g.Height <= 0f)
+            {
+                continue;
+            }
+
             var s = cursor.Scale;
             var x0 = cursor.X + (g.OffsetX * s);
             var y0 = cursor.Y + (g.OffsetY * s);

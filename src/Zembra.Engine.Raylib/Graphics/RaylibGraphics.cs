@@ -93,8 +93,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void Render(DrawList list) => _renderer.Render(list, _frame);
 
-    /// <summary>GL draws and shader program changes of the last rendered list.</summary>
-    public (int Draws, int ShaderSwitches) LastFrameCost => (_renderer.Draws, _renderer.ShaderSwitches);
+    /// <summary>GL draws, shader program changes and draws sampled nearest (texel for pixel) of the last rendered list.</summary>
+    public (int Draws, int ShaderSwitches, int NearestDraws) LastFrameCost => (_renderer.Draws, _renderer.ShaderSwitches, _renderer.NearestDraws);
 
     /// <summary>The last rendered list as laid out for the GPU; <paramref name="list"/> must be that list, not yet changed.</summary>
     public FrameCapture CaptureLastFrame(DrawList list) => _renderer.Capture(list);

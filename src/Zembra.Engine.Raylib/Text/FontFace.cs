@@ -26,7 +26,11 @@ internal sealed unsafe class FontFace
         LineAdvanceRatio = (height + Math.Max(0, info.LineGap)) / em;
 
         float atlasW = font.Texture.Width, atlasH = font.Texture.Height;
-        float pad = font.GlyphPadding;
+
+        // Raylib's atlas leaves blank texels round each glyph's ink box; its own drawing takes all of them in.
+        // Filtering reaches no further than one texel past the box, so a quad of the box and one texel more
+        // draws the same pixels and fills fewer (a big outlined word is drawn five or six times over).
+        float pad = Math.Min(font.GlyphPadding, 1);
         _glyphs = new Glyph[font.GlyphCount];
 
         // Sized once: a text that grows makes a face at every pixel size it passes through.
@@ -37,12 +41,17 @@ internal sealed unsafe class FontFace
             var info0 = font.Glyphs[i];
             var rec = font.Recs[i];
             var advance = info0.AdvanceX == 0 ? rec.Width : info0.AdvanceX;
-            _glyphs[i] = new Glyph(
-                (rec.X - pad) / atlasW, (rec.Y - pad) / atlasH,
-                (rec.X + rec.Width + pad) / atlasW, (rec.Y + rec.Height + pad) / atlasH,
-                info0.OffsetX - pad, info0.OffsetY - pad,
-                rec.Width + (2 * pad), rec.Height + (2 * pad),
-                advance);
+
+            // A glyph without ink has nothing to draw (raylib gives the space a blank box a line high).
+            var blank = info0.Value == ' ' || rec.Width <= 0 || rec.Height <= 0;
+            _glyphs[i] = blank
+                ? new Glyph(0, 0, 0, 0, 0, 0, 0, 0, advance)
+                : new Glyph(
+                    (rec.X - pad) / atlasW, (rec.Y - pad) / atlasH,
+                    (rec.X + rec.Width + pad) / atlasW, (rec.Y + rec.Height + pad) / atlasH,
+                    info0.OffsetX - pad, info0.OffsetY - pad,
+                    rec.Width + (2 * pad), rec.Height + (2 * pad),
+                    advance);
             _index.TryAdd(info0.Value, i);
             if (info0.Value == ' ')
             {
