@@ -123,7 +123,8 @@ public sealed partial class MatchEffects
         material.SetFloat(EdgeWidthProperty, cameraEdgeGlowWidth);
         material.SetFloat(SoftnessProperty, cameraEdgeGlowSoftness);
         glow.Material = material;
-        (glow.GetComponent<EdgeBandMesh>() ?? glow.SceneObject.AddComponent<EdgeBandMesh>()).Reach = cameraEdgeGlowWidth + cameraEdgeGlowSoftness;
+        (glow.GetComponent<EdgeBandMesh>() ?? glow.SceneObject.AddComponent<EdgeBandMesh>()).Reach =
+            VisibleReach(cameraEdgeGlowWidth, cameraEdgeGlowSoftness, cameraEdgeGlowAlpha);
         glow.Color = Color.White;
         glow.SceneObject.SetActive(true);
 
@@ -138,6 +139,44 @@ public sealed partial class MatchEffects
             .SetRecyclable()
             .OnComplete(_onGlowDone ??= GlowDone));
         _fadingGlow = glow;
+    }
+
+    /// <summary>
+    /// How deep (a fraction of the screen's shorter side) the edge shader's glow can still change a pixel: past
+    /// it the glow's alpha is under half an 8-bit step, so blending leaves every pixel as it was, and the band
+    /// need not be drawn there. The glow fades from its full strength at <paramref name="width"/> less
+    /// <paramref name="softness"/> to nothing at their sum (as the shader has it); the alpha is the brightest
+    /// the glow shows.
+    /// </summary>
+    public static float VisibleReach(float width, float softness, float alpha)
+    {
+        width = MathF.Max(width, 0.001f);
+        softness = MathF.Max(softness, 0.001f);
+        var (from, to) = (width - softness, width + softness);
+
+        // The shader's alpha is alpha * glow * glow with glow = 1 - smoothstep(from, to, d).
+        var glow = MathF.Sqrt(1f / (512f * MathF.Max(alpha, 1e-6f)));
+        if (glow >= 1f)
+        {
+            return to;
+        }
+
+        // Smoothstep rises monotonically over 0..1: halve the interval until it meets 1 - glow.
+        float low = 0f, high = 1f;
+        for (var i = 0; i < 24; i++)
+        {
+            var t = (low + high) / 2f;
+            if (t * t * (3f - (2f * t)) < 1f - glow)
+            {
+                low = t;
+            }
+            else
+            {
+                high = t;
+            }
+        }
+
+        return from + (high * (to - from));
     }
 
     private void GlowDone()

@@ -105,7 +105,8 @@ public sealed class MatchEffectsTests : IDisposable
         Assert.Equal(new Color(1f, 0.72f, 0.05f, 0.28f), material.GetColor("_Color2"));
         Assert.Equal(0.1f, material.GetFloat("_EdgeWidth"));
         Assert.Equal(0.08f, material.GetFloat("_Softness"));
-        Assert.Equal(0.18f, glow.GetComponent<EdgeBandMesh>()!.Reach, 5);
+        // The band stops where the glow's alpha falls under half an 8-bit step, short of width plus softness.
+        Assert.InRange(glow.GetComponent<EdgeBandMesh>()!.Reach, 0.151f, 0.152f);
 
         _scene.Seconds(0.29f);
         Assert.True(glow.SceneObject.ActiveSelf);
