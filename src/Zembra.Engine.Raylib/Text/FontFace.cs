@@ -33,7 +33,7 @@ internal sealed unsafe class FontFace
         float pad = Math.Min(font.GlyphPadding, 1);
         _glyphs = new Glyph[font.GlyphCount];
 
-        // Sized once: a text that grows makes a face at every pixel size it passes through.
+        // Sized once: a text that grows makes a face at every face size it passes through.
         _index = new Dictionary<int, int>(font.GlyphCount);
         _blankAdvance = EmPixels * 0.5f;
         for (var i = 0; i < font.GlyphCount; i++)

@@ -13,7 +13,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 {
     private readonly List<FontFace> _faces = [];
 
-    // A text that grows or shrinks asks for a face at every pixel size it passes through; each is a load of
+    // A text that grows or shrinks asks for a face at every face size it passes through; each is a load of
     // the same file, whose character map (tens of thousands of entries for a CJK face) is read once.
     private readonly Dictionary<byte[], TrueTypeFontInfo> _infos = new(ReferenceEqualityComparer.Instance);
 

@@ -65,10 +65,37 @@ public sealed class Font
         }
     }
 
+    /// <summary>Faces up to this many pixels are made at the size asked for.</summary>
+    public const int ExactFaceSize = 48;
+
+    /// <summary>
+    /// The pixel size of the face that draws text of this size: the size itself up to <see cref="ExactFaceSize"/>,
+    /// above it the next of a ladder of sizes a twelfth of an octave apart (about 6 %), at most 512. A word that
+    /// grows or shrinks on screen (the praise stamp slams in from 60 % and punches past its size) asked for a
+    /// face at every pixel size it passed through, each rasterised in the frame it first showed (10 to 18 ms at
+    /// 110 to 140 px) and kept; a big size drawn from a face at most 6 % larger looks the same.
+    /// </summary>
+    public static int FaceSize(int pixelSize)
+    {
+        if (pixelSize <= ExactFaceSize)
+        {
+            return pixelSize;
+        }
+
+        for (var step = 1; ; step++)
+        {
+            var size = (int)MathF.Ceiling(ExactFaceSize * MathF.Pow(2f, step / 12f));
+            if (size >= pixelSize || size >= 512)
+            {
+                return Math.Min(size, 512);
+            }
+        }
+    }
+
     /// <summary>The backend face for a pixel size holding every character of the text (loaded or extended on demand).</summary>
     public FontHandle Prepare(string text, int pixelSize)
     {
-        pixelSize = Math.Clamp(pixelSize, 4, 512);
+        pixelSize = FaceSize(Math.Clamp(pixelSize, 4, 512));
         var backend = GraphicsContext.Current.Backend;
         if (backend is null)
         {

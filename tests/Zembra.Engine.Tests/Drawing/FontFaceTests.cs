@@ -10,8 +10,7 @@ public sealed class FontFaceTests
     public void AFaceLoadsItsCharactersAscendingAndOnceAndReloadsOnlyForNewOnes()
     {
         using var scene = new DrawingScene();
-        var loads = new List<(int Size, int[] Codepoints)>();
-        GraphicsContext.Current.Backend = new RecordingFonts(scene.Host.Platform.Graphics, loads);
+        var loads = RecordLoads(scene);
         var font = new Font("Test", [1]);
 
         font.Prepare("나A가", 20);
@@ -24,6 +23,43 @@ public sealed class FontFaceTests
         Assert.Equal([.. ascii, '가', '나'], loads[0].Codepoints);
         Assert.Equal([.. ascii, '가', '나', '다'], loads[1].Codepoints);
         Assert.Equal([.. ascii, '가'], loads[2].Codepoints);
+    }
+
+    [Theory]
+    [InlineData(20, 20)]
+    [InlineData(48, 48)]
+    [InlineData(49, 51)]
+    [InlineData(51, 51)]
+    [InlineData(52, 54)]
+    [InlineData(96, 96)]
+    [InlineData(112, 115)]
+    [InlineData(140, 144)]
+    [InlineData(500, 512)]
+    public void FacesAboveFortyEightPixelsComeFromALadderATwelfthOfAnOctaveApart(int asked, int face) =>
+        Assert.Equal(face, Font.FaceSize(asked));
+
+    [Fact]
+    public void AWordGrowingThroughEveryPixelSizeLoadsAFaceOnlyAtEachRungItReaches()
+    {
+        using var scene = new DrawingScene();
+        var loads = RecordLoads(scene);
+        var font = new Font("Test", [1]);
+
+        for (var size = 40; size <= 140; size++)
+        {
+            font.Prepare("NICE!", size);
+        }
+
+        // 40 to 48 as asked, then the rungs 51, 54, 58, ... 144.
+        Assert.Equal(9 + 19, loads.Count);
+        Assert.Equal(144, loads[^1].Size);
+    }
+
+    private static List<(int Size, int[] Codepoints)> RecordLoads(DrawingScene scene)
+    {
+        var loads = new List<(int Size, int[] Codepoints)>();
+        GraphicsContext.Current.Backend = new RecordingFonts(scene.Host.Platform.Graphics, loads);
+        return loads;
     }
 
     /// <summary>Records what each font load asks for.</summary>
