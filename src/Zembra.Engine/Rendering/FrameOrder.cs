@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Particles;
@@ -29,6 +30,12 @@ internal sealed class FrameOrder
     private int _hierarchy;
     private int _worldSlots;
 
+    // The last walk as it came and as it was sorted: a scene that walks as it did (every frame at rest, most in
+    // play) takes that order again without a sort, since the items, and so their order, are the same.
+    private SortItem[] _lastWalk = [];
+    private SortItem[] _lastSorted = [];
+    private int _lastCount = -1;
+
     public int OverlaySlot => Cameras.Count;
 
     public void Build(GraphicsContext context, List<SceneObject> roots)
@@ -45,7 +52,28 @@ internal sealed class FrameOrder
             Visit(roots[i], Matrix4x4.Identity, null, 1f, true, default);
         }
 
+        Sort();
+    }
+
+    private void Sort()
+    {
+        var walked = CollectionsMarshal.AsSpan(Items);
+        if (walked.Length == _lastCount && walked.SequenceEqual(_lastWalk.AsSpan(0, _lastCount)))
+        {
+            _lastSorted.AsSpan(0, _lastCount).CopyTo(walked);
+            return;
+        }
+
+        if (_lastWalk.Length < walked.Length)
+        {
+            _lastWalk = new SortItem[Math.Max(walked.Length, _lastWalk.Length * 2)];
+            _lastSorted = new SortItem[_lastWalk.Length];
+        }
+
+        walked.CopyTo(_lastWalk);
+        _lastCount = walked.Length;
         Items.Sort();
+        CollectionsMarshal.AsSpan(Items).CopyTo(_lastSorted);
     }
 
     public ScreenMapping MappingOf(int slot) => Mappings[slot];

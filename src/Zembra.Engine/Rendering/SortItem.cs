@@ -2,10 +2,10 @@ namespace Zembra.Engine.Rendering;
 
 /// <summary>
 /// One entry of the frame's drawing order: cameras by depth (overlay canvases last), then sorting layer,
-/// sorting order and hierarchy position; components of one object in the order they were walked. Comparable,
-/// so sorting a list of them allocates nothing.
+/// sorting order and hierarchy position; components of one object in the order they were walked. Comparable
+/// and equatable, so sorting or comparing lists of them allocates nothing.
 /// </summary>
-internal struct SortItem : IComparable<SortItem>
+internal struct SortItem : IComparable<SortItem>, IEquatable<SortItem>
 {
     /// <summary>Index into the frame's sorted cameras; the overlay slot comes after every camera.</summary>
     public int Slot;
@@ -42,4 +42,12 @@ internal struct SortItem : IComparable<SortItem>
         // The sort is not stable: the index keeps ties in walk order whatever else the frame holds.
         return Kind != other.Kind ? ((int)Kind).CompareTo((int)other.Kind) : Index.CompareTo(other.Index);
     }
+
+    public readonly bool Equals(SortItem other) =>
+        Slot == other.Slot && Layer == other.Layer && Order == other.Order && Hierarchy == other.Hierarchy
+        && Kind == other.Kind && Index == other.Index;
+
+    public override readonly bool Equals(object? obj) => obj is SortItem other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Slot, Layer, Order, Hierarchy, Kind, Index);
 }

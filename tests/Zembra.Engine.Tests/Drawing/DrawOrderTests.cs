@@ -25,6 +25,28 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void AFrameWalkedAsTheLastKeepsItsOrderAndAChangedSortingOrderIsSortedAgain()
+    {
+        using var scene = new DrawingScene();
+        Camera("Main", 0);
+        var a = SpriteAt("A", 3, Vector3.Zero);
+        var b = SpriteAt("B", 1, Vector3.Zero);
+        var c = SpriteAt("C", 2, Vector3.Zero);
+
+        Assert.Equal([Id(b), Id(c), Id(a)], TextureOrder(scene.Frame));
+        Assert.Equal([Id(b), Id(c), Id(a)], TextureOrder(scene.Frame));
+
+        b.SortingOrder = 4;
+        Assert.Equal([Id(c), Id(a), Id(b)], TextureOrder(scene.Frame));
+        b.SortingOrder = 1;
+        Assert.Equal([Id(b), Id(c), Id(a)], TextureOrder(scene.Frame));
+
+        // The same keys in a walk of another length are sorted afresh.
+        c.SceneObject.SetActive(false);
+        Assert.Equal([Id(b), Id(a)], TextureOrder(scene.Frame));
+    }
+
+    [Fact]
     public void CamerasDrawByDepthAndOverlayCanvasesComeLastByOrder()
     {
         using var scene = new DrawingScene();
