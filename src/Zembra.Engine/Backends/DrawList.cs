@@ -135,13 +135,21 @@ public sealed class DrawList
         return Materials.Count - 1;
     }
 
-    /// <summary>A quad given by its four corners (top left, top right, bottom right, bottom left).</summary>
+    /// <summary>
+    /// A quad given by its four corners (top left, top right, bottom right, bottom left); nothing when it would change
+    /// no pixel (see <see cref="Transparent"/>).
+    /// </summary>
     public void AddQuad(
         TextureHandle texture,
         Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 uvMin, Vector2 uvMax,
         Color color, int material = -1, RectInt clip = default)
     {
+        if (material < 0 && color.A <= 0f)
+        {
+            return;
+        }
+
         var v = VertexCount;
         EnsureVertices(4);
         _vertices[v] = new DrawVertex(p0, uvMin, color);
@@ -162,11 +170,19 @@ public sealed class DrawList
         AppendTriangles(texture, first, 6, material, clip, false);
     }
 
-    /// <summary>Arbitrary triangles (mesh graphics); indices are relative to the given vertices.</summary>
+    /// <summary>
+    /// Arbitrary triangles (mesh graphics); indices are relative to the given vertices. Nothing when they would
+    /// change no pixel (see <see cref="Transparent"/>).
+    /// </summary>
     public void AddTriangles(
         TextureHandle texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices,
         int material = -1, RectInt clip = default, bool opaque = false)
     {
+        if (material < 0 && Transparent(vertices))
+        {
+            return;
+        }
+
         var v = VertexCount;
         EnsureVertices(vertices.Length);
         vertices.CopyTo(_vertices.AsSpan(v));
@@ -183,10 +199,16 @@ public sealed class DrawList
         AppendTriangles(texture, first, indices.Length, material, clip, opaque && material < 0);
     }
 
+    /// <summary>A line of text; nothing in a wholly transparent colour (text draws on the default shader).</summary>
     public void AddText(
         FontHandle font, string text, float fontSize, Vector2 position, float rotation, Color color,
         RectInt clip = default)
     {
+        if (color.A <= 0f)
+        {
+            return;
+        }
+
         Texts.Add(text);
         Items.Add(new DrawItem
         {
@@ -200,6 +222,24 @@ public sealed class DrawList
             Material = -1,
             Clip = clip,
         });
+    }
+
+    /// <summary>
+    /// Every draw blends by its alpha, so on the default shader (texture times colour) a draw whose every colour is
+    /// wholly transparent changes no pixel: such draws (a button's invisible hit area, a faded-out picture) are not
+    /// listed. A material's shader may draw whatever the colours say, so its draws are always listed.
+    /// </summary>
+    private static bool Transparent(ReadOnlySpan<DrawVertex> vertices)
+    {
+        foreach (var vertex in vertices)
+        {
+            if (vertex.Color.A > 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void AppendTriangles(TextureHandle texture, int firstIndex, int count, int material, RectInt clip, bool opaque)
