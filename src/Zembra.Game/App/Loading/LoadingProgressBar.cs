@@ -8,6 +8,11 @@ public sealed class LoadingProgressBar : Behaviour
 {
     public Image? fill;
 
+    /// <summary>The fill's right edge from the track's right edge when empty (a short pill) and when full (the track's inset).</summary>
+    public float emptyRight = 56f;
+
+    public float fullRight = -8f;
+
     [NonSerialized]
     private SceneLoadingManager? _manager;
 
@@ -27,9 +32,11 @@ public sealed class LoadingProgressBar : Behaviour
     {
         if (fill is not null && fill)
         {
-            // The fill keeps its rounded ends by growing, not by being cut.
+            // The fill keeps its rounded ends by growing, not by being cut; full, it ends inside the track.
             var rect = fill.RectTransform;
-            rect.AnchorMax = new System.Numerics.Vector2(Math.Clamp(progress, 0f, 1f), rect.AnchorMax.Y);
+            var p = Math.Clamp(progress, 0f, 1f);
+            rect.AnchorMax = new System.Numerics.Vector2(p, rect.AnchorMax.Y);
+            rect.OffsetMax = new System.Numerics.Vector2(emptyRight + ((fullRight - emptyRight) * p), rect.OffsetMax.Y);
         }
     }
 

@@ -84,7 +84,10 @@ public static class LoadingScreenTemplate
         fillRect.OffsetMin = new Vector2(8f, 8f);
         fillRect.OffsetMax = new Vector2(56f, -8f);
         var fillImage = UIBuild.Rounded(fill, CommonPopupTemplate.Accent);
-        root.AddComponent<LoadingProgressBar>().fill = fillImage;
+        var bar = root.AddComponent<LoadingProgressBar>();
+        bar.fill = fillImage;
+        bar.emptyRight = fillRect.OffsetMax.X;
+        bar.fullRight = -fillRect.OffsetMin.X;
         return root;
     }
 }

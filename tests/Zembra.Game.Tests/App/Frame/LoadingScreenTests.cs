@@ -37,6 +37,13 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Equal(1f, seen[^1]);
         var fill = _loading.LoadingUI!.GetComponentInChildren<LoadingProgressBar>(includeInactive: true)!.fill!;
         Assert.Equal(1f, fill.RectTransform.AnchorMax.X);
+
+        // Full, the fill sits inside its track with the same inset on both sides, not past its end.
+        var track = fill.RectTransform.Parent as Zembra.Engine.Scene.RectTransform;
+        var fillCorners = fill.RectTransform.GetWorldCorners();
+        var trackCorners = track!.GetWorldCorners();
+        Assert.Equal(fillCorners[0].X - trackCorners[0].X, trackCorners[2].X - fillCorners[2].X, 3);
+        Assert.True(fillCorners[2].X < trackCorners[2].X);
         Assert.False(shown[^1]);
 
         // The start-up also filled the country table.
