@@ -11,6 +11,8 @@ internal sealed class SceneRegistry
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly Dictionary<string, Action> _sceneBuilders = new(StringComparer.Ordinal);
+    private readonly NestedCopies<Component> _componentCopies = new();
+    private readonly NestedCopies<SceneObject> _childCopies = new();
     private int _templateDepth;
     private string? _pendingLoad;
     private TaskCompletionSource? _pendingLoadDone;
@@ -60,8 +62,8 @@ internal sealed class SceneRegistry
     /// <summary>Syncs every behaviour of an object and its descendants, parents before children.</summary>
     public void SyncTree(SceneObject root)
     {
-        // Callbacks may add or remove components and children: walk copies, rented so a toggle allocates nothing.
-        var components = Copy(root.Components, out var componentCount);
+        // Callbacks may add or remove components and children: walk copies, reused so a toggle allocates nothing.
+        var components = _componentCopies.Take(root.Components, out var componentCount);
         try
         {
             for (var i = 0; i < componentCount; i++)
@@ -74,10 +76,10 @@ internal sealed class SceneRegistry
         }
         finally
         {
-            Return(components, componentCount);
+            _componentCopies.Release(components, componentCount);
         }
 
-        var children = Copy(root.Children, out var childCount);
+        var children = _childCopies.Take(root.Children, out var childCount);
         try
         {
             for (var i = 0; i < childCount; i++)
@@ -90,28 +92,7 @@ internal sealed class SceneRegistry
         }
         finally
         {
-            Return(children, childCount);
-        }
-    }
-
-    private static T[] Copy<T>(IReadOnlyList<T> items, out int count)
-    {
-        count = items.Count;
-        var copy = count == 0 ? [] : System.Buffers.ArrayPool<T>.Shared.Rent(count);
-        for (var i = 0; i < count; i++)
-        {
-            copy[i] = items[i];
-        }
-
-        return copy;
-    }
-
-    private static void Return<T>(T[] copy, int count)
-    {
-        if (copy.Length > 0)
-        {
-            Array.Clear(copy, 0, count);
-            System.Buffers.ArrayPool<T>.Shared.Return(copy);
+            _childCopies.Release(children, childCount);
         }
     }
 
