@@ -4,11 +4,14 @@
 // sink towards a dull paper tone by the covered amount (0 leaves the sprite as drawn). The block also lays
 // its own depth shadow under itself in the same quad: the block's silhouette sampled one shadow offset back,
 // in the shadow colour, composed under the block as a separate shadow quad drawn first would be. Amount,
-// tone and shadow come with the vertices (see SpriteTilePaper.vs).
+// tone and shadow come with the vertices (see SpriteTilePaper.vs). The shadow is fetched unfiltered: a software
+// rasteriser runs the shadow's branch for every pixel of every part, and a plain fetch costs less there
+// than a filtered look-up, while at the shadow's faint alpha the two look the same.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 flat in vec4 fragPaper;
 flat in vec3 fragShadow;
+flat in vec2 fragTexels;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -30,7 +33,8 @@ void main()
     // Where the block is opaque its shadow cannot show: no second look-up.
     if (fragShadow.z > 0.0 && base.a < 1.0)
     {
-        vec4 texel = texture(texture0, fragTexCoord - fragShadow.xy);
+        ivec2 at = clamp(ivec2((fragTexCoord - fragShadow.xy) * fragTexels), ivec2(0), ivec2(fragTexels) - 1);
+        vec4 texel = texelFetch(texture0, at, 0);
         float shadowAlpha = texel.a * fragShadow.z;
         float alpha = base.a + (shadowAlpha * (1.0 - base.a));
         if (alpha > 0.0)

@@ -19,6 +19,8 @@ out vec2 fragTexCoord;
 out vec4 fragColor;
 flat out vec4 fragPaper;
 flat out vec3 fragShadow;
+// The texture's size in texels, for the shadow's unfiltered fetch.
+flat out vec2 fragTexels;
 
 void main()
 {
@@ -36,6 +38,7 @@ void main()
     float r = bytes - (b * 65536.0) - (g * 256.0);
     fragPaper = vec4(clamp(covered * 1.6, 0.0, 1.0), vec3(r, g, b) / 255.0);
 
-    fragShadow = vec3((steps * _ShadowStep.xy) / vec2(textureSize(texture0, 0)), alpha);
+    fragTexels = vec2(textureSize(texture0, 0));
+    fragShadow = vec3((steps * _ShadowStep.xy) / fragTexels, alpha);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
