@@ -19,13 +19,22 @@ internal sealed class DrawListBuilder
     private readonly DrawVertex[] _quad = new DrawVertex[4];
     private DrawVertex[] _scratch = new DrawVertex[256];
     private int[] _indices = new int[384];
+    private readonly DrawVertex[] _occluderQuad = new DrawVertex[4];
+    private readonly Rect[] _pixelHoles = new Rect[RectRegion.MaxHoles];
     private Material? _lastMaterial;
     private int _lastMaterialIndex = -1;
+
+    // Which build this is, and the place of the UI element being drawn in its order (occluders are found by it).
+    private int _build;
+    private int _sequence;
 
     public void Build(DrawList list, FrameOrder order, GraphicsContext context)
     {
         _lastMaterial = null;
         _lastMaterialIndex = -1;
+        _build++;
+        FindOccluders(order);
+        _sequence = 0;
         list.ClearColor = order.Cameras.Count > 0 && order.Cameras[0].ClearFlags == CameraClearFlags.SolidColor
             ? order.Cameras[0].BackgroundColor
             : list.ClearColor;
@@ -164,11 +173,131 @@ internal sealed class DrawListBuilder
         }
     }
 
+    /// <summary>
+    /// Before the walk, where each occluder will be drawn opaque in it: an element numbered as the walk numbers them,
+    /// fully opaque, unclipped, on the default shader, drawn as one straight quad showing its opaque part.
+    /// </summary>
+    private void FindOccluders(FrameOrder order)
+    {
+        var sequence = 0;
+        var items = order.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Kind != SortKind.Canvas)
+            {
+                continue;
+            }
+
+            var mapping = order.MappingOf(items[i].Slot);
+            var elements = order.Batches[items[i].Index].Elements;
+            for (var e = 0; e < elements.Count; e++)
+            {
+                sequence++;
+                var element = elements[e];
+                if (element.Graphic.IsOccluder && TryOpaquePixels(element, mapping, out var pixels))
+                {
+                    element.Graphic.Opaque = (_build, sequence, pixels);
+                }
+            }
+        }
+    }
+
+    private bool TryOpaquePixels(in UiElement element, in ScreenMapping mapping, out Rect pixels)
+    {
+        pixels = default;
+        var graphic = element.Graphic;
+        if (graphic is Text || element.Alpha < 1f || graphic.Material is not null || !ClipRects.Intersect(element.Clip, mapping.Clip).IsEmpty
+            || graphic.MainTexture is not { UploadPending: false } || !graphic.TryOpaqueUv(out var uv))
+        {
+            return false;
+        }
+
+        var mesh = graphic.Mesh;
+        var vertices = mesh.VertexSpan;
+        if (vertices.Length != 4 || mesh.IndexSpan.Length != 6)
+        {
+            return false;
+        }
+
+        for (var v = 0; v < 4; v++)
+        {
+            if (vertices[v].Color.A < 1f)
+            {
+                return false;
+            }
+
+            _occluderQuad[v] = new DrawVertex(mapping.ToPixel(Vector3.Transform(vertices[v].Position, element.World)), vertices[v].Uv0, vertices[v].Color);
+        }
+
+        Span<int> corner = stackalloc int[4];
+        if (!TryCorners(_occluderQuad, corner, out var min, out var max))
+        {
+            return false;
+        }
+
+        // The texture must run straight along the quad: u across, v down or up.
+        ref readonly DrawVertex tl = ref _occluderQuad[corner[0]], tr = ref _occluderQuad[corner[1]], br = ref _occluderQuad[corner[2]], bl = ref _occluderQuad[corner[3]];
+        if (tl.Uv.Y != tr.Uv.Y || bl.Uv.Y != br.Uv.Y || tl.Uv.X != bl.Uv.X || tr.Uv.X != br.Uv.X || tl.Uv.X == tr.Uv.X || tl.Uv.Y == bl.Uv.Y)
+        {
+            return false;
+        }
+
+        var ax = (max.X - min.X) / (tr.Uv.X - tl.Uv.X);
+        var ay = (max.Y - min.Y) / (bl.Uv.Y - tl.Uv.Y);
+        var a = new Vector2(min.X + ((uv.XMin - tl.Uv.X) * ax), min.Y + ((uv.YMin - tl.Uv.Y) * ay));
+        var b = new Vector2(min.X + ((uv.XMax - tl.Uv.X) * ax), min.Y + ((uv.YMax - tl.Uv.Y) * ay));
+        var opaqueMin = Vector2.Max(Vector2.Min(a, b), min);
+        var opaqueMax = Vector2.Min(Vector2.Max(a, b), max);
+        if (opaqueMax.X <= opaqueMin.X || opaqueMax.Y <= opaqueMin.Y)
+        {
+            return false;
+        }
+
+        pixels = Rect.MinMax(opaqueMin, opaqueMax);
+        return true;
+    }
+
+    /// <summary>
+    /// The corners of a straight quad, top left, top right, bottom right, bottom left, every vertex on its own one;
+    /// false for any other quad.
+    /// </summary>
+    private static bool TryCorners(ReadOnlySpan<DrawVertex> quad, Span<int> corner, out Vector2 min, out Vector2 max)
+    {
+        min = max = quad[0].Position;
+        foreach (var v in quad)
+        {
+            (min, max) = (Vector2.Min(min, v.Position), Vector2.Max(max, v.Position));
+        }
+
+        corner.Fill(-1);
+        for (var i = 0; i < 4; i++)
+        {
+            var p = quad[i].Position;
+            var at = (p.X == min.X, p.X == max.X, p.Y == min.Y, p.Y == max.Y) switch
+            {
+                (true, _, true, _) => 0,
+                (_, true, true, _) => 1,
+                (_, true, _, true) => 2,
+                (true, _, _, true) => 3,
+                _ => -1,
+            };
+            if (at < 0 || corner[at] >= 0)
+            {
+                return false;
+            }
+
+            corner[at] = i;
+        }
+
+        return max.X > min.X && max.Y > min.Y;
+    }
+
     private void Canvas(DrawList list, CanvasBatch batch, in ScreenMapping mapping, GraphicsContext context)
     {
         var elements = batch.Elements;
         for (var i = 0; i < elements.Count; i++)
         {
+            _sequence++;
             var element = elements[i];
             var clip = ClipRects.Intersect(element.Clip, mapping.Clip);
             if (element.Graphic is Text text)
@@ -215,7 +344,7 @@ internal sealed class DrawListBuilder
 
         var texture = list.HandleOf(graphic.MainTexture);
         var material = MaterialIndex(list, graphic.Material, context);
-        if (!graphic.HiddenUnder.IsEmpty && TryDrawUncovered(list, graphic, _scratch.AsSpan(0, vertices.Length), texture, material, clip, opaque, context))
+        if ((!graphic.HiddenUnder.IsEmpty || graphic.Occluders.Length > 0) && TryDrawUncovered(list, graphic, _scratch.AsSpan(0, vertices.Length), texture, material, clip, opaque, context))
         {
             return;
         }
@@ -225,52 +354,47 @@ internal sealed class DrawListBuilder
 
     /// <summary>
     /// Draws a graphic laid out as one straight quad in one colour (its window-pixel corners in <paramref name="quad"/>)
-    /// as the parts of it not wholly under its <see cref="Graphic.HiddenUnder"/>; false when it is no such quad or is
-    /// cut into too many parts, to be drawn whole. A cut picture that filled the window still fills it, with what lies
-    /// above its holes, so the frame needs no clear under it.
+    /// as the parts of it not wholly under its <see cref="Graphic.HiddenUnder"/> nor under the occluders drawn opaque
+    /// after it; false when it is no such quad, nothing hides it or it is cut into too many parts, to be drawn whole.
+    /// A cut picture that filled the window still fills it, with what lies above its holes, so the frame needs no
+    /// clear under it.
     /// </summary>
     private bool TryDrawUncovered(DrawList list, Graphic graphic, ReadOnlySpan<DrawVertex> quad, TextureHandle texture, int material,
         RectInt clip, bool opaque, GraphicsContext context)
     {
-        if (quad.Length != 4 || !EngineObject.IsLive(graphic.HiddenUnderCamera) || !graphic.HiddenUnderCamera.Enabled)
+        Span<int> corner = stackalloc int[4];
+        if (quad.Length != 4 || !TryCorners(quad, corner, out var min, out var max))
         {
             return false;
         }
 
-        Vector2 min = quad[0].Position, max = quad[0].Position;
         foreach (var v in quad)
         {
-            (min, max) = (Vector2.Min(min, v.Position), Vector2.Max(max, v.Position));
-        }
-
-        // Corners top left, top right, bottom right, bottom left; every vertex on its own one, all in one colour.
-        Span<int> corner = [-1, -1, -1, -1];
-        for (var i = 0; i < 4; i++)
-        {
-            var p = quad[i].Position;
-            var at = (p.X == min.X, p.X == max.X, p.Y == min.Y, p.Y == max.Y) switch
-            {
-                (true, _, true, _) => 0,
-                (_, true, true, _) => 1,
-                (_, true, _, true) => 2,
-                (true, _, _, true) => 3,
-                _ => -1,
-            };
-            if (at < 0 || corner[at] >= 0 || quad[i].Color != quad[0].Color)
+            if (v.Color != quad[0].Color)
             {
                 return false;
             }
-
-            corner[at] = i;
         }
 
-        if (max.X <= min.X || max.Y <= min.Y)
+        var holes = 0;
+        foreach (var occluder in graphic.Occluders)
+        {
+            var (build, sequence, pixels) = occluder.Opaque;
+            if (build == _build && sequence > _sequence && holes < _pixelHoles.Length)
+            {
+                _pixelHoles[holes++] = pixels;
+            }
+        }
+
+        var camera = graphic.HiddenUnderCamera;
+        var world = !graphic.HiddenUnder.IsEmpty && EngineObject.IsLive(camera) && camera.Enabled;
+        if (!world && holes == 0)
         {
             return false;
         }
 
-        var seen = ScreenMapping.For(graphic.HiddenUnderCamera, context.ScreenWidth, context.ScreenHeight);
-        if (!graphic.TryVisibleParts(Rect.MinMax(min, max), seen, out var parts))
+        var seen = world ? ScreenMapping.For(camera!, context.ScreenWidth, context.ScreenHeight) : default;
+        if (!graphic.TryVisibleParts(Rect.MinMax(min, max), seen, world, _pixelHoles.AsSpan(0, holes), out var parts))
         {
             return false;
         }

@@ -6,7 +6,7 @@ namespace Zembra.Engine.Scene;
 public static class RectRegion
 {
     /// <summary>The most holes <see cref="Subtract"/> takes.</summary>
-    public const int MaxHoles = 16;
+    public const int MaxHoles = 24;
 
     /// <summary>
     /// Writes into <paramref name="result"/> rectangles that together cover <paramref name="area"/> less every

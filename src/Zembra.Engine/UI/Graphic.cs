@@ -37,13 +37,26 @@ public abstract class Graphic : Behaviour
     [NonSerialized]
     private int _hiddenVersion;
 
+    // Graphics drawn later that hide this one where they are opaque (set up once, so copies start without them),
+    // and how many graphics this one hides.
+    [NonSerialized]
+    private Graphic[] _occluders = [];
+    [NonSerialized]
+    private int _hides;
+
+    // The window-pixel holes the parts were last cut with.
+    [NonSerialized]
+    private Rect[] _pixelHoles = [];
+    [NonSerialized]
+    private int _pixelHoleCount;
+
     // The parts last cut for the draw (window pixels), and what they were cut from.
     [NonSerialized]
     private Rect[] _parts = [];
     [NonSerialized]
     private int _partCount;
     [NonSerialized]
-    private (Rect Quad, Vector4 Seen, int Version)? _partsKey;
+    private (Rect Quad, Vector4 Seen, int Version, int WorldHoles)? _partsKey;
 
     public Color Color
     {
@@ -133,27 +146,85 @@ public abstract class Graphic : Behaviour
         _hiddenVersion++;
     }
 
+    /// <summary>The graphics <see cref="HideUnder"/> named for this one.</summary>
+    public ReadOnlySpan<Graphic> Occluders => _occluders;
+
+    /// <summary>True while some graphic takes this one as an occluder.</summary>
+    internal bool IsOccluder => _hides > 0;
+
+    /// <summary>The draw-list build that found this occluder opaque, its place in that build's order, and where (window pixels).</summary>
+    internal (int Build, int Sequence, Rect Pixels) Opaque { get; set; } = (-1, 0, default);
+
+    /// <summary>
+    /// Leaves out of this graphic what lies wholly under the largest opaque part of <paramref name="occluder"/>'s
+    /// sprite wherever the occluder is drawn later in the same frame, fully opaque, unclipped, on the default
+    /// shader and as one straight quad (an image of an atlas sprite whose opaque parts are known). Worked out as each
+    /// frame is drawn, so the hole follows the occluder as it moves, shrinks or fades; as with <see cref="HiddenUnder"/>,
+    /// only a graphic drawn as one straight quad in one colour is cut.
+    /// </summary>
+    public void HideUnder(Graphic occluder)
+    {
+        ArgumentNullException.ThrowIfNull(occluder);
+        if (ReferenceEquals(occluder, this) || Array.IndexOf(_occluders, occluder) >= 0)
+        {
+            return;
+        }
+
+        _occluders = [.. _occluders, occluder];
+        occluder._hides++;
+    }
+
+    /// <summary>
+    /// The UV rectangle (u right, v down) of the graphic's largest part that is opaque wherever it is sampled, when
+    /// its mesh shows its texture as one plain quad; false otherwise.
+    /// </summary>
+    internal virtual bool TryOpaqueUv(out Rect uv)
+    {
+        uv = default;
+        return false;
+    }
+
     /// <summary>
     /// The parts of <paramref name="quad"/> (window pixels) not wholly under <see cref="HiddenUnder"/> as
-    /// <paramref name="seen"/> maps them; false when they are too many. Cut again only when the quad, the mapping
-    /// or the rectangles change.
+    /// <paramref name="seen"/> maps them (when <paramref name="worldHoles"/>) nor under <paramref name="pixelHoles"/>;
+    /// false when they are too many.
+    /// When the holes together cut it into too many, it is cut by <see cref="HiddenUnder"/> alone. Cut again only
+    /// when the quad, the mapping or the holes change.
     /// </summary>
-    internal bool TryVisibleParts(Rect quad, in Rendering.ScreenMapping seen, out ReadOnlySpan<Rect> parts)
+    internal bool TryVisibleParts(Rect quad, in Rendering.ScreenMapping seen, bool worldHoles, ReadOnlySpan<Rect> pixelHoles, out ReadOnlySpan<Rect> parts)
     {
-        var key = (quad, new Vector4(seen.Ax, seen.Bx, seen.Ay, seen.By), _hiddenVersion);
+        if (!pixelHoles.SequenceEqual(_pixelHoles.AsSpan(0, _pixelHoleCount)))
+        {
+            if (_pixelHoles.Length < pixelHoles.Length)
+            {
+                _pixelHoles = new Rect[Math.Max(pixelHoles.Length, 4)];
+            }
+
+            pixelHoles.CopyTo(_pixelHoles);
+            _pixelHoleCount = pixelHoles.Length;
+            _hiddenVersion++;
+        }
+
+        // The world holes lapse when their owner stops setting them, so how many hold is part of the key.
+        var world = worldHoles ? HiddenUnder.Length : 0;
+        var key = (quad, new Vector4(seen.Ax, seen.Bx, seen.Ay, seen.By), _hiddenVersion, world);
         if (_partsKey != key)
         {
             _partsKey = key;
-            _partCount = Cut(quad, seen);
+            _partCount = Cut(quad, seen, world, _pixelHoleCount);
+            if (_partCount < 0 && _pixelHoleCount > 0 && world > 0)
+            {
+                _partCount = Cut(quad, seen, world, 0);
+            }
         }
 
         parts = _parts.AsSpan(0, Math.Max(_partCount, 0));
         return _partCount >= 0;
     }
 
-    private int Cut(Rect quad, in Rendering.ScreenMapping seen)
+    private int Cut(Rect quad, in Rendering.ScreenMapping seen, int worldHoles, int pixelHoles)
     {
-        if (_hiddenCount > RectRegion.MaxHoles)
+        if (worldHoles + pixelHoles > RectRegion.MaxHoles)
         {
             return -1;
         }
@@ -164,14 +235,15 @@ public abstract class Graphic : Behaviour
         }
 
         Span<Rect> holes = stackalloc Rect[RectRegion.MaxHoles];
-        for (var i = 0; i < _hiddenCount; i++)
+        for (var i = 0; i < worldHoles; i++)
         {
             var a = seen.ToPixel(new Vector3(_hiddenUnder[i].Min, 0f));
             var b = seen.ToPixel(new Vector3(_hiddenUnder[i].Max, 0f));
             holes[i] = Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
         }
 
-        return RectRegion.Subtract(quad, holes[.._hiddenCount], _parts);
+        _pixelHoles.AsSpan(0, pixelHoles).CopyTo(holes[worldHoles..]);
+        return RectRegion.Subtract(quad, holes[..(worldHoles + pixelHoles)], _parts);
     }
 
     public void SetVerticesDirty() => _meshDirty = true;

@@ -76,6 +76,36 @@ public sealed class Image : Graphic
         SetVerticesDirty();
     }
 
+    internal override bool TryOpaqueUv(out Rect uv)
+    {
+        uv = default;
+        if (_type != ImageType.Simple || _sprite is not { } sprite || sprite.OpaqueParts.IsEmpty)
+        {
+            return false;
+        }
+
+        // The largest part alone: each hole costs the picture under it more pieces.
+        var largest = sprite.OpaqueParts[0];
+        foreach (var part in sprite.OpaqueParts)
+        {
+            if (part.Width * part.Height > largest.Width * largest.Height)
+            {
+                largest = part;
+            }
+        }
+
+        // Local parts run from the pivot, y up; UVs from the sprite's top-left corner, v down.
+        var bounds = sprite.Bounds;
+        var (tl, br) = (sprite.UvTopLeft, sprite.UvBottomRight);
+        var size = br - tl;
+        var u0 = tl.X + ((largest.XMin - bounds.XMin) / bounds.Width * size.X);
+        var u1 = tl.X + ((largest.XMax - bounds.XMin) / bounds.Width * size.X);
+        var v0 = br.Y - ((largest.YMax - bounds.YMin) / bounds.Height * size.Y);
+        var v1 = br.Y - ((largest.YMin - bounds.YMin) / bounds.Height * size.Y);
+        uv = Rect.MinMax(new Vector2(u0, v0), new Vector2(u1, v1));
+        return true;
+    }
+
     protected override void OnPopulateMesh(VertexHelper mesh)
     {
         var rect = DrawnRect();

@@ -12,7 +12,7 @@ namespace Zembra.Game.Screens;
 /// Puts the screens into the game scene: the lobby on the screen layer, which the board camera now draws so
 /// that the lobby's background stays behind the board during play, and the gimmick introduction, handed to
 /// the stage through its services, the coin shop's template and the diary popup (before the lobby, which
-/// finds it). The board leaves out the lobby's background where its tiles hide it.
+/// finds it). The board leaves out the lobby's background where its tiles or the tray's frame hide it.
 /// </summary>
 public static class ScreensSceneBuilder
 {
@@ -44,6 +44,12 @@ public static class ScreensSceneBuilder
 
         var lobby = LobbyLayout.Build(screenLayer, StageSceneBuilder.BackgroundSortingOrder + 1, stage.Canvas.SceneObject);
         stage.Presenter.backgroundImage = lobby.backgroundImage;
+
+        // Nor where the tray's opaque frame lies over it.
+        if (lobby.backgroundImage is { } background && stage.Runner.trayPresenter is Stage.Tray.TrayPresenter { trayBG: { } trayFrame })
+        {
+            background.HideUnder(trayFrame);
+        }
         return lobby;
     }
 }

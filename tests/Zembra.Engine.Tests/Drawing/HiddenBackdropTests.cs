@@ -77,6 +77,91 @@ public class HiddenBackdropTests
     }
 
     [Fact]
+    public void ABackdropLeavesOutWhatAnOpaqueImageDrawnAfterItHidesWhereverThatIsThisFrame()
+    {
+        using var scene = new DrawingScene(100, 200);
+        var canvas = Canvas("Screen", 0).SceneObject;
+        var backdrop = ImageUnder(canvas, "Backdrop", new Vector2(100, 200));
+        var occluder = Occluder(canvas);
+        backdrop.HideUnder(occluder);
+
+        // 40 x 40 pixels about the window's centre, 4 pixels a texel: the opaque texels 2 to 8 lie 8 to 32 pixels in.
+        AssertCutAround(ImageVertices(scene.Frame, backdrop), new Rect(38, 88, 24, 24));
+
+        // Moved, the hole moves with it in the same frame, with nothing told.
+        occluder.RectTransform.AnchoredPosition = new Vector2(20, 40);
+        AssertCutAround(ImageVertices(scene.Frame, backdrop), new Rect(58, 48, 24, 24));
+    }
+
+    [Theory]
+    [InlineData("faded")]
+    [InlineData("in a faded group")]
+    [InlineData("switched off")]
+    [InlineData("drawn before")]
+    [InlineData("clipped")]
+    [InlineData("no opaque parts")]
+    public void AnOccluderThatMightNotCoverItsOpaquePartCutsNothing(string how)
+    {
+        using var scene = new DrawingScene(100, 200);
+        var canvas = Canvas("Screen", 0).SceneObject;
+        var backdrop = ImageUnder(canvas, "Backdrop", new Vector2(100, 200));
+        var occluder = Occluder(canvas);
+        backdrop.HideUnder(occluder);
+        Assert.True(ImageVertices(scene.Frame, backdrop).Length > 4);
+
+        switch (how)
+        {
+            case "faded":
+                occluder.Color = new Color(1f, 1f, 1f, 0.99f);
+                break;
+            case "in a faded group":
+                occluder.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+                break;
+            case "switched off":
+                occluder.Enabled = false;
+                break;
+            case "drawn before":
+                occluder.Transform.SetAsFirstSibling();
+                break;
+            case "clipped":
+                occluder.SceneObject.AddComponent<RectMask>();
+                break;
+            case "no opaque parts":
+                occluder.Sprite = DrawingScene.Sprite();
+                break;
+        }
+
+        Assert.Equal(4, ImageVertices(scene.Frame, backdrop).Length);
+    }
+
+    // A 10 x 10 texel sprite, opaque from texel 2 to 8 each way, drawn 40 x 40 about the canvas centre.
+    private static Image Occluder(SceneObject canvas)
+    {
+        var image = ImageUnder(canvas, "Occluder", new Vector2(40, 40));
+        var texture = new Texture2D(10, 10);
+        texture.Apply();
+        image.Sprite = new Sprite(texture, new Rect(0, 0, 10, 10), new Vector2(0.5f, 0.5f), 100f);
+        image.Sprite.SetOpaqueTexels([new Rect(2, 2, 6, 6)]);
+        return image;
+    }
+
+    private static void AssertCutAround(Backends.DrawVertex[] cut, Rect hole)
+    {
+        Assert.Equal(0, cut.Length % 4);
+        var parts = Enumerable.Range(0, cut.Length / 4)
+            .Select(q => Bounds(cut.Skip(q * 4).Take(4).ToArray()))
+            .ToArray();
+        for (var x = 1f; x < 100f; x += 2f)
+        {
+            for (var y = 1f; y < 200f; y += 2f)
+            {
+                var p = new Vector2(x, y);
+                Assert.Equal(Inside(hole, p) ? 0 : 1, parts.Count(r => Inside(r, p)));
+            }
+        }
+    }
+
+    [Fact]
     public void APictureThatIsNoPlainQuadDrawsWhole()
     {
         using var scene = new DrawingScene(100, 200);

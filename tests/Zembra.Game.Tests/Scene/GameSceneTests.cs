@@ -130,6 +130,40 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(background.XMax >= high.X && background.YMax >= high.Y, $"{background} does not reach {high}");
     }
 
+    [Fact]
+    public void InPlayTheBackgroundIsLeftOutUnderTheTraysFrameButDrawnAroundIt()
+    {
+        _game.WaitForStage(1);
+        _game.Host.Step();
+
+        var frame = _game.Host.LastFrame!;
+        var texture = _game.Lobby.backgroundImage!.Sprite!.Texture.Handle.Id;
+        // What lies before the last whole-window cover is not drawn (the board camera's own copy of the picture).
+        var drawn = frame.Items.Where(i => i.Texture.Id == texture)
+            .SelectMany(i => Enumerable.Range(0, i.IndexCount / 3).Select(t => (frame, first: i.FirstIndex + (t * 3))))
+            .Where(t => t.first >= frame.WindowCoverIndex)
+            .Select(t => (a: t.frame.Vertices[t.frame.Indices[t.first]].Position, b: t.frame.Vertices[t.frame.Indices[t.first + 1]].Position,
+                c: t.frame.Vertices[t.frame.Indices[t.first + 2]].Position))
+            .ToList();
+        bool Drawn(Vector2 p) => drawn.Any(t => Inside(t.a, t.b, t.c, p));
+
+        var tray = SceneObject.Find("UI_TrayPresenter")!.RectTransform!;
+        var corners = RectTransformUtility.GetScreenCorners(tray, null).Select(c => Screen.ToWindow(c)).ToArray();
+        var (min, max) = (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+        var centre = (min + max) / 2f;
+        Assert.False(Drawn(centre), $"the background is drawn under the tray's middle at {centre}");
+        Assert.False(Drawn(new Vector2(min.X + ((max.X - min.X) * 0.1f), centre.Y)));
+        Assert.True(Drawn(new Vector2(centre.X, min.Y - 4f)), "the background is missing above the tray");
+        Assert.True(Drawn(new Vector2(min.X - 4f, centre.Y)), "the background is missing beside the tray");
+    }
+
+    private static bool Inside(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
+    {
+        static float Side(Vector2 p, Vector2 q, Vector2 r) => ((q.X - p.X) * (r.Y - p.Y)) - ((q.Y - p.Y) * (r.X - p.X));
+        var (d1, d2, d3) = (Side(a, b, p), Side(b, c, p), Side(c, a, p));
+        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+    }
+
     /// <summary>Play gives every tween it takes back to the pool, so the pool never runs dry and play makes none anew.</summary>
     [Fact]
     public void MatchesAndAStageStartedAgainLeaveNoTweenOutOfThePool()

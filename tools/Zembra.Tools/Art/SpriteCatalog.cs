@@ -70,7 +70,7 @@ public static class SpriteCatalog
                 $"{facePath} on the block: a tile at rest draws it in one quad", () => TilePainter.FaceOnBlock(block.Value, painted.Value)));
         }
 
-        list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteDefinition.Centre, false,
+        list.Add(new("Tray/tray_frame", TrayPainter.FrameWidth, TrayPainter.FrameHeight, SpriteDefinition.Centre, true,
             "tray background panel for 7 places", TrayPainter.Frame));
         list.Add(new("Tray/tray_slot", TrayPainter.SlotSize, TrayPainter.SlotSize, SpriteDefinition.Centre, true,
             "one tray place", TrayPainter.Slot));

@@ -16,6 +16,9 @@ namespace Zembra.Game.Stage.Board;
 internal sealed class BoardCoverCulling
 {
     // A tile's opaque parts are few (a card's two bands); this leaves room for odd art.
+    // A tile is cut around at most this many opaque parts above it.
+    private const int MaxHolesPerTile = 16;
+
     private const int MaxPartsPerCover = 4;
 
     private readonly Dictionary<Vector2, Cover> _covers = [];
@@ -31,7 +34,7 @@ internal sealed class BoardCoverCulling
     private (int Width, int Height) _grid;
     private Rect[] _opaqueParts = new Rect[MaxPartsPerCover];
     private int[] _nextInCell = [];
-    private readonly Rect[] _holes = new Rect[RectRegion.MaxHoles];
+    private readonly Rect[] _holes = new Rect[MaxHolesPerTile];
     private float _cell;
     private int _partsUsed;
 

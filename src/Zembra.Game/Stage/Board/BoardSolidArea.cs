@@ -13,8 +13,8 @@ namespace Zembra.Game.Stage.Board;
 /// </summary>
 internal sealed class BoardSolidArea
 {
-    /// <summary>The most rectangles kept: as many as a picture can be cut by.</summary>
-    public const int MaxRects = RectRegion.MaxHoles;
+    /// <summary>The most rectangles kept, leaving the picture room to be cut by the opaque UI drawn over it too.</summary>
+    public const int MaxRects = 16;
 
     private const int CellsPerTile = 8;
 

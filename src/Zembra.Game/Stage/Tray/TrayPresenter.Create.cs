@@ -58,7 +58,11 @@ public sealed partial class TrayPresenter
         var slotSprite = SpriteAt("Tray/tray_slot");
         for (var i = 0; i < DefaultSlotCount; i++)
         {
-            slots[i] = UiImage(root, "Slot_" + i.ToString(CultureInfo.InvariantCulture), slotSprite, new Vector2(SlotSize), SlotCentre(i)).RectTransform;
+            var slot = UiImage(root, "Slot_" + i.ToString(CultureInfo.InvariantCulture), slotSprite, new Vector2(SlotSize), SlotCentre(i));
+            slots[i] = slot.RectTransform;
+
+            // The frame is not drawn where a slot's opaque middle lies over it.
+            frame.HideUnder(slot);
         }
 
         presenter.slotRoots = slots;
