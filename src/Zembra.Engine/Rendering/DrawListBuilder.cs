@@ -24,6 +24,9 @@ internal sealed class DrawListBuilder
     private Material? _lastMaterial;
     private int _lastMaterialIndex = -1;
 
+    // Builds are numbered across every builder, so an occluder found by one never counts in another's build.
+    private static int _builds;
+
     // Which build this is, and the place of the UI element being drawn in its order (occluders are found by it).
     private int _build;
     private int _sequence;
@@ -32,7 +35,7 @@ internal sealed class DrawListBuilder
     {
         _lastMaterial = null;
         _lastMaterialIndex = -1;
-        _build++;
+        _build = Interlocked.Increment(ref _builds);
         FindOccluders(order);
         _sequence = 0;
         list.ClearColor = order.Cameras.Count > 0 && order.Cameras[0].ClearFlags == CameraClearFlags.SolidColor
