@@ -209,7 +209,7 @@ internal sealed class DrawListBuilder
     {
         pixels = default;
         var graphic = element.Graphic;
-        if (graphic is Text || element.Alpha < 1f || graphic.Material is not null || !ClipRects.Intersect(element.Clip, mapping.Clip).IsEmpty
+        if (element.Alpha < 1f || graphic.Material is not null || !ClipRects.Intersect(element.Clip, mapping.Clip).IsEmpty
             || graphic.MainTexture is not { UploadPending: false } || !graphic.TryOpaqueUv(out var uv))
         {
             return false;

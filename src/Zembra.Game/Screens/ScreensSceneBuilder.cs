@@ -5,6 +5,7 @@ using Zembra.Game.Screens.GimmickIntro;
 using Zembra.Game.Screens.Lobby;
 using Zembra.Game.Screens.Shop;
 using Zembra.Game.Stage.Scene;
+using Zembra.Game.Stage.Tray;
 
 namespace Zembra.Game.Screens;
 
@@ -12,7 +13,7 @@ namespace Zembra.Game.Screens;
 /// Puts the screens into the game scene: the lobby on the screen layer, which the board camera now draws so
 /// that the lobby's background stays behind the board during play, and the gimmick introduction, handed to
 /// the stage through its services, the coin shop's template and the diary popup (before the lobby, which
-/// finds it). The board leaves out the lobby's background where its tiles or the tray's frame hide it.
+/// finds it). The lobby's background is left out where the board's tiles or the tray's frame hide it.
 /// </summary>
 public static class ScreensSceneBuilder
 {
@@ -46,7 +47,7 @@ public static class ScreensSceneBuilder
         stage.Presenter.backgroundImage = lobby.backgroundImage;
 
         // Nor where the tray's opaque frame lies over it.
-        if (lobby.backgroundImage is { } background && stage.Runner.trayPresenter is Stage.Tray.TrayPresenter { trayBG: { } trayFrame })
+        if (lobby.backgroundImage is { } background && stage.Runner.trayPresenter is TrayPresenter { trayBG: { } trayFrame })
         {
             background.HideUnder(trayFrame);
         }
