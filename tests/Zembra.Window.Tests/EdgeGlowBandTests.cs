@@ -5,7 +5,10 @@ using Zembra.Game.Screens.Effects;
 
 namespace Zembra.Window.Tests;
 
-/// <summary>The match's edge glow is drawn as a band along the edges only as deep as it can change a pixel.</summary>
+/// <summary>
+/// The match's edge glow is drawn as a band along the edges only as deep as it can change a pixel, its light
+/// following the distance from the edge that the band's vertices carry.
+/// </summary>
 public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<RaylibFixture>
 {
     private const float Width = 0.1f, Softness = 0.08f, Alpha = 0.28f;
@@ -13,22 +16,52 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
     [Fact]
     public void TheBandDrawsThePixelsOfTheWholeGlowOverEveryBackdrop()
     {
-        var source = File.ReadAllText(Path.Combine(RepoPaths.Root, "assets", "Shaders", "KOVEL", "UICameraEdgeGlow.fs"));
         var reach = MatchEffects.VisibleReach(Width, Softness, Alpha);
         Assert.InRange(reach, Width, Width + Softness - 0.01f);
 
-        var (backdrop, whole, band) = raylib.Run(p =>
+        var (backdrop, whole, band, black) = raylib.Run(p =>
         {
-            var shader = p.Graphics.LoadShader("EdgeGlowBandTest", null, source);
-            return (Frame(p, shader, null), Frame(p, shader, 0f), Frame(p, shader, reach));
+            var shader = p.Graphics.LoadShader("EdgeGlowBandTest", Source("vs"), Source("fs"));
+            return (Frame(p, shader, null), Frame(p, shader, 0.5f), Frame(p, shader, reach), Frame(p, shader, 0.5f, gradient: false));
         });
 
         Assert.True(Differing(backdrop, whole) > 2_000, "the glow drew nothing");
         Assert.Equal(0, Differing(whole, band));
+
+        // Over black, a pixel shows the glow's light times its alpha at that pixel's distance from the edge.
+        for (var y = 0; y < 60; y++)
+        {
+            var expected = Expected((y + 0.5f) / 200f);
+            var (r, g, b) = black.At(100, y);
+            Assert.True(Math.Abs(r - expected.R) <= 2 && Math.Abs(g - expected.G) <= 2 && Math.Abs(b - expected.B) <= 2,
+                $"{y} px from the edge: ({r}, {g}, {b}) against {expected}");
+        }
     }
 
-    /// <summary>A backdrop running through every colour, then the glow over the whole window or its band of this reach.</summary>
-    private static RgbaPixels Frame(IPlatformBackend platform, ShaderHandle shader, float? reach)
+    private static string Source(string stage) =>
+        File.ReadAllText(Path.Combine(RepoPaths.Root, "assets", "Shaders", "KOVEL", "UICameraEdgeGlow." + stage));
+
+    /// <summary>What the glow lays over black at a distance from the edge (in shorter sides), as 8-bit colour.</summary>
+    private static (int R, int G, int B) Expected(float d)
+    {
+        static float Smooth(float a, float b, float x)
+        {
+            var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+            return t * t * (3f - (2f * t));
+        }
+
+        var t = Math.Clamp(d / Width, 0f, 1f);
+        var glow = 1f - Smooth(Width - Softness, Width + Softness, d);
+        var alpha = Alpha * glow * glow;
+        var outer = MatchEffects.GlowOuter;
+        var inner = MatchEffects.GlowInner;
+        float Channel(float o, float i, float white) => 255f * alpha * ((0.7f * (o + ((i - o) * t))) + (0.3f * white));
+        return ((int)MathF.Round(Channel(outer.R, inner.R, 1f)), (int)MathF.Round(Channel(outer.G, inner.G, 0.97f)),
+            (int)MathF.Round(Channel(outer.B, inner.B, 0.86f)));
+    }
+
+    /// <summary>A backdrop running through every colour (or black), then the glow's band of this reach (half the window is all of it).</summary>
+    private static RgbaPixels Frame(IPlatformBackend platform, ShaderHandle shader, float? reach, bool gradient = true)
     {
         var list = new DrawList { ClearColor = Color.Black };
         DrawVertex[] corners =
@@ -36,7 +69,11 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
             new(new(0, 0), Vector2.Zero, new Color(1f, 0f, 0f)), new(new(200, 0), Vector2.Zero, new Color(0f, 1f, 0f)),
             new(new(200, 200), Vector2.Zero, new Color(0f, 0f, 1f)), new(new(0, 200), Vector2.Zero, new Color(1f, 1f, 1f)),
         ];
-        list.AddTriangles(default, corners, [0, 1, 2, 0, 2, 3]);
+        if (gradient)
+        {
+            list.AddTriangles(default, corners, [0, 1, 2, 0, 2, 3]);
+        }
+
         if (reach is { } depth)
         {
             var material = list.RentMaterial(out var state);
@@ -55,15 +92,10 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
         return new RgbaPixels(rgba, width, height);
     }
 
-    /// <summary>The window's quad, or with an inset the ring between its edge and the inset, with the whole quad's UVs.</summary>
+    /// <summary>The ring between the window's edge and the inset, with the whole quad's UVs and each vertex's distance from the edge.</summary>
     private static (DrawVertex[] Vertices, int[] Indices) Band(float inset)
     {
         Vector2[] outer = [new(0, 0), new(200, 0), new(200, 200), new(0, 200)];
-        if (inset <= 0f)
-        {
-            return ([.. outer.Select(Vertex)], [0, 1, 2, 0, 2, 3]);
-        }
-
         Vector2[] inner = [new(inset, inset), new(200 - inset, inset), new(200 - inset, 200 - inset), new(inset, 200 - inset)];
         var indices = new List<int>();
         for (var side = 0; side < 4; side++)
@@ -72,10 +104,10 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
             indices.AddRange([side, next, 4 + next, side, 4 + next, 4 + side]);
         }
 
-        return ([.. outer.Concat(inner).Select(Vertex)], [.. indices]);
+        return ([.. outer.Select(p => Vertex(p, 0f)), .. inner.Select(p => Vertex(p, inset / 200f))], [.. indices]);
     }
 
-    private static DrawVertex Vertex(Vector2 p) => new(p, p / 200f, Color.White);
+    private static DrawVertex Vertex(Vector2 p, float fromEdge) => new(p, p / 200f, Color.White) { Uv2 = new Vector4(fromEdge, 0f, 0f, 0f) };
 
     private static int Differing(RgbaPixels a, RgbaPixels b)
     {

@@ -2,11 +2,12 @@
 
 // A glow along the edges of the image (the whole screen): _Color2 at the very edge, turning to _Color1 as it
 // reaches inwards over _EdgeWidth of the shorter side, with a soft fall-off of _Softness. The alphas of
-// both colours fade the whole glow.
-in vec2 fragTexCoord;
+// both colours fade the whole glow. The distance from the nearest edge comes with the vertices (see
+// UICameraEdgeGlow.vs), and the glow's image draws no sprite: on a software rasteriser every pixel of the
+// band runs this, and a texture look-up or screen-space derivatives would cost more than the glow itself.
 in vec4 fragColor;
+in float fragEdge;
 
-uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec4 _Color1;
 uniform vec4 _Color2;
@@ -17,13 +18,8 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-    vec2 uv = fragTexCoord;
-    // Distances to the nearest edge in the units of the shorter side, from the screen-space derivatives.
-    vec2 size = vec2(1.0) / max(fwidth(uv), vec2(1e-6));
-    float shorter = min(size.x, size.y);
-    vec2 fromEdge = min(uv, 1.0 - uv) * size / shorter;
-    float d = min(fromEdge.x, fromEdge.y);
+    vec4 base = fragColor * colDiffuse;
+    float d = fragEdge;
 
     float width = max(_EdgeWidth, 0.001);
     float soft = max(_Softness, 0.001);

@@ -7,14 +7,17 @@ namespace Zembra.Game.Screens.Effects;
 /// <summary>
 /// Keeps only the band along a full-size image's edges that its edge shader lights, <see cref="Reach"/> of the
 /// shorter side deep: the middle, where the shader leaves every pixel as it was, is not drawn at all (half the
-/// window's pixels for the match glow). The band's UVs run on as the whole image's, so the distances the
-/// shader reads from them are unchanged.
+/// window's pixels for the match glow). The band's UVs run on as the whole image's. Each vertex also carries its
+/// distance from the nearest edge, in shorter sides, in the first component of its second UV set: the four
+/// sides meet on the corners' diagonals, so within each side that distance runs straight across it and the
+/// shader reads it as it comes, with no screen-space derivatives (on a software rasteriser those cost more than
+/// the rest of the glow).
 /// </summary>
 public sealed class EdgeBandMesh : Behaviour, IMeshModifier
 {
     private float _reach;
 
-    /// <summary>How deep the band reaches, as a fraction of the image's shorter side; 0 keeps the whole image.</summary>
+    /// <summary>How deep the band reaches, as a fraction of the image's shorter side; 0 (or half or more) keeps the whole image.</summary>
     public float Reach
     {
         get => _reach;
@@ -30,21 +33,29 @@ public sealed class EdgeBandMesh : Behaviour, IMeshModifier
         }
     }
 
+    // The mesh is made anew when the band comes or goes, whatever its reach.
+    protected override void OnEnable() => GetComponent<Graphic>()?.SetVerticesDirty();
+
+    protected override void OnDisable() => GetComponent<Graphic>()?.SetVerticesDirty();
+
     public void ModifyMesh(VertexHelper mesh)
     {
         // Only a plain quad is the whole image.
-        if (_reach <= 0f || mesh.CurrentVertCount != 4 || mesh.CurrentIndexCount != 6)
+        if (mesh.CurrentVertCount != 4 || mesh.CurrentIndexCount != 6)
         {
             return;
         }
 
         var (min, max) = mesh.Bounds();
         var size = max - min;
-        var inset = _reach * MathF.Min(size.X, size.Y);
-        if (2f * inset >= MathF.Min(size.X, size.Y))
+        var shorter = MathF.Min(size.X, size.Y);
+        if (shorter <= 0f)
         {
             return;
         }
+
+        // The whole image is the band that reaches its middle.
+        var inset = _reach > 0f ? MathF.Min(_reach * shorter, shorter / 2f) : shorter / 2f;
 
         Vector2 uvMin = default, uvMax = default;
         for (var i = 0; i < 4; i++)
@@ -67,10 +78,12 @@ public sealed class EdgeBandMesh : Behaviour, IMeshModifier
             min, new(max.X, min.Y), max, new(min.X, max.Y),
             min + new Vector2(inset), new(max.X - inset, min.Y + inset), max - new Vector2(inset), new(min.X + inset, max.Y - inset),
         ];
-        foreach (var p in ring)
+        for (var i = 0; i < ring.Length; i++)
         {
+            var p = ring[i];
             var t = (p - min) / size;
-            mesh.AddVert(new Vector3(p, 0f), color, uvMin + ((uvMax - uvMin) * t));
+            var edge = i < 4 ? 0f : inset / shorter;
+            mesh.AddVert(new UIVertex(new Vector3(p, 0f), color, uvMin + ((uvMax - uvMin) * t)) { Uv1 = new Vector4(edge, 0f, 0f, 0f) });
         }
 
         // Four sides, each between its outer and its inner edge.

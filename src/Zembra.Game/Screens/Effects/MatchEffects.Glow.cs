@@ -23,7 +23,10 @@ public sealed partial class MatchEffects
     public static readonly Color GlowInner = new(1f, 0.92f, 0.18f, 1f);
     public static readonly Color GlowOuter = new(1f, 0.72f, 0.05f, 1f);
 
-    /// <summary>Full-size edge glow image; made under the tray canvas when the scene gives none.</summary>
+    /// <summary>
+    /// Full-size edge glow image; made under the tray canvas when the scene gives none. Its shader draws the
+    /// glow from its colour and its band's vertices alone, not from a sprite.
+    /// </summary>
     public Image? cameraEdgeGlow;
     public float cameraEdgeGlowAlpha = 0.28f;
     public float cameraEdgeGlowWidth = 0.1f;

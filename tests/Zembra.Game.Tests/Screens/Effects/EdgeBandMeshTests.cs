@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembra.Engine.Backends;
 using Zembra.Game.Screens.Effects;
 
 namespace Zembra.Game.Tests.Screens.Effects;
@@ -9,37 +10,62 @@ public sealed class EdgeBandMeshTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    [Fact]
-    public void AFullImageKeepsOnlyItsEdgeBandWithTheWholeImagesUvs()
+    /// <summary>
+    /// A reach keeps that deep a band; none (0) or past the middle keeps the whole image as the band reaching its
+    /// middle. Either way every vertex samples where the whole image would have sampled at that pixel and carries
+    /// its distance from the nearest edge in shorter sides.
+    /// </summary>
+    [Theory]
+    [InlineData(0.18f, 0.18f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.7f, 0.5f)]
+    public void AFullImageKeepsItsEdgeBandWithTheWholeImagesUvsAndEachVertexsDistanceFromTheEdge(float reach, float depth)
     {
         var image = EffectsScene.ImageUnder(_scene.Canvas.SceneObject, "Glow", new Vector2(400, 800));
-        var band = image.SceneObject.AddComponent<EdgeBandMesh>();
         _scene.Host.Step();
         var whole = _scene.Host.LastFrame!.Vertices.ToArray();
         Assert.Equal(4, whole.Length);
 
-        band.Reach = 0.18f;
+        image.SceneObject.AddComponent<EdgeBandMesh>().Reach = reach;
         _scene.Host.Step();
-        var ring = _scene.Host.LastFrame!.Vertices;
+        var ring = _scene.Host.LastFrame!.Vertices.ToArray();
 
         Assert.Equal(8, ring.Length);
         var min = new Vector2(whole.Min(v => v.Position.X), whole.Min(v => v.Position.Y));
         var max = new Vector2(whole.Max(v => v.Position.X), whole.Max(v => v.Position.Y));
-        var inset = 0.18f * MathF.Min(max.X - min.X, max.Y - min.Y);
-        var inner = ring.Where(v => v.Position.X > min.X + 1f && v.Position.X < max.X - 1f).ToArray();
-        Assert.Equal(4, inner.Length);
-        Assert.All(inner, v => Assert.True(
-            MathF.Abs(MathF.Min(v.Position.X - min.X, max.X - v.Position.X) - inset) < 0.01f
-            && MathF.Abs(MathF.Min(v.Position.Y - min.Y, max.Y - v.Position.Y) - inset) < 0.01f, $"{v.Position}"));
+        var shorter = MathF.Min(max.X - min.X, max.Y - min.Y);
+        var inset = depth * shorter;
+        static float FromEdge(float p, float lo, float hi) => MathF.Min(p - lo, hi - p);
+        var outer = ring.Where(v => FromEdge(v.Position.X, min.X, max.X) < 0.01f).ToArray();
+        var inner = ring.Except(outer).ToArray();
+        Assert.Equal(4, outer.Length);
+        Assert.All(outer, v => Assert.Equal(0f, v.Uv2.X));
+        Assert.All(inner, v =>
+        {
+            Assert.True(MathF.Abs(FromEdge(v.Position.X, min.X, max.X) - inset) < 0.01f
+                && MathF.Abs(FromEdge(v.Position.Y, min.Y, max.Y) - inset) < 0.01f, $"{v.Position}");
+            Assert.Equal(depth, v.Uv2.X, 4);
+        });
 
-        // Every vertex samples where the whole image would have sampled at that pixel.
         var corner = whole.First(v => v.Position == min);
         var opposite = whole.First(v => v.Position == max);
-        Assert.All(ring.ToArray(), v =>
+        Assert.All(ring, v =>
         {
             var t = (v.Position - min) / (max - min);
             var uv = corner.Uv + ((opposite.Uv - corner.Uv) * t);
             Assert.True(Vector2.Distance(uv, v.Uv) < 1e-4f, $"{v.Position}: {v.Uv} against {uv}");
         });
+
+        // The four sides between them cover the image once: their areas add up to the band's.
+        var indices = _scene.Host.LastFrame!.Indices.ToArray();
+        var area = 0f;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            var (a, b, c) = (ring[indices[i]].Position, ring[indices[i + 1]].Position, ring[indices[i + 2]].Position);
+            area += MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y))) / 2f;
+        }
+
+        var size = max - min;
+        Assert.Equal((size.X * size.Y) - ((size.X - (2f * inset)) * (size.Y - (2f * inset))), area, 0);
     }
 }
