@@ -37,7 +37,8 @@ public sealed class LobbyWindowTests
         using var game = new PlayingGame(pressStart: false);
         game.WaitFor(p => p.Lobby, "the lobby");
         game.Send("coins 1000");
-        var plan = game.WaitFor(p => p.Stock.Count == 5 && p.Stock[0] == 1000 && p.Buttons.ContainsKey("ShopBtn"), "the coins");
+        // The lobby's wallet shows the coins given, not the balance before them.
+        var plan = game.WaitFor(p => p.Stock.Count == 5 && p.Stock[0] == 1000 && p.Wallet == "1000" && p.Buttons.ContainsKey("ShopBtn"), "the coins");
         var magic = plan.Stock[1];
 
         game.Click("ShopBtn", plan);

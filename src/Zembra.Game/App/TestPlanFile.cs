@@ -7,6 +7,7 @@ using Zembra.Engine.Scene;
 using Zembra.Engine.Tasks;
 using Zembra.Engine.UI;
 using Zembra.Engine.UI.Widgets;
+using Zembra.Game.App.Startup;
 using Zembra.Game.App.UI;
 using Zembra.Game.Diary;
 using Zembra.Game.Profile;
@@ -373,6 +374,7 @@ public sealed class TestPlanFile
                 && TryReadNumber(line, "coins ", out var coins))
             {
                 rich.Coin = coins;
+                GameScreens.Hud?.Refresh_Coin(0);
             }
             else if (line.StartsWith("reveal ", StringComparison.Ordinal) && TryReadNumber(line, "reveal ", out var sticker)
                 && _diary is { } diary && diary && diary.SceneObject.ActiveInHierarchy)
