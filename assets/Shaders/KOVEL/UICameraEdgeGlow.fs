@@ -4,7 +4,7 @@
 // reaches inwards over _EdgeWidth of the shorter side, with a soft fall-off of _Softness. The alphas of
 // both colours fade the whole glow. The distance from the nearest edge comes with the vertices (see
 // UICameraEdgeGlow.vs), and the glow's image draws no sprite: on a software rasteriser every pixel of the
-// band runs this, and a texture look-up or screen-space derivatives would cost more than the glow itself.
+// band runs this, and a texture look-up and screen-space derivatives made it about a third dearer.
 in vec4 fragColor;
 in float fragEdge;
 

@@ -10,8 +10,8 @@ namespace Zembra.Game.Screens.Effects;
 /// window's pixels for the match glow). The band's UVs run on as the whole image's. Each vertex also carries its
 /// distance from the nearest edge, in shorter sides, in the first component of its second UV set: the four
 /// sides meet on the corners' diagonals, so within each side that distance runs straight across it and the
-/// shader reads it as it comes, with no screen-space derivatives (on a software rasteriser those cost more than
-/// the rest of the glow).
+/// shader reads it as it comes, with no screen-space derivatives (which a software rasteriser works out at
+/// every pixel of the band).
 /// </summary>
 public sealed class EdgeBandMesh : Behaviour, IMeshModifier
 {
