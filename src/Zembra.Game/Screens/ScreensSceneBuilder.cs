@@ -51,6 +51,7 @@ public static class ScreensSceneBuilder
         {
             background.HideUnder(trayFrame);
         }
+
         return lobby;
     }
 }

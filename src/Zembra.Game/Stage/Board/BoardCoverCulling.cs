@@ -15,10 +15,10 @@ namespace Zembra.Game.Stage.Board;
 /// </summary>
 internal sealed class BoardCoverCulling
 {
-    // A tile's opaque parts are few (a card's two bands); this leaves room for odd art.
     // A tile is cut around at most this many opaque parts above it.
     private const int MaxHolesPerTile = 16;
 
+    // A tile's opaque parts are few (a card's two bands); this leaves room for odd art.
     private const int MaxPartsPerCover = 4;
 
     private readonly Dictionary<Vector2, Cover> _covers = [];
