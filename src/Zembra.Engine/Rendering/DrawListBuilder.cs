@@ -445,7 +445,7 @@ internal sealed class DrawListBuilder
             return;
         }
 
-        var layout = text.EnsureLayout(pixelScale);
+        var layout = text.EnsureLayout(pixelScale * text.FaceScale);
         if (layout.Lines.Count == 0)
         {
             return;

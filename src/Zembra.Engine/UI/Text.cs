@@ -64,6 +64,14 @@ public sealed class Text : Graphic
         set => Set(ref _lineSpacing, value);
     }
 
+    /// <summary>
+    /// The face is made for the drawn size times this. A word that grows and shrinks on screen (a stamp that slams
+    /// in and punches past its size) sets it, as it moves, to its largest scale over its scale now: every size it
+    /// passes through then draws from the one face of its largest size, in place of a face rasterised for each
+    /// (10 to 18 ms apiece at 110 to 140 px).
+    /// </summary>
+    public float FaceScale { get; set; } = 1f;
+
     public TextEffect Effect { get; set; }
 
     public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zembra.Engine.Backends;
 using Zembra.Engine.Graphics;
+using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
 
 namespace Zembra.Engine.Tests.Drawing;
 
@@ -53,6 +55,27 @@ public sealed class FontFaceTests
         // 40 to 48 as asked, then the rungs 51, 54, 58, ... 144.
         Assert.Equal(9 + 19, loads.Count);
         Assert.Equal(144, loads[^1].Size);
+    }
+
+    [Theory]
+    [InlineData(1f, 40)]
+    [InlineData(1.5f, 61)]
+    [InlineData(0.5f, 20)]
+    public void ADrawnTextsFaceIsMadeForItsSizeOnScreenTimesItsFaceScale(float faceScale, int face)
+    {
+        using var scene = new DrawingScene();
+        var obj = DrawingScene.ImageUnder(DrawingScene.Canvas("Root", 0).SceneObject, "Label", new Vector2(400, 100)).SceneObject;
+        EngineObject.Destroy(obj.GetComponent<Image>());
+        scene.Host.Step();
+        var loads = RecordLoads(scene);
+        var text = obj.AddComponent<Text>();
+        text.Font = new Font("Test", [1]);
+        text.FontSize = 40;
+        text.Content = "NICE!";
+        text.FaceScale = faceScale;
+
+        Assert.Equal(["NICE!"], scene.Frame.DrawnTexts());
+        Assert.Equal([face], loads.Select(l => l.Size));
     }
 
     private static List<(int Size, int[] Codepoints)> RecordLoads(DrawingScene scene)

@@ -10,7 +10,8 @@ namespace Zembra.Game.Screens.Effects;
 /// <summary>
 /// The word stamp that praises quick successive matches: it slams in small and tilted, punches past its
 /// size, settles, holds and floats off while fading, in 0.6 s of real time (a paused game still shows it).
-/// Higher tiers settle a little larger. The caller plays the praise sound.
+/// Higher tiers settle a little larger. The caller plays the praise sound. The lettering draws every size of the
+/// slam from the face of its largest size.
 /// </summary>
 public sealed class UIPraiseStamp : Behaviour
 {
@@ -27,6 +28,7 @@ public sealed class UIPraiseStamp : Behaviour
     private Vector3 _restScale;
     private Quaternion _restRotation;
     private bool _hasRestPose;
+    private float _peakScale = 1f;
     private CanvasGroup? _playingGroup;
     private Action? _onFinished;
 
@@ -47,6 +49,10 @@ public sealed class UIPraiseStamp : Behaviour
             if (text is not null)
             {
                 text.Content = Words[tier];
+
+                // One word, one line: its measured width moves a little with the face's size, and a word wider
+                // than the stamp by a few pixels broke in two.
+                text.HorizontalOverflow = HorizontalWrapMode.Overflow;
             }
         }
 
@@ -55,23 +61,24 @@ public sealed class UIPraiseStamp : Behaviour
             face.Color = tierColors[Math.Min(tier, tierColors.Length - 1)];
         }
 
-        target.LocalScale = _restScale * 0.6f;
+        var g = 1f + (0.025f * tier);
+        _peakScale = _restScale.X * 1.14f * g;
+        SetStampScale(_restScale * 0.6f);
         target.LocalRotation = Turned(-7f);
         target.AnchoredPosition = _restPosition + new Vector2(0f, -18f);
         group.Alpha = 1f;
         IsPlaying = true;
 
-        var g = 1f + (0.025f * tier);
         var sequence = TweenLibrary.Sequence().SetRecyclable();
-        sequence.Insert(0f, Scale(target, _restScale * 1.14f * g, 0.1f, Ease.OutCubic))
+        sequence.Insert(0f, Scale(_restScale * 1.14f * g, 0.1f, Ease.OutCubic))
             .Insert(0f, target.DOAnchorPos(_restPosition + new Vector2(0f, 6f), 0.1f).SetEase(Ease.OutCubic))
             .Insert(0f, Rotate(target, Turned(2f), 0.1f, Ease.OutCubic))
-            .Insert(0.1f, Scale(target, _restScale * g, 0.08f, Ease.OutQuad))
+            .Insert(0.1f, Scale(_restScale * g, 0.08f, Ease.OutQuad))
             .Insert(0.1f, target.DOAnchorPos(_restPosition, 0.08f).SetEase(Ease.OutQuad))
             .Insert(0.1f, Rotate(target, _restRotation, 0.08f, Ease.OutQuad))
             .Insert(0.48f, TweenLibrary.To(group, static g => ((CanvasGroup)g).Alpha, static (g, a) => ((CanvasGroup)g).Alpha = a, 0f, 0.12f).SetEase(Ease.InQuad))
             .Insert(0.48f, target.DOAnchorPos(_restPosition + new Vector2(0f, 18f), 0.12f).SetEase(Ease.InQuad))
-            .Insert(0.48f, Scale(target, _restScale * 1.03f * g, 0.12f, Ease.InQuad))
+            .Insert(0.48f, Scale(_restScale * 1.03f * g, 0.12f, Ease.InQuad))
             .SetUpdate(true)
             .OnComplete(_onFinished ??= Finished);
         _playingGroup = group;
@@ -101,8 +108,23 @@ public sealed class UIPraiseStamp : Behaviour
 
     protected override void OnDestroy() => Stop();
 
-    private static Tweener<Vector3> Scale(RectTransform target, Vector3 end, float duration, Ease ease) =>
-        target.DOScale(end, duration).SetEase(ease);
+    private Tweener<Vector3> Scale(Vector3 end, float duration, Ease ease) =>
+        TweenLibrary.To(this, static s => ((UIPraiseStamp)s).stamp!.LocalScale, static (s, v) => ((UIPraiseStamp)s).SetStampScale(v), end, duration)
+            .SetEase(ease);
+
+    /// <summary>The stamp's scale, with the lettering's face held at the size of the slam's largest scale.</summary>
+    private void SetStampScale(Vector3 scale)
+    {
+        stamp!.LocalScale = scale;
+        var faceScale = scale.X > 0f ? _peakScale / scale.X : 1f;
+        foreach (var text in lettering)
+        {
+            if (text is not null)
+            {
+                text.FaceScale = faceScale;
+            }
+        }
+    }
 
     private static Tweener<Quaternion> Rotate(RectTransform target, Quaternion end, float duration, Ease ease) =>
         TweenLibrary.To(target, static t => ((RectTransform)t).LocalRotation, static (t, q) => ((RectTransform)t).LocalRotation = q, end, duration).SetEase(ease);

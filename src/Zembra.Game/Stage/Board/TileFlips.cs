@@ -30,8 +30,9 @@ internal sealed class TileFlips
     private Tween? _mysteryRevealTween;
     private float _revealProgress;
 
-    // Made at a view's first flip, warning or reveal and kept: the next ones cost their tweens alone. At most one
-    // of each kind runs (every start kills the running one first), so its end clears the handle unasked.
+    // Made when a view is set up for a tile that can flip (or at its first flip, warning or reveal otherwise) and
+    // kept: play then costs the tweens alone. At most one of each kind runs (every start kills the running one
+    // first), so its end clears the handle unasked.
     private Action? _showRevealedBackFace;
     private Action? _showHiddenBackFace;
     private Action? _showTrayQMFront;
@@ -65,6 +66,20 @@ internal sealed class TileFlips
     {
         StopOnDisable();
         IsTrayQMFrontVisible = false;
+        if (_view.HasBackFace)
+        {
+            _showRevealedBackFace ??= ShowRevealedBackFace;
+            _showHiddenBackFace ??= ShowHiddenBackFace;
+            _warningEnded ??= WarningEnded;
+            _flipEnded ??= FlipEnded;
+        }
+
+        if (_view.GimmickType == TileGimmickType.TrayQM)
+        {
+            _showTrayQMFront ??= ShowTrayQMFront;
+            _showTrayQMBack ??= ShowTrayQMBack;
+            _flipEnded ??= FlipEnded;
+        }
     }
 
     public void StopOnDisable()
@@ -89,11 +104,13 @@ internal sealed class TileFlips
             return;
         }
 
-        PlayFlip(delay, false, _showRevealedBackFace ??= () =>
-        {
-            IsBackFaceRevealed = true;
-            _view.ShowFrontFaceVisual();
-        });
+        PlayFlip(delay, false, _showRevealedBackFace ??= ShowRevealedBackFace);
+    }
+
+    private void ShowRevealedBackFace()
+    {
+        IsBackFaceRevealed = true;
+        _view.ShowFrontFaceVisual();
     }
 
     public void ShowBackFaceFrontVisual()
@@ -118,11 +135,13 @@ internal sealed class TileFlips
 
         TweenHandles.Kill(ref _flipSequence);
         TweenHandles.Kill(ref _warningSequence);
-        PlayFlip(delay, useUnscaledTime, _showHiddenBackFace ??= () =>
-        {
-            IsBackFaceRevealed = false;
-            _view.ShowBackFaceVisual();
-        });
+        PlayFlip(delay, useUnscaledTime, _showHiddenBackFace ??= ShowHiddenBackFace);
+    }
+
+    private void ShowHiddenBackFace()
+    {
+        IsBackFaceRevealed = false;
+        _view.ShowBackFaceVisual();
     }
 
     /// <summary>A revealed back-face tile blinks twice before it turns down again.</summary>
@@ -146,8 +165,10 @@ internal sealed class TileFlips
         }
 
         _warningSequence = sequence.SetTarget(_view).SetRecyclable();
-        sequence.OnKill(_warningEnded ??= () => _warningSequence = null);
+        sequence.OnKill(_warningEnded ??= WarningEnded);
     }
+
+    private void WarningEnded() => _warningSequence = null;
 
     public void ShowTrayQMFrontVisual()
     {
@@ -171,13 +192,15 @@ internal sealed class TileFlips
         }
 
         TweenHandles.Kill(ref _flipSequence);
-        PlayFlip(0f, false, _showTrayQMFront ??= () =>
-        {
-            IsTrayQMFrontVisible = true;
-            _view.RefreshTrayQMBlockColor();
-            _view.ShowFrontFaceVisual();
-        });
+        PlayFlip(0f, false, _showTrayQMFront ??= ShowTrayQMFront);
         return true;
+    }
+
+    private void ShowTrayQMFront()
+    {
+        IsTrayQMFrontVisible = true;
+        _view.RefreshTrayQMBlockColor();
+        _view.ShowFrontFaceVisual();
     }
 
     public void HideTrayQM(float delay, bool useUnscaledTime)
@@ -188,12 +211,14 @@ internal sealed class TileFlips
         }
 
         TweenHandles.Kill(ref _flipSequence);
-        PlayFlip(delay, useUnscaledTime, _showTrayQMBack ??= () =>
-        {
-            IsTrayQMFrontVisible = false;
-            _view.RefreshTrayQMBlockColor();
-            _view.RefreshVisual(_view.TileTypeId, false);
-        });
+        PlayFlip(delay, useUnscaledTime, _showTrayQMBack ??= ShowTrayQMBack);
+    }
+
+    private void ShowTrayQMBack()
+    {
+        IsTrayQMFrontVisible = false;
+        _view.RefreshTrayQMBlockColor();
+        _view.RefreshVisual(_view.TileTypeId, false);
     }
 
     public void StopMysteryReveal()
@@ -294,8 +319,10 @@ internal sealed class TileFlips
             .SetTarget(root)
             .SetRecyclable();
         _flipSequence = sequence;
-        sequence.OnKill(_flipEnded ??= () => _flipSequence = null);
+        sequence.OnKill(_flipEnded ??= FlipEnded);
     }
+
+    private void FlipEnded() => _flipSequence = null;
 
     // Static accessors with the part as their owner: a flip or a warning makes no closure for its tweens.
     private static Tweener<float> SqueezeTo(Transform root, float width, float duration) =>

@@ -8,7 +8,7 @@ namespace Zembra.Game.Stage.Board;
 
 /// <summary>
 /// A tile view's touches, press looks and sticker peel (the peeled copy, its material and its wobble). What the
-/// peel draws with is a <see cref="TilePeelKit"/> borrowed at the lift and given back when the sticker is flat again.
+/// peel draws with is a <see cref="PeelKit{TCopy}"/> borrowed at the lift and given back when the sticker is flat again.
 /// </summary>
 internal sealed class TilePressAndPeel
 {
@@ -21,7 +21,7 @@ internal sealed class TilePressAndPeel
     private const string MainUvId = "_MainUV";
 
     private readonly TileBlockView _view;
-    private TilePeelKit? _kit;
+    private PeelKit<SpriteRenderer>? _kit;
     private float _peelAmount;
     private Tween? _peelSequence;
     private Vector3 _dragStartPosition;
@@ -112,7 +112,7 @@ internal sealed class TilePressAndPeel
         peel.OnKill(_liftEnded);
     }
 
-    private TilePeelKit Kit => _kit ??= TileBlockView.Shared.TakePeelKit();
+    private PeelKit<SpriteRenderer> Kit => _kit ??= TileBlockView.Shared.TakePeelKit();
 
     private void PeelTo(float amount)
     {

@@ -3,13 +3,15 @@ using System.Runtime.CompilerServices;
 using Zembra.Engine.Graphics;
 using Zembra.Engine.Hosting;
 using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
+using Zembra.Game.Stage.Tray;
 
 namespace Zembra.Game.Stage.Board;
 
 /// <summary>
 /// What every tile view of one running game shares, made at first need and kept: the peel and reveal
-/// materials that views copy, the peel kits views borrow, the board material, the reveal cover sprite and the
-/// time of the last reveal sound. Kept per engine context, so parallel games (tests) never share shader handles.
+/// materials that views copy, the peel kits board and tray views borrow, the board material, the reveal cover
+/// sprite and the time of the last reveal sound. Kept per engine context, so parallel games (tests) never share shader handles.
 /// </summary>
 internal sealed class TileViewShared
 {
@@ -22,10 +24,13 @@ internal sealed class TileViewShared
     private bool _peelLooked;
     private Material? _reveal;
     private bool _revealLooked;
+    private Material? _trayPeel;
+    private bool _trayPeelLooked;
     private Sprite? _coverSprite;
 
-    // Kits given back, the last one on top: a peel takes the kit the previous peel ended with.
-    private readonly Stack<TilePeelKit> _peelKits = new();
+    private readonly PeelKits<SpriteRenderer> _peelKits = new();
+    private readonly PeelKits<Image> _trayPeelKits = new();
+    private readonly Stack<Material> _trayGlows = new();
 
     public static TileViewShared Current => Contexts.GetValue(EngineContext.Current, static _ => new TileViewShared());
 
@@ -37,16 +42,36 @@ internal sealed class TileViewShared
     /// <summary>The reveal material views copy; none when the shader is missing or unsupported (no reveal).</summary>
     public Material? RevealMaterial => Look(ref _reveal, ref _revealLooked, TileBlockView.MysteryShaderName);
 
-    /// <summary>A kit for a peel, its materials fresh copies of the peel material's values.</summary>
-    public TilePeelKit TakePeelKit()
+    /// <summary>A kit for a board sticker's peel, its materials fresh copies of the peel material's values.</summary>
+    public PeelKit<SpriteRenderer> TakePeelKit() => _peelKits.Take(PeelMaterial);
+
+    public void GiveBackPeelKit(PeelKit<SpriteRenderer> kit) => _peelKits.GiveBack(kit);
+
+    /// <summary>
+    /// A kit for a tray sticker's peel at the end of a match, on the tray's peel shader (no materials without it).
+    /// A tray of hundreds of pooled items peels a few at a time, so kits, unlike a material per item, are all
+    /// made by a session's first matches.
+    /// </summary>
+    public PeelKit<Image> TakeTrayPeelKit() => _trayPeelKits.Take(Look(ref _trayPeel, ref _trayPeelLooked, TrayItemView.StickerPeelShaderName));
+
+    public void GiveBackTrayPeelKit(PeelKit<Image> kit) => _trayPeelKits.GiveBack(kit);
+
+    /// <summary>
+    /// An outline-glow material for a tray sticker's match glow, borrowed like a peel kit and given back when the
+    /// glow ends (every glow sets all its values); none without the shader.
+    /// </summary>
+    public Material? TakeTrayGlow()
     {
-        var kit = _peelKits.TryPop(out var idle) ? idle : new TilePeelKit();
-        kit.StartFrom(PeelMaterial);
-        return kit;
+        if (_trayGlows.TryPop(out var idle))
+        {
+            return idle;
+        }
+
+        var shader = Shader.Find(TrayItemView.OutlineGlowShaderName);
+        return shader.IsSupported ? new Material(shader) : null;
     }
 
-    /// <summary>Takes a kit back; its lender draws nothing with it any more.</summary>
-    public void GiveBackPeelKit(TilePeelKit kit) => _peelKits.Push(kit);
+    public void GiveBackTrayGlow(Material glow) => _trayGlows.Push(glow);
 
     /// <summary>A one-unit white square the reveal shader draws its cover on.</summary>
     public Sprite CoverSprite => _coverSprite ??= WhiteSquare();

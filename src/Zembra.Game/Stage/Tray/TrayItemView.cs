@@ -64,19 +64,18 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private Color _defaultIconColor = Color.White;
     [NonSerialized] private Material? _defaultIconMaterial;
     [NonSerialized] private TweenHandle _moveTween;
-    [NonSerialized] private Action? _onMoveDone;
+    [NonSerialized] private readonly Action _onMoveDone;
     [NonSerialized] private TweenHandle _placeTween;
     [NonSerialized] private TweenHandle _stickerPeelSequence;
     [NonSerialized] private Vector2 _moveTarget;
-    [NonSerialized] private Image? _peeledImage;
     [NonSerialized] private SceneObject? _matchTrail;
     [NonSerialized] private Material? _matchOutlineGlowMaterial;
-    [NonSerialized] private Material? _stickerMaterial;
-    [NonSerialized] private Material? _peeledStickerMaterial;
+    // Borrowed from the tray's kits for the end-of-match peel and given back when it ends.
+    [NonSerialized] private PeelKit<Image>? _peelKit;
     [NonSerialized] private bool _created;
-    [NonSerialized] private Action? _hideMatchTrail;
-    [NonSerialized] private Action? _onShown;
-    [NonSerialized] private Action? _onHidden;
+    [NonSerialized] private readonly Action _hideMatchTrail;
+    [NonSerialized] private readonly Action _onShown;
+    [NonSerialized] private readonly Action _onHidden;
 
     // The running end-of-match peel: the face, its lifted copy, where and how they rest, and the two tweened amounts.
     [NonSerialized] private Image? _peelImage;
@@ -85,7 +84,14 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     [NonSerialized] private Color _peelRestColor;
     [NonSerialized] private float _peelAmount;
     [NonSerialized] private float _peelShine;
-    [NonSerialized] private Action? _onPeeled;
+    [NonSerialized] private readonly Action _onPeeled;
+
+    // The callbacks are made with the item rather than at first use: the pool holds hundreds of items, so
+    // play would otherwise make them one item at a time, long into a session.
+    public TrayItemView()
+    {
+        (_onMoveDone, _hideMatchTrail, _onShown, _onHidden, _onPeeled) = (MoveDone, HideMatchTrail, Shown, Hidden, Peeled);
+    }
 
     public int TileId => _tileId;
 
@@ -113,8 +119,8 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     /// <summary>The match trail, once found.</summary>
     public SceneObject? MatchTrail => _matchTrail;
 
-    /// <summary>The peeled copy, made by the first peel.</summary>
-    public Image? PeeledImage => _peeledImage;
+    /// <summary>The peeled copy while a peel has it.</summary>
+    public Image? PeeledImage => _peelKit?.Copy;
 
     public void Setup(int tileId, int tileTypeId, TileGimmickType gimmickType)
     {
@@ -155,8 +161,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         RefreshGimmicVisual();
-        ResetPeelMaterials();
-        HidePeeledCopy();
+        GiveBackPeelKit();
         SetMatchTrailVisible(false);
         SetMatchOutlineGlow(false, Color.White, 0f, 0f, false, 0f);
     }
@@ -196,7 +201,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _moveTarget = targetPos;
         var rect = Rect;
         _moveTween = new TweenHandle(rect.DOAnchorPos(targetPos, duration).SetDelay(delay).SetEase(Ease.OutCubic).SetRecyclable()
-            .OnComplete(_onMoveDone ??= MoveDone));
+            .OnComplete(_onMoveDone));
     }
 
     // A move ends exactly on its target (a new move kills the one before, so the target is this move's).
@@ -235,7 +240,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         _placeTween.Kill();
         var tween = Rect.DOScale(visible ? Vector3.One : Vector3.Zero, duration).SetEase(Ease.OutQuart).SetRecyclable();
         _placeTween = new TweenHandle(tween);
-        tween.OnComplete(visible ? (_onShown ??= Shown) : (_onHidden ??= Hidden));
+        tween.OnComplete(visible ? _onShown : _onHidden);
     }
 
     private void Shown() => _placeTween = default;
@@ -250,7 +255,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     }
 
     /// <summary>Hides the match trail: one delegate per view, for the match timelines.</summary>
-    public Action HideMatchTrailCallback => _hideMatchTrail ??= HideMatchTrail;
+    public Action HideMatchTrailCallback => _hideMatchTrail;
 
     public void SetMatchTrailVisible(bool visible)
     {
@@ -280,21 +285,20 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         if (!visible)
         {
             image.Material = _defaultIconMaterial;
+            if (_matchOutlineGlowMaterial is { } shown)
+            {
+                _matchOutlineGlowMaterial = null;
+                TileBlockView.Shared.GiveBackTrayGlow(shown);
+            }
+
             return;
         }
 
-        if (_matchOutlineGlowMaterial is null)
+        if ((_matchOutlineGlowMaterial ??= TileBlockView.Shared.TakeTrayGlow()) is not { } glow)
         {
-            var shader = Shader.Find(OutlineGlowShaderName);
-            if (!shader.IsSupported)
-            {
-                return;
-            }
-
-            _matchOutlineGlowMaterial = new Material(shader);
+            return;
         }
 
-        var glow = _matchOutlineGlowMaterial;
         glow.SetColor("_OutlineColor", color);
         glow.SetFloat("_OutlineAlpha", alpha);
         glow.SetFloat("_OutlineWidth", width);
@@ -318,9 +322,9 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         var restColor = image.Color;
         CreatePeeledImage();
         SetPeelAmount(0f);
-        _peeledStickerMaterial?.SetFloat("_HoloShineProgress", 0f);
+        _peelKit?.CopyMaterial?.SetFloat("_HoloShineProgress", 0f);
 
-        var copy = _peeledImage;
+        var copy = _peelKit?.Copy;
         if (copy is not null)
         {
             copy.RectTransform.AnchoredPosition = restPosition;
@@ -346,7 +350,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         _stickerPeelSequence = new TweenHandle(sequence.SetRecyclable());
-        sequence.OnComplete(_onPeeled ??= Peeled);
+        sequence.OnComplete(_onPeeled);
     }
 
     private void PeelTo(float amount)
@@ -364,7 +368,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     private void ShineTo(float shine)
     {
         _peelShine = shine;
-        _peeledStickerMaterial?.SetFloat("_HoloShineProgress", shine);
+        _peelKit?.CopyMaterial?.SetFloat("_HoloShineProgress", shine);
     }
 
     private void Peeled()
@@ -372,8 +376,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         var image = _peelImage!;
         image.RectTransform.AnchoredPosition = _peelRestPosition;
         image.Color = _peelRestColor;
-        ResetPeelMaterials();
-        _peelCopy?.SceneObject.SetActive(false);
+        GiveBackPeelKit();
         _stickerPeelSequence = default;
         if (SceneObject.ActiveSelf)
         {
@@ -551,71 +554,83 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     private void CreatePeeledImage()
     {
-        if (_stickerMaterial is null)
-        {
-            var shader = Shader.Find(StickerPeelShaderName);
-            _stickerMaterial = new Material(shader);
-            _stickerMaterial.SetFloat("_ShowPeeled", 0f);
-            _peeledStickerMaterial = new Material(shader);
-            _peeledStickerMaterial.SetFloat("_ShowPeeled", 1f);
-            _peeledStickerMaterial.SetFloat("_HoloShine", 1f);
-            _peeledStickerMaterial.SetFloat("_HoloShineProgress", 0f);
-        }
-
-        var peeled = _peeledStickerMaterial!;
-        peeled.SetColor("_HoloShineColor", hologramShineColor);
-        peeled.SetFloat("_HoloShineSaturation", hologramShineSaturation);
-        peeled.SetFloat("_HoloShineIntensity", hologramShineIntensity);
-        peeled.SetFloat("_HoloShineWidth", hologramShineWidth);
-        peeled.SetFloat("_HoloShineSpeed", hologramShineSpeed);
-
+        var kit = _peelKit ??= TileBlockView.Shared.TakeTrayPeelKit();
         var sticker = spImage!;
         var uv = TileBlockView.UvRect(sticker.Sprite);
-        _stickerMaterial.SetVector(MainUvProperty, uv);
-        peeled.SetVector(MainUvProperty, uv);
-        sticker.Material = _stickerMaterial;
-        if (_peeledImage is null)
+        if (kit.StickerMaterial is { } own && kit.CopyMaterial is { } peeled)
         {
-            var copy = new SceneObject(PeeledStickerName, typeof(RectTransform));
-            copy.SetParent(sticker.SceneObject.Parent ?? SceneObject, worldPositionStays: false);
-            _peeledImage = copy.AddComponent<Image>();
-            _peeledImage.RaycastTarget = false;
+            own.SetFloat("_ShowPeeled", 0f);
+            own.SetVector(MainUvProperty, uv);
+            peeled.SetFloat("_ShowPeeled", 1f);
+            peeled.SetFloat("_HoloShine", 1f);
+            peeled.SetFloat("_HoloShineProgress", 0f);
+            peeled.SetColor("_HoloShineColor", hologramShineColor);
+            peeled.SetFloat("_HoloShineSaturation", hologramShineSaturation);
+            peeled.SetFloat("_HoloShineIntensity", hologramShineIntensity);
+            peeled.SetFloat("_HoloShineWidth", hologramShineWidth);
+            peeled.SetFloat("_HoloShineSpeed", hologramShineSpeed);
+            peeled.SetVector(MainUvProperty, uv);
+            sticker.Material = own;
         }
 
-        var rect = _peeledImage.RectTransform;
+        // A kit's copy lies hidden under the item that used it last (or died with it).
+        if (!EngineObject.IsLive(kit.Copy))
+        {
+            var made = new SceneObject(PeeledStickerName, typeof(RectTransform));
+            kit.Copy = made.AddComponent<Image>();
+            kit.Copy.RaycastTarget = false;
+        }
+
+        var copy = kit.Copy;
+        var parent = sticker.SceneObject.Parent ?? SceneObject;
+        if (!ReferenceEquals(copy.SceneObject.Parent, parent))
+        {
+            copy.SceneObject.SetParent(parent, worldPositionStays: false);
+        }
+
+        var rect = copy.RectTransform;
         var source = sticker.RectTransform;
         rect.AnchorMin = source.AnchorMin;
         rect.AnchorMax = source.AnchorMax;
         rect.Pivot = source.Pivot;
         rect.SizeDelta = source.SizeDelta;
-        _peeledImage.Sprite = sticker.Sprite;
-        _peeledImage.PreserveAspect = sticker.PreserveAspect;
-        _peeledImage.Material = peeled;
+        copy.Sprite = sticker.Sprite;
+        copy.PreserveAspect = sticker.PreserveAspect;
+        copy.Material = kit.CopyMaterial ?? sticker.Material;
     }
 
     private void SetPeelAmount(float amount)
     {
-        _stickerMaterial?.SetFloat("_PeelAmount", amount);
-        _peeledStickerMaterial?.SetFloat("_PeelAmount", amount);
+        _peelKit?.StickerMaterial?.SetFloat("_PeelAmount", amount);
+        _peelKit?.CopyMaterial?.SetFloat("_PeelAmount", amount);
     }
 
-    private void ResetPeelMaterials()
+    /// <summary>
+    /// The peel is over or stopped: the sticker goes back to its own material, the copy hides, and the kit goes
+    /// back for the next item's peel.
+    /// </summary>
+    private void GiveBackPeelKit()
     {
-        SetPeelAmount(0f);
-        _peeledStickerMaterial?.SetFloat("_HoloShineProgress", 0f);
-    }
-
-    private void HidePeeledCopy()
-    {
-        if (_peeledImage is not { } copy || !copy)
+        if (_peelKit is not { } kit)
         {
             return;
         }
 
-        Tweens.Kill(copy);
-        Tweens.Kill(copy.RectTransform);
-        copy.Color = copy.Color.WithAlpha(1f);
-        copy.SceneObject.SetActive(false);
+        (_peelKit, _peelCopy) = (null, null);
+        if (spImage is { } image && image && image.Material is { } material && kit.Owns(material))
+        {
+            image.Material = _defaultIconMaterial;
+        }
+
+        if (kit.Copy is { } copy && copy)
+        {
+            Tweens.Kill(copy);
+            Tweens.Kill(copy.RectTransform);
+            copy.Color = copy.Color.WithAlpha(1f);
+            copy.SceneObject.SetActive(false);
+        }
+
+        TileBlockView.Shared.GiveBackTrayPeelKit(kit);
     }
 
     private void KillOwnTweens()
@@ -637,7 +652,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             image.Material = _defaultIconMaterial;
         }
 
-        HidePeeledCopy();
+        GiveBackPeelKit();
         SetMatchTrailVisible(false);
         SetMatchOutlineGlow(false, Color.White, 0f, 0f, false, 0f);
     }

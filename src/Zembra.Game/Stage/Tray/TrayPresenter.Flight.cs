@@ -23,7 +23,8 @@ public sealed partial class TrayPresenter
     private static readonly Random StickerFlightRandom = new(Environment.TickCount);
 
     [NonSerialized] private readonly List<SceneObject> _placeVFXObjects = [];
-    [NonSerialized] private readonly List<int> _placeVFXUses = [];
+    // The landing of each live effect, at the same index as the effect.
+    [NonSerialized] private readonly List<PlaceEffect> _placeVFXLandings = [];
     [NonSerialized] private readonly List<int> _excludedIds = [];
     [NonSerialized] private readonly Stack<MoveOverlay> _freeMoveOverlays = new();
     [NonSerialized] private readonly Stack<TrailFlight> _freeTrailFlights = new();
@@ -264,16 +265,16 @@ public sealed partial class TrayPresenter
 
     public void StopPlaceVFX()
     {
+        // Their timers end with them, so the landings kept are no more than the tray shows at once.
         for (var i = _placeVFXObjects.Count - 1; i >= 0; i--)
         {
-            if (_placeVFXObjects[i] is { } effect && effect)
-            {
-                _placeCopies?.Give(effect, _placeVFXUses[i], TrayRootRect);
-            }
+            var landing = _placeVFXLandings[i];
+            landing.Timer.Kill();
+            EndLanding(landing, _placeVFXObjects[i] is { } effect && effect);
         }
 
         _placeVFXObjects.Clear();
-        _placeVFXUses.Clear();
+        _placeVFXLandings.Clear();
     }
 
     /// <summary>The landing nudge; it and the match kick move the same frame, so one stops the other first.</summary>
@@ -355,8 +356,6 @@ public sealed partial class TrayPresenter
         effect.Transform.LocalScale = Vector3.One;
         effect.Transform.SetAsFirstSibling();
         effect.SetActive(true);
-        _placeVFXObjects.Add(effect);
-        _placeVFXUses.Add(use);
 
         var life = MinPlaceVfxLife;
         var systems = copies.SystemsOf(effect);
@@ -369,23 +368,34 @@ public sealed partial class TrayPresenter
         copies.FadeImages(effect, life);
         var landing = _freePlaceEffects.TryPop(out var kept) ? kept : new PlaceEffect(this);
         (landing.Effect, landing.Use, landing.Copies) = (effect, use, copies);
-        Tweens.DelayedCall(life, landing.Expired).SetRecyclable();
+        landing.Timer = new TweenHandle(Tweens.DelayedCall(life, landing.Expired).SetRecyclable());
+        _placeVFXObjects.Add(effect);
+        _placeVFXLandings.Add(landing);
     }
 
-    /// <summary>A landing effect's life is over: it leaves the running list (unless taken again since) and goes back.</summary>
+    /// <summary>A landing effect's life is over: it leaves the running list and goes back.</summary>
     private void EndPlaceEffect(PlaceEffect landing)
+    {
+        landing.Timer = default;
+        var index = _placeVFXLandings.IndexOf(landing);
+        if (index >= 0)
+        {
+            _placeVFXObjects.RemoveAt(index);
+            _placeVFXLandings.RemoveAt(index);
+        }
+
+        EndLanding(landing, giveBack: true);
+    }
+
+    private void EndLanding(PlaceEffect landing, bool giveBack)
     {
         var (effect, use, copies) = (landing.Effect!, landing.Use, landing.Copies!);
         (landing.Effect, landing.Copies) = (null, null);
         _freePlaceEffects.Push(landing);
-        var index = _placeVFXObjects.IndexOf(effect);
-        if (index >= 0 && _placeVFXUses[index] == use)
+        if (giveBack)
         {
-            _placeVFXObjects.RemoveAt(index);
-            _placeVFXUses.RemoveAt(index);
+            copies.Give(effect, use, TrayRootRect);
         }
-
-        copies.Give(effect, use, TrayRootRect);
     }
 
     /// <summary>One landing effect on its way out, with the delayed call that ends it; reused.</summary>
@@ -400,5 +410,8 @@ public sealed partial class TrayPresenter
         public int Use { get; set; }
 
         public EffectCopies? Copies { get; set; }
+
+        /// <summary>The delayed call that ends it.</summary>
+        public TweenHandle Timer { get; set; }
     }
 }

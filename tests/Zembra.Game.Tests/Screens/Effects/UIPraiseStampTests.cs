@@ -91,22 +91,37 @@ public sealed class UIPraiseStampTests : IDisposable
         Assert.Equal(Rest + new Vector2(0, -18), _rect.AnchoredPosition);
         Assert.Equal(353f, _rect.LocalEulerZ, 2);
         Assert.Equal(1f, _group.Alpha);
+        FacesHeldAtThePunch();
 
-        _scene.Seconds(0.1f);
+        _scene.Seconds(0.05f);
+        FacesHeldAtThePunch();
+        _scene.Seconds(0.05f);
         Assert.Equal(2f * 1.14f * settled, _rect.LocalScale.X, 3);
         Assert.Equal(Rest + new Vector2(0, 6), _rect.AnchoredPosition);
         Assert.Equal(2f, _rect.LocalEulerZ, 2);
+        FacesHeldAtThePunch();
 
         _scene.Seconds(0.2f);
         Assert.Equal(2f * settled, _rect.LocalScale.X, 4);
         Assert.Equal(Rest, _rect.AnchoredPosition);
         Assert.True(_stamp.IsPlaying);
+        FacesHeldAtThePunch();
 
         _scene.Seconds(0.31f);
         Assert.False(_stamp.IsPlaying);
         Assert.Equal(0f, _group.Alpha);
         Assert.Equal(new Vector3(2f), _rect.LocalScale);
         Assert.Equal(Rest, _rect.AnchoredPosition);
+
+        // Every size of the slam draws from the face of the punch's size, and the word stays on one line.
+        void FacesHeldAtThePunch()
+        {
+            foreach (var text in new[] { _face, _shadow })
+            {
+                Assert.Equal(2f * 1.14f * settled, text.FaceScale * _rect.LocalScale.X, 3);
+                Assert.Equal(HorizontalWrapMode.Overflow, text.HorizontalOverflow);
+            }
+        }
     }
 
     [Fact]

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Zembra.Engine.Graphics;
 using Zembra.Engine.Scene;
+using Zembra.Engine.UI;
 using Zembra.Game.Screens.Effects;
 using Zembra.Game.Stage.Tray;
+using Zembra.Puzzle.Board;
 
 namespace Zembra.Game.Tests.Stage.Tray;
 
@@ -20,7 +23,7 @@ public sealed class TrayMatchAllocationTests
         button.RectTransform!.AnchoredPosition = new Vector2(-400f, 800f);
         var text = new SceneObject(TrayPresenter.MatchCoinTextName, typeof(RectTransform));
         text.SetParent(button, worldPositionStays: false);
-        text.AddComponent<Zembra.Engine.UI.Text>();
+        text.AddComponent<Text>();
         scene.Tray.matchCoinSprite = TileViewFixture.MakeSprite("coin");
         scene.Tray.matchCoinTweenFactory = scene.Tray.CreateMatchCoinTween;
         var arrivals = 0;
@@ -49,6 +52,58 @@ public sealed class TrayMatchAllocationTests
         // The pool's twenty items each make their glow material on their first match; after that, nothing.
         var last = bytes[^3..];
         Assert.True(last.Min() == 0, $"{string.Join(", ", last)} bytes for the last matches");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnItemsFirstGlowAndPeelBorrowWhatAnotherItemGaveBack(bool stoppedHalfway)
+    {
+        using var scene = new TrayScene(1, 2);
+        scene.Host.Platform.Graphics.RecordsFrames = false;
+        var first = (TrayItemView)scene.Tray.SpawnItem()!;
+        var second = (TrayItemView)scene.Tray.SpawnItem()!;
+        first.Setup(1, 1, TileGimmickType.None);
+        second.Setup(2, 2, TileGimmickType.None);
+
+        // The first item glows and peels to its end (or is recycled halfway), so the kits exist and are back.
+        var firstCopy = GlowAndPeel(first, stoppedHalfway ? 0.2f : 1f);
+        if (stoppedHalfway)
+        {
+            Assert.True(first.IsPeeling);
+            first.ReturnToPool();
+        }
+
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Null(first.PeeledImage);
+        Assert.NotEqual(TrayItemView.StickerPeelShaderName, first.spImage!.Material?.Shader.Name);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = GlowAndPeel(second, 0.2f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The second item, never glowing or peeling before, draws with the first one's materials and copy (once
+        // a whole peel has run, its tweens come from the pool as well).
+        Assert.Same(firstCopy, copy);
+        if (!stoppedHalfway)
+        {
+            Assert.Equal(0, bytes);
+        }
+
+        Assert.Same(second.spImage!.SceneObject.Parent, copy.SceneObject.Parent);
+        Assert.True(copy.SceneObject.ActiveSelf);
+        scene.StepSeconds(1f);
+        Assert.False(second.SceneObject.ActiveSelf);
+        Assert.False(copy.SceneObject.ActiveSelf);
+
+        Image GlowAndPeel(TrayItemView item, float seconds)
+        {
+            item.SetMatchOutlineGlow(true, Color.White, 0.8f, 0.02f, false, 0f);
+            scene.StepSeconds(0.05f);
+            item.PlayFullStickerPeel(0.5f);
+            var peeled = item.PeeledImage!;
+            scene.StepSeconds(seconds);
+            return peeled;
+        }
     }
 
     [Fact]
