@@ -62,7 +62,8 @@ public sealed class UIPraiseStamp : Behaviour
         }
 
         var g = 1f + (0.025f * tier);
-        _peakScale = _restScale.X * 1.14f * g;
+        var punch = _restScale * 1.14f * g;
+        _peakScale = punch.X;
         SetStampScale(_restScale * 0.6f);
         target.LocalRotation = Turned(-7f);
         target.AnchoredPosition = _restPosition + new Vector2(0f, -18f);
@@ -70,7 +71,7 @@ public sealed class UIPraiseStamp : Behaviour
         IsPlaying = true;
 
         var sequence = TweenLibrary.Sequence().SetRecyclable();
-        sequence.Insert(0f, Scale(_restScale * 1.14f * g, 0.1f, Ease.OutCubic))
+        sequence.Insert(0f, Scale(punch, 0.1f, Ease.OutCubic))
             .Insert(0f, target.DOAnchorPos(_restPosition + new Vector2(0f, 6f), 0.1f).SetEase(Ease.OutCubic))
             .Insert(0f, Rotate(target, Turned(2f), 0.1f, Ease.OutCubic))
             .Insert(0.1f, Scale(_restScale * g, 0.08f, Ease.OutQuad))

@@ -79,7 +79,6 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
 
     // The running end-of-match peel: the face, its lifted copy, where and how they rest, and the two tweened amounts.
     [NonSerialized] private Image? _peelImage;
-    [NonSerialized] private Image? _peelCopy;
     [NonSerialized] private Vector2 _peelRestPosition;
     [NonSerialized] private Color _peelRestColor;
     [NonSerialized] private float _peelAmount;
@@ -335,7 +334,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
         }
 
         _stickerPeelSequence.Kill();
-        (_peelImage, _peelCopy, _peelRestPosition, _peelRestColor) = (image, copy, restPosition, restColor);
+        (_peelImage, _peelRestPosition, _peelRestColor) = (image, restPosition, restColor);
         (_peelAmount, _peelShine) = (0f, 0f);
         var sequence = Tweens.Sequence();
         sequence.Append(Tweens.To(this, static v => ((TrayItemView)v)._peelAmount, static (v, x) => ((TrayItemView)v).PeelTo(x), 1f, 0.7f * duration).SetEase(Ease.InOutCubic));
@@ -357,7 +356,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
     {
         _peelAmount = amount;
         SetPeelAmount(amount);
-        if (_peelCopy is { } copy)
+        if (_peelKit?.Copy is { } copy)
         {
             var rest = _peelRestPosition;
             copy.RectTransform.AnchoredPosition = new Vector2(rest.X - (PeelOffset * amount), rest.Y + (PeelOffset * amount));
@@ -616,7 +615,7 @@ public sealed class TrayItemView : Behaviour, ITrayItemView
             return;
         }
 
-        (_peelKit, _peelCopy) = (null, null);
+        _peelKit = null;
         if (spImage is { } image && image && image.Material is { } material && kit.Owns(material))
         {
             image.Material = _defaultIconMaterial;

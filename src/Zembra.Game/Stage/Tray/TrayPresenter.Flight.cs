@@ -266,11 +266,11 @@ public sealed partial class TrayPresenter
     public void StopPlaceVFX()
     {
         // Their timers end with them, so the landings kept are no more than the tray shows at once.
-        for (var i = _placeVFXObjects.Count - 1; i >= 0; i--)
+        for (var i = _placeVFXLandings.Count - 1; i >= 0; i--)
         {
             var landing = _placeVFXLandings[i];
             landing.Timer.Kill();
-            EndLanding(landing, _placeVFXObjects[i] is { } effect && effect);
+            EndLanding(landing);
         }
 
         _placeVFXObjects.Clear();
@@ -384,18 +384,16 @@ public sealed partial class TrayPresenter
             _placeVFXLandings.RemoveAt(index);
         }
 
-        EndLanding(landing, giveBack: true);
+        EndLanding(landing);
     }
 
-    private void EndLanding(PlaceEffect landing, bool giveBack)
+    // The copies forget an effect destroyed meanwhile.
+    private void EndLanding(PlaceEffect landing)
     {
         var (effect, use, copies) = (landing.Effect!, landing.Use, landing.Copies!);
         (landing.Effect, landing.Copies) = (null, null);
         _freePlaceEffects.Push(landing);
-        if (giveBack)
-        {
-            copies.Give(effect, use, TrayRootRect);
-        }
+        copies.Give(effect, use, TrayRootRect);
     }
 
     /// <summary>One landing effect on its way out, with the delayed call that ends it; reused.</summary>

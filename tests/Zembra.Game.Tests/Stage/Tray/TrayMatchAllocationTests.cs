@@ -49,7 +49,7 @@ public sealed class TrayMatchAllocationTests
             scene.Tray.Refresh(scene.Logic.Tray, false);
         }
 
-        // The pool's twenty items each make their glow material on their first match; after that, nothing.
+        // The first matches make the shared glow materials and peel kits and fill the effects' pools; after that, nothing.
         var last = bytes[^3..];
         Assert.True(last.Min() == 0, $"{string.Join(", ", last)} bytes for the last matches");
     }
