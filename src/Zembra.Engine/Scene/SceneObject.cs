@@ -75,6 +75,9 @@ public sealed class SceneObject : EngineObject
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for this many children, so that parenting objects here later (up to that many) allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public IReadOnlyList<SceneObject> Children => _children;
 
     public IReadOnlyList<Component> Components => _components;

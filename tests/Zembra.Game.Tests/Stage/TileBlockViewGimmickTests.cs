@@ -158,4 +158,49 @@ public sealed class TileBlockViewGimmickTests : IDisposable
         Assert.False(view.IsShowingMystery);
         Assert.Equal("face_4", view.spImage.Sprite!.Texture.Name);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AViewsFirstMysteryRevealDrawsWithTheCoverAnotherViewGaveBack(bool stoppedHalfway)
+    {
+        var first = _f.Spawn(tileId: 1, typeId: 4);
+        var second = _f.Spawn(tileId: 2, typeId: 5);
+        first.RestoreAsBoardTile(4, false, false, mystery: true);
+        second.RestoreAsBoardTile(5, false, false, mystery: true);
+        _f.Host.Platform.Graphics.RecordsFrames = false;
+
+        // The first view's question mark dissolves to its end (or the tile leaves halfway): its cover goes back.
+        first.RestoreAsBoardTile(4, false, false, mystery: false);
+        var cover = first.MysteryCover!;
+        Assert.True(first.IsMysteryRevealPlaying && cover.SceneObject.ActiveSelf);
+        _f.StepSeconds(stoppedHalfway ? first.mysteryRevealDuration / 2f : first.mysteryRevealDuration + 0.1f);
+        if (stoppedHalfway)
+        {
+            Assert.True(first.IsMysteryRevealPlaying);
+            first.StopMysteryReveal();
+
+            // A killed tween goes back to its pool at the end of the frame's update.
+            _f.Host.Step();
+        }
+
+        Assert.False(first.IsMysteryRevealPlaying);
+        Assert.Null(first.MysteryCover);
+        Assert.False(cover.SceneObject.ActiveSelf);
+
+        // The second view, never revealed before, draws with that cover and its material, under its own sticker,
+        // and its reveal allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.RefreshVisual(5, false);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(cover, second.MysteryCover);
+        Assert.True(second.IsOwnMaterial(cover.Material!));
+        Assert.False(first.IsOwnMaterial(cover.Material!));
+        Assert.Same(second.spImage!.SceneObject.Parent, cover.SceneObject.Parent);
+        Assert.True(cover.SceneObject.ActiveSelf);
+        Assert.Equal(0, bytes);
+        _f.StepSeconds(second.mysteryRevealDuration + 0.1f);
+        Assert.False(cover.SceneObject.ActiveSelf);
+        Assert.Null(second.MysteryCover);
+    }
 }

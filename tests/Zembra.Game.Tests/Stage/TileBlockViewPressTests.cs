@@ -113,6 +113,32 @@ public sealed class TileBlockViewPressTests : IDisposable
     }
 
     [Fact]
+    public void AViewsFirstPeelTakesTheCopyAnotherViewGaveBackAndAllocatesNothing()
+    {
+        var first = _f.Spawn(tileId: 4);
+        var second = _f.Spawn(tileId: 5);
+        _f.Host.Platform.Graphics.RecordsFrames = false;
+        first.PlayStickerPeelAnimation();
+        var copy = first.PeeledSticker!;
+        _f.StepSeconds(0.25f);
+        first.StopStickerDrag(restorePosition: true);
+        first.ResetStickerVisualState(true);
+        Assert.Null(first.PeeledSticker);
+
+        // The ended peel's tweens go back to their pools at the end of the frame's update.
+        _f.Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.PlayStickerPeelAnimation();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The copy moves under the second view's sticker, whose parent has room kept for it.
+        Assert.Same(copy, second.PeeledSticker);
+        Assert.Same(second.spImage!.SceneObject.Parent, copy.SceneObject.Parent);
+        Assert.True(copy.SceneObject.ActiveSelf);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void LockingDropsThePressSilentlyAndUnlockingRestoresOnlyWantedHitAreas()
     {
         var view = _f.Spawn(tileId: 4);

@@ -177,6 +177,9 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
     /// <summary>Wholly under an opaque tile: no part is drawn.</summary>
     public bool IsCoveredWholly => _coveredWholly;
 
+    /// <summary>The world rectangles of opaque tiles above that hide parts of this one, as the board last told it.</summary>
+    public ReadOnlySpan<Rect> HiddenUnder => _hiddenUnder.AsSpan(0, _hiddenUnderCount);
+
     public Transform ImageTransform => spImage?.Transform ?? Transform;
 
     /// <summary>The hit areas take taps: the view wants interaction and input is not locked.</summary>
@@ -311,7 +314,20 @@ public sealed class TileBlockView : Behaviour, IBoardTileView, IPointerDownHandl
         StopPressPreviewImmediate();
         SetInteraction(true);
         PrepareHiding();
+        PrepareBorrowedParts();
         SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The peel's copy and the reveal's cover are borrowed from whichever view used them last and laid under the
+    /// sticker's parent: room for both there, so that taking them allocates nothing.
+    /// </summary>
+    private void PrepareBorrowedParts()
+    {
+        if (EngineObject.IsLive(spImage) && spImage.SceneObject.Parent is { } parent)
+        {
+            parent.ReserveChildren(parent.ChildCount + 2);
+        }
     }
 
     /// <summary>

@@ -25,26 +25,27 @@ internal sealed class TileFlips
     private readonly TileBlockView _view;
     private Sequence? _flipSequence;
     private Tween? _warningSequence;
-    private SpriteRenderer? _mysteryCover;
-    private Material? _mysteryCoverMaterial;
+    private RevealCover? _cover;
     private Tween? _mysteryRevealTween;
     private float _revealProgress;
 
-    // Made when a view is set up for a tile that can flip (or at its first flip, warning or reveal otherwise) and
-    // kept: play then costs the tweens alone. At most one of each kind runs (every start kills the running one
-    // first), so its end clears the handle unasked.
+    // Made when a view is set up for a tile that can flip (or at its first flip or warning otherwise) and kept:
+    // play then costs the tweens alone. Any tile can be a mystery, so the reveal's come with the view. At most one
+    // of each kind runs (every start kills the running one first), so its end clears the handle unasked.
     private Action? _showRevealedBackFace;
     private Action? _showHiddenBackFace;
     private Action? _showTrayQMFront;
     private Action? _showTrayQMBack;
     private Action? _flipEnded;
     private Action? _warningEnded;
-    private Action? _revealEnded;
-    private Action? _hideMysteryCover;
+    private readonly Action _revealEnded;
+    private readonly Action _hideMysteryCover;
 
     public TileFlips(TileBlockView view)
     {
         _view = view;
+        _revealEnded = RevealEnded;
+        _hideMysteryCover = HideMysteryCover;
     }
 
     public bool IsBackFaceRevealed { get; private set; }
@@ -55,11 +56,11 @@ internal sealed class TileFlips
 
     public bool IsMysteryRevealPlaying => _mysteryRevealTween is not null;
 
-    public SpriteRenderer? MysteryCover => _mysteryCover;
+    public SpriteRenderer? MysteryCover => _cover?.Renderer;
 
     private bool HasSticker => EngineObject.IsLive(_view.spImage);
 
-    public bool OwnsMaterial(Material material) => ReferenceEquals(material, _mysteryCoverMaterial);
+    public bool OwnsMaterial(Material material) => _cover is { } cover && ReferenceEquals(material, cover.Material);
 
     /// <summary>A new tile: no flip, no warning, back face down, question mark shown.</summary>
     public void Reset()
@@ -237,22 +238,27 @@ internal sealed class TileFlips
             return;
         }
 
-        if (TileBlockView.Shared.RevealMaterial is not { } revealMaterial)
+        if ((_cover ??= TileBlockView.Shared.TakeRevealCover()) is not { } cover)
         {
             return;
         }
 
-        _mysteryCoverMaterial ??= new Material(revealMaterial);
-        var material = _mysteryCoverMaterial;
-        if (!EngineObject.IsLive(_mysteryCover))
+        // A cover lies under the view that used it last (or died with it).
+        if (!EngineObject.IsLive(cover.Renderer))
         {
-            var cover = new SceneObject(MysteryCoverName);
-            cover.SetParent(sticker.SceneObject.Parent, worldPositionStays: false);
-            _mysteryCover = cover.AddComponent<SpriteRenderer>();
+            cover.Renderer = new SceneObject(MysteryCoverName).AddComponent<SpriteRenderer>();
+            cover.Renderer.ReserveHiddenUnder();
         }
 
+        var material = cover.Material;
+        var coverRenderer = cover.Renderer;
+        coverRenderer.SceneObject.SetParent(sticker.SceneObject.Parent, worldPositionStays: false);
+
+        // It takes this view's covered state: it was told the last one's.
+        coverRenderer.SetHiddenUnder(_view.HiddenUnder);
+        coverRenderer.Culled = _view.IsCoveredWholly;
+
         var layout = MysteryRevealLayout.Of(face.Bounds.Center, face.Bounds.Size, question.Bounds.Center, question.Bounds.Size);
-        var coverRenderer = _mysteryCover;
         var (position, scale) = layout.CoverPose(sticker.Transform.LocalPosition, sticker.Transform.LocalRotation, sticker.Transform.LocalScale);
         coverRenderer.Transform.LocalPosition = position;
         coverRenderer.Transform.LocalRotation = sticker.Transform.LocalRotation;
@@ -276,8 +282,8 @@ internal sealed class TileFlips
             .SetTarget(_view)
             .SetRecyclable();
         _mysteryRevealTween = reveal;
-        reveal.OnComplete(_hideMysteryCover ??= HideMysteryCover);
-        reveal.OnKill(_revealEnded ??= () => _mysteryRevealTween = null);
+        reveal.OnComplete(_hideMysteryCover);
+        reveal.OnKill(_revealEnded);
 
         var shared = TileBlockView.Shared;
         var now = Time.RealtimeSinceStartupAsDouble;
@@ -335,14 +341,25 @@ internal sealed class TileFlips
     private void SetRevealProgress(float progress)
     {
         _revealProgress = progress;
-        _mysteryCoverMaterial?.SetFloat(RevealProgressId, progress);
+        _cover?.Material.SetFloat(RevealProgressId, progress);
     }
 
+    private void RevealEnded() => _mysteryRevealTween = null;
+
+    /// <summary>The cover hides and goes back for the next reveal of any view.</summary>
     private void HideMysteryCover()
     {
-        if (EngineObject.IsLive(_mysteryCover))
+        if (_cover is not { } cover)
         {
-            _mysteryCover.SceneObject.SetActive(false);
+            return;
         }
+
+        _cover = null;
+        if (EngineObject.IsLive(cover.Renderer))
+        {
+            cover.Renderer.SceneObject.SetActive(false);
+        }
+
+        TileBlockView.Shared.GiveBackRevealCover(cover);
     }
 }

@@ -10,8 +10,8 @@ namespace Zembra.Game.Stage.Board;
 
 /// <summary>
 /// What every tile view of one running game shares, made at first need and kept: the peel and reveal
-/// materials that views copy, the peel kits board and tray views borrow, the board material, the reveal cover
-/// sprite and the time of the last reveal sound. Kept per engine context, so parallel games (tests) never share shader handles.
+/// materials that views copy, the peel kits board and tray views borrow, the reveal covers board views borrow,
+/// the board material, the reveal cover sprite and the time of the last reveal sound. Kept per engine context, so parallel games (tests) never share shader handles.
 /// </summary>
 internal sealed class TileViewShared
 {
@@ -31,6 +31,7 @@ internal sealed class TileViewShared
     private readonly PeelKits<SpriteRenderer> _peelKits = new();
     private readonly PeelKits<Image> _trayPeelKits = new();
     private readonly Stack<Material> _trayGlows = new();
+    private readonly Stack<RevealCover> _revealCovers = new();
 
     public static TileViewShared Current => Contexts.GetValue(EngineContext.Current, static _ => new TileViewShared());
 
@@ -41,6 +42,22 @@ internal sealed class TileViewShared
 
     /// <summary>The reveal material views copy; none when the shader is missing or unsupported (no reveal).</summary>
     public Material? RevealMaterial => Look(ref _reveal, ref _revealLooked, TileBlockView.MysteryShaderName);
+
+    /// <summary>
+    /// A cover for a mystery reveal, the one given back last, or null without the reveal shader. Every reveal
+    /// sets all the values it draws with, so a cover comes back as it was left.
+    /// </summary>
+    public RevealCover? TakeRevealCover()
+    {
+        if (RevealMaterial is not { } shared)
+        {
+            return null;
+        }
+
+        return _revealCovers.TryPop(out var cover) ? cover : new RevealCover(new Material(shared));
+    }
+
+    public void GiveBackRevealCover(RevealCover cover) => _revealCovers.Push(cover);
 
     /// <summary>A kit for a board sticker's peel, its materials fresh copies of the peel material's values.</summary>
     public PeelKit<SpriteRenderer> TakePeelKit() => _peelKits.Take(PeelMaterial);
