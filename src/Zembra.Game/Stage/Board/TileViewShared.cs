@@ -11,7 +11,8 @@ namespace Zembra.Game.Stage.Board;
 /// <summary>
 /// What every tile view of one running game shares, made at first need and kept: the peel and reveal
 /// materials that views copy, the peel kits board and tray views borrow, the reveal covers board views borrow,
-/// the board material, the reveal cover sprite and the time of the last reveal sound. Kept per engine context, so parallel games (tests) never share shader handles.
+/// the board material, the reveal cover sprite and the time of the last reveal sound. Kept per engine context,
+/// so parallel games (tests) never share shader handles.
 /// </summary>
 internal sealed class TileViewShared
 {
