@@ -19,10 +19,10 @@ internal static class ReplayComparison
     {
         var graphics = (RaylibGraphics)platform.Graphics;
         var capture = graphics.CaptureLastFrame(lastList);
-        var nearest = graphics.LastFrameCost.NearestDraws;
+        var (_, _, nearest, plain) = graphics.LastFrameCost;
         var (median, p90) = FrameBenchmark.Percentiles(PlainRaylibReplay.Measure(platform, capture, Warmup, Frames));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}: last frame {capture.Items} items in {capture.Draws} GL draws ({nearest} sampled nearest, texel for pixel) with {capture.ShaderSwitches} shader switches, "
+            $"{label}: last frame {capture.Items} items in {capture.Draws} GL draws ({nearest} sampled nearest, texel for pixel; {plain} with no colour to apply) with {capture.ShaderSwitches} shader switches, "
             + $"filling the window {capture.WindowFills(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()):F2} times ({(capture.Cleared ? "with" : "without")} a clear); "
             + $"replayed through plain raylib (one shader, {capture.Vertices.Length / 3} triangles): median {median:F2} ms, p90 {p90:F2} ms; "
             + $"ratio {frameMedian / median:F2}"));

@@ -204,6 +204,48 @@ public sealed class RaylibBatchMatchTests(RaylibFixture raylib) : IClassFixture<
     }
 
     /// <summary>
+    /// A run on the default shader whose vertices are all opaque white draws with the plain shader and gives the
+    /// default's pixels; one tinted or translucent vertex keeps its whole run on the default shader.
+    /// </summary>
+    [Theory]
+    [InlineData(-1, 1f, false, 1, 1)]
+    [InlineData(2, 1f, false, 1, 0)]
+    [InlineData(-1, 0.5f, false, 1, 0)]
+    [InlineData(1, 1f, true, 6, 5)]
+    public void OpaqueWhiteRunsDrawPlainWithTheDefaultShadersPixels(int tinted, float alpha, bool alternate, int draws, int plainDraws)
+    {
+        var (ours, theirs, cost) = raylib.Run(p =>
+        {
+            TextureHandle[] textures =
+            [
+                p.Graphics.CreateTexture(64, 64, SpriteArt.Sticker(64, new Color(0.9f, 0.4f, 0.3f))),
+                p.Graphics.CreateTexture(64, 64, SpriteArt.Sticker(64, new Color(0.3f, 0.5f, 0.9f))),
+            ];
+            var list = new DrawList { ClearColor = Clear };
+            for (var i = 0; i < 6; i++)
+            {
+                var color = i == tinted ? new Color(1f, 0.6f, 0.8f) : Color.White with { A = i == 3 ? alpha : 1f };
+                list.AddSprite(textures[alternate ? i % 2 : 0], new Vector2(40 + (i % 3 * 60), 50 + (i / 3 * 80)), new Vector2(75, 65),
+                    i * 23f, color);
+            }
+
+            var mine = Frame(p, list, null);
+            var cost = ((RaylibGraphics)p.Graphics).LastFrameCost;
+            var reference = Frame(p, new DrawList { ClearColor = Clear }, () => DrawThroughRaylib(list));
+            foreach (var t in textures)
+            {
+                p.Graphics.DestroyTexture(t);
+            }
+
+            return (mine, reference, cost);
+        });
+
+        Assert.True(ours.Count(0, 0, 200, 200, c => c != (51, 77, 64)) > 10_000, "the sprites drew nothing");
+        Assert.Equal(0, Differing(ours, theirs));
+        Assert.Equal((draws, plainDraws), (cost.Draws, cost.PlainDraws));
+    }
+
+    /// <summary>
     /// Glyph quads reach one texel past each glyph's ink, not over the whole blank margin raylib's atlas leaves:
     /// the pixels must still be those of raylib's own text drawing, at the face's size, magnified, minified and
     /// off the pixel grid.

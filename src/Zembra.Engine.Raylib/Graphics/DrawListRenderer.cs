@@ -13,8 +13,9 @@ namespace Zembra.Engine.Raylib.Graphics;
 /// texture, clip, shader and material values is one draw of its range. Feeding vertices one native call at
 /// a time through raylib's batch cost more than the drawing itself. An opaque item draws without blending,
 /// and the last opaque quad that fills the whole window hides everything before it: the frame starts there,
-/// with no clear (on a software rasteriser every pixel not filled is time saved). Textures that wait for their
-/// first draw are uploaded only for the items drawn.
+/// with no clear (on a software rasteriser every pixel not filled is time saved). A run on the default shader
+/// whose vertices are all opaque white draws with the plain shader, which spares those pixels the colour
+/// products. Textures that wait for their first draw are uploaded only for the items drawn.
 /// </summary>
 internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts) : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     private readonly TexelExactSampler _texelExact = new();
     private DrawVertex[] _vertices = new DrawVertex[4096];
     private (int First, int Count)[] _ranges = new (int, int)[256];
+    private bool[] _white = new bool[256];
     private int _count;
     private RectInt _clip;
     private bool _cleared;
@@ -33,6 +35,9 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 
     /// <summary>GL draws of the last frame that sampled their texture nearest, lying texel for pixel on the window.</summary>
     public int NearestDraws { get; private set; }
+
+    /// <summary>GL draws of the last frame on the plain shader: default-shader runs with opaque white vertices.</summary>
+    public int PlainDraws { get; private set; }
 
     /// <summary>Shader program changes of the last frame.</summary>
     public int ShaderSwitches => _binder.Switches;
@@ -61,6 +66,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
         if (_ranges.Length < items.Count)
         {
             _ranges = new (int, int)[Math.Max(items.Count, _ranges.Length * 2)];
+            _white = new bool[_ranges.Length];
         }
 
         _count = 0;
@@ -71,11 +77,14 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             if (item.Kind == DrawItemKind.Text)
             {
                 AppendText(list, item);
+                _white[i] = IsOpaqueWhite(Quantized(item.Color));
             }
             else
             {
                 // Colours as bytes, as raylib's batch kept them; shaders that read a second UV set always had floats.
-                AppendTriangles(list, item, quantize: ProgramOf(list, item) is not { UsesSecondUv: true });
+                var program = ProgramOf(list, item);
+                AppendTriangles(list, item, quantize: program is not { UsesSecondUv: true });
+                _white[i] = program is null && AllOpaqueWhite(_vertices.AsSpan(first, _count - first));
             }
 
             _ranges[i] = (first, _count - first);
@@ -95,6 +104,7 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
 
         Draws = 0;
         NearestDraws = 0;
+        PlainDraws = 0;
         frame.EnsureBegun();
         if (_cleared)
         {
@@ -124,13 +134,15 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             // Neighbours with one texture, clip, shader and material values (a text's lines, a row of tiles)
             // lie back to back in the buffer: one draw for all of them keeps their order.
             var last = i;
+            var white = _white[i];
             while (last + 1 < items.Count && (_ranges[last + 1].Count == 0 || Joins(list, items[i], items[last + 1])))
             {
                 last++;
                 count += _ranges[last].Count;
+                white &= _ranges[last].Count == 0 || _white[last];
             }
 
-            Draw(list, items[i], first, count);
+            Draw(list, items[i], first, count, white);
             i = last;
         }
 
@@ -268,12 +280,17 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
     private ShaderProgram? ProgramOf(DrawList list, in DrawItem item) =>
         item.Material >= 0 && item.Material < list.Materials.Count ? shaders.Get(list.Materials[item.Material].Shader) : null;
 
-    private void Draw(DrawList list, in DrawItem item, int first, int count)
+    private void Draw(DrawList list, in DrawItem item, int first, int count, bool white)
     {
         Draws++;
         SetClip(item.Clip);
         var program = item.Kind == DrawItemKind.Text ? null : ProgramOf(list, item);
-        if (program is null)
+        if (program is null && white && shaders.Plain is { } plain)
+        {
+            PlainDraws++;
+            _binder.Use(plain);
+        }
+        else if (program is null)
         {
             _binder.UseDefault();
         }
@@ -457,6 +474,22 @@ internal sealed class DrawListRenderer(ShaderLibrary shaders, FontLibrary fonts)
             Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + more));
         }
     }
+
+    private static bool AllOpaqueWhite(ReadOnlySpan<DrawVertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+        {
+            if (!IsOpaqueWhite(v.Color))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Quantized colours are whole bytes over 255: white is exactly one.
+    private static bool IsOpaqueWhite(Zembra.Engine.Graphics.Color c) => c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f;
 
     private static Zembra.Engine.Graphics.Color Quantized(Zembra.Engine.Graphics.Color c) => new(
         ColorBytes.ToByte(c.R) / 255f, ColorBytes.ToByte(c.G) / 255f, ColorBytes.ToByte(c.B) / 255f, ColorBytes.ToByte(c.A) / 255f);

@@ -93,8 +93,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void Render(DrawList list) => _renderer.Render(list, _frame);
 
-    /// <summary>GL draws, shader program changes and draws sampled nearest (texel for pixel) of the last rendered list.</summary>
-    public (int Draws, int ShaderSwitches, int NearestDraws) LastFrameCost => (_renderer.Draws, _renderer.ShaderSwitches, _renderer.NearestDraws);
+    /// <summary>
+    /// GL draws, shader program changes, draws sampled nearest (texel for pixel) and draws on the plain shader
+    /// (opaque white vertices) of the last rendered list.
+    /// </summary>
+    public (int Draws, int ShaderSwitches, int NearestDraws, int PlainDraws) LastFrameCost =>
+        (_renderer.Draws, _renderer.ShaderSwitches, _renderer.NearestDraws, _renderer.PlainDraws);
 
     /// <summary>The last rendered list as laid out for the GPU; <paramref name="list"/> must be that list, not yet changed.</summary>
     public FrameCapture CaptureLastFrame(DrawList list) => _renderer.Capture(list);
