@@ -19,10 +19,11 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
         var reach = MatchEffects.VisibleReach(Width, Softness, Alpha);
         Assert.InRange(reach, Width, Width + Softness - 0.01f);
 
-        var (backdrop, whole, band, black) = raylib.Run(p =>
+        var (backdrop, whole, band, black, noRing) = raylib.Run(p =>
         {
             var shader = p.Graphics.LoadShader("EdgeGlowBandTest", Source("vs"), Source("fs"));
-            return (Frame(p, shader, null), Frame(p, shader, 0.5f), Frame(p, shader, reach), Frame(p, shader, 0.5f, gradient: false));
+            return (Frame(p, shader, null), Frame(p, shader, 0.5f), Frame(p, shader, reach), Frame(p, shader, 0.5f, gradient: false),
+                Frame(p, shader, 0.5f, gradient: false, ring: false));
         });
 
         Assert.True(Differing(backdrop, whole) > 2_000, "the glow drew nothing");
@@ -36,6 +37,10 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
             Assert.True(Math.Abs(r - expected.R) <= 2 && Math.Abs(g - expected.G) <= 2 && Math.Abs(b - expected.B) <= 2,
                 $"{y} px from the edge: ({r}, {g}, {b}) against {expected}");
         }
+
+        // The colour is worked out at the vertices: without the ring at the width it runs on past it and the light
+        // comes out wrong.
+        Assert.True(Differing(black, noRing) > 1_000, "a band without the ring drew the same glow");
     }
 
     private static string Source(string stage) =>
@@ -61,7 +66,7 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
     }
 
     /// <summary>A backdrop running through every colour (or black), then the glow's band of this reach (half the window is all of it).</summary>
-    private static RgbaPixels Frame(IPlatformBackend platform, ShaderHandle shader, float? reach, bool gradient = true)
+    private static RgbaPixels Frame(IPlatformBackend platform, ShaderHandle shader, float? reach, bool gradient = true, bool ring = true)
     {
         var list = new DrawList { ClearColor = Color.Black };
         DrawVertex[] corners =
@@ -82,7 +87,7 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
             state.Colors[MatchEffects.Color2Property] = MatchEffects.GlowOuter.WithAlpha(Alpha);
             state.Floats[MatchEffects.EdgeWidthProperty] = Width;
             state.Floats[MatchEffects.SoftnessProperty] = Softness;
-            var (vertices, indices) = Band(200f * depth);
+            var (vertices, indices) = Band(200f * depth, ring);
             list.AddTriangles(default, vertices, indices, material);
         }
 
@@ -92,19 +97,26 @@ public sealed class EdgeGlowBandTests(RaylibFixture raylib) : IClassFixture<Rayl
         return new RgbaPixels(rgba, width, height);
     }
 
-    /// <summary>The ring between the window's edge and the inset, with the whole quad's UVs and each vertex's distance from the edge.</summary>
-    private static (DrawVertex[] Vertices, int[] Indices) Band(float inset)
+    /// <summary>
+    /// The band between the window's edge and the inset, with a ring where the glow's colour stops running with the
+    /// distance (its width), as the game's band mesh lays it; the whole quad's UVs and each vertex's distance from the edge.
+    /// </summary>
+    private static (DrawVertex[] Vertices, int[] Indices) Band(float inset, bool ring = true)
     {
-        Vector2[] outer = [new(0, 0), new(200, 0), new(200, 200), new(0, 200)];
-        Vector2[] inner = [new(inset, inset), new(200 - inset, inset), new(200 - inset, 200 - inset), new(inset, 200 - inset)];
+        float[] depths = ring && 200f * Width < inset ? [0f, 200f * Width, inset] : [0f, inset];
+        var vertices = depths.SelectMany(d => new Vector2[] { new(d, d), new(200 - d, d), new(200 - d, 200 - d), new(d, 200 - d) }
+            .Select(p => Vertex(p, d / 200f))).ToArray();
         var indices = new List<int>();
-        for (var side = 0; side < 4; side++)
+        for (var r = 0; r + 1 < depths.Length; r++)
         {
-            var next = (side + 1) % 4;
-            indices.AddRange([side, next, 4 + next, side, 4 + next, 4 + side]);
+            for (var side = 0; side < 4; side++)
+            {
+                var (a, b, next) = (4 * r, 4 * (r + 1), (side + 1) % 4);
+                indices.AddRange([a + side, a + next, b + next, a + side, b + next, b + side]);
+            }
         }
 
-        return ([.. outer.Select(p => Vertex(p, 0f)), .. inner.Select(p => Vertex(p, inset / 200f))], [.. indices]);
+        return (vertices, [.. indices]);
     }
 
     private static DrawVertex Vertex(Vector2 p, float fromEdge) => new(p, p / 200f, Color.White) { Uv2 = new Vector4(fromEdge, 0f, 0f, 0f) };

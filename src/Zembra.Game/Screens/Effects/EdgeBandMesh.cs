@@ -11,11 +11,13 @@ namespace Zembra.Game.Screens.Effects;
 /// distance from the nearest edge, in shorter sides, in the first component of its second UV set: the four
 /// sides meet on the corners' diagonals, so within each side that distance runs straight across it and the
 /// shader reads it as it comes, with no screen-space derivatives (which a software rasteriser works out at
-/// every pixel of the band).
+/// every pixel of the band). A <see cref="Ring"/> adds a ring of vertices at that distance: what the shader
+/// works out from the distance in straight pieces that meet there can then be worked out at the vertices.
 /// </summary>
 public sealed class EdgeBandMesh : Behaviour, IMeshModifier
 {
     private float _reach;
+    private float _ring;
 
     /// <summary>How deep the band reaches, as a fraction of the image's shorter side; 0 (or half or more) keeps the whole image.</summary>
     public float Reach
@@ -29,6 +31,25 @@ public sealed class EdgeBandMesh : Behaviour, IMeshModifier
             }
 
             _reach = value;
+            GetComponent<Graphic>()?.SetVerticesDirty();
+        }
+    }
+
+    /// <summary>
+    /// A distance from the edge, as a fraction of the image's shorter side, where the band gets a ring of vertices
+    /// of its own; 0 for none, and none where it lies outside the band.
+    /// </summary>
+    public float Ring
+    {
+        get => _ring;
+        set
+        {
+            if (value == _ring)
+            {
+                return;
+            }
+
+            _ring = value;
             GetComponent<Graphic>()?.SetVerticesDirty();
         }
     }
@@ -73,25 +94,32 @@ public sealed class EdgeBandMesh : Behaviour, IMeshModifier
 
         var color = mesh.GetVertex(0).Color;
         mesh.Clear();
-        Span<Vector2> ring =
-        [
-            min, new(max.X, min.Y), max, new(min.X, max.Y),
-            min + new Vector2(inset), new(max.X - inset, min.Y + inset), max - new Vector2(inset), new(min.X + inset, max.Y - inset),
-        ];
-        for (var i = 0; i < ring.Length; i++)
+        var middle = _ring * shorter;
+        var rings = middle > 0f && middle < inset ? 3 : 2;
+        Span<float> depths = stackalloc float[3];
+        (depths[0], depths[1], depths[2]) = (0f, rings == 3 ? middle : inset, inset);
+        depths = depths[..rings];
+        foreach (var depth in depths)
         {
-            var p = ring[i];
-            var t = (p - min) / size;
-            var edge = i < 4 ? 0f : inset / shorter;
-            mesh.AddVert(new UIVertex(new Vector3(p, 0f), color, uvMin + ((uvMax - uvMin) * t)) { Uv1 = new Vector4(edge, 0f, 0f, 0f) });
+            Span<Vector2> corners =
+                [min + new Vector2(depth), new(max.X - depth, min.Y + depth), max - new Vector2(depth), new(min.X + depth, max.Y - depth)];
+            foreach (var p in corners)
+            {
+                var t = (p - min) / size;
+                mesh.AddVert(new UIVertex(new Vector3(p, 0f), color, uvMin + ((uvMax - uvMin) * t)) { Uv1 = new Vector4(depth / shorter, 0f, 0f, 0f) });
+            }
         }
 
-        // Four sides, each between its outer and its inner edge.
-        for (var side = 0; side < 4; side++)
+        // Four sides between each ring and the next inwards.
+        for (var r = 0; r + 1 < depths.Length; r++)
         {
-            var next = (side + 1) % 4;
-            mesh.AddTriangle(side, next, 4 + next);
-            mesh.AddTriangle(side, 4 + next, 4 + side);
+            var (outer, inner) = (4 * r, 4 * (r + 1));
+            for (var side = 0; side < 4; side++)
+            {
+                var next = (side + 1) % 4;
+                mesh.AddTriangle(outer + side, outer + next, inner + next);
+                mesh.AddTriangle(outer + side, inner + next, inner + side);
+            }
         }
     }
 }

@@ -126,8 +126,12 @@ public sealed partial class MatchEffects
         material.SetFloat(EdgeWidthProperty, cameraEdgeGlowWidth);
         material.SetFloat(SoftnessProperty, cameraEdgeGlowSoftness);
         glow.Material = material;
-        (glow.GetComponent<EdgeBandMesh>() ?? glow.SceneObject.AddComponent<EdgeBandMesh>()).Reach =
-            VisibleReach(cameraEdgeGlowWidth, cameraEdgeGlowSoftness, cameraEdgeGlowAlpha);
+        var band = glow.GetComponent<EdgeBandMesh>() ?? glow.SceneObject.AddComponent<EdgeBandMesh>();
+        band.Reach = VisibleReach(cameraEdgeGlowWidth, cameraEdgeGlowSoftness, cameraEdgeGlowAlpha);
+
+        // The shader's colour runs straight with the distance up to the width and holds past it: a ring there lets
+        // its vertices work the colour out.
+        band.Ring = MathF.Max(cameraEdgeGlowWidth, 0.001f);
         glow.Color = Color.White;
         glow.SceneObject.SetActive(true);
 

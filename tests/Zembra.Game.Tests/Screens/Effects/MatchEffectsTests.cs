@@ -107,6 +107,7 @@ public sealed class MatchEffectsTests : IDisposable
         Assert.Equal(0.08f, material.GetFloat("_Softness"));
         // The band stops where the glow's alpha falls under half an 8-bit step, short of width plus softness.
         Assert.InRange(glow.GetComponent<EdgeBandMesh>()!.Reach, 0.151f, 0.152f);
+        Assert.Equal(0.1f, glow.GetComponent<EdgeBandMesh>()!.Ring);
 
         _scene.Seconds(0.29f);
         Assert.True(glow.SceneObject.ActiveSelf);
