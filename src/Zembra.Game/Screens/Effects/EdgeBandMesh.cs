@@ -23,16 +23,7 @@ public sealed class EdgeBandMesh : Behaviour, IMeshModifier
     public float Reach
     {
         get => _reach;
-        set
-        {
-            if (value == _reach)
-            {
-                return;
-            }
-
-            _reach = value;
-            GetComponent<Graphic>()?.SetVerticesDirty();
-        }
+        set => Change(ref _reach, value);
     }
 
     /// <summary>
@@ -42,16 +33,7 @@ public sealed class EdgeBandMesh : Behaviour, IMeshModifier
     public float Ring
     {
         get => _ring;
-        set
-        {
-            if (value == _ring)
-            {
-                return;
-            }
-
-            _ring = value;
-            GetComponent<Graphic>()?.SetVerticesDirty();
-        }
+        set => Change(ref _ring, value);
     }
 
     // The mesh is made anew when the band comes or goes, whatever its reach.
@@ -94,10 +76,17 @@ public sealed class EdgeBandMesh : Behaviour, IMeshModifier
 
         var color = mesh.GetVertex(0).Color;
         mesh.Clear();
+        // Rings of vertices from the edge inwards: the edge, the ring asked for if it lies inside the band, the band's inner edge.
         var middle = _ring * shorter;
-        var rings = middle > 0f && middle < inset ? 3 : 2;
         Span<float> depths = stackalloc float[3];
-        (depths[0], depths[1], depths[2]) = (0f, rings == 3 ? middle : inset, inset);
+        var rings = 0;
+        depths[rings++] = 0f;
+        if (middle > 0f && middle < inset)
+        {
+            depths[rings++] = middle;
+        }
+
+        depths[rings++] = inset;
         depths = depths[..rings];
         foreach (var depth in depths)
         {
@@ -120,6 +109,15 @@ public sealed class EdgeBandMesh : Behaviour, IMeshModifier
                 mesh.AddTriangle(outer + side, outer + next, inner + next);
                 mesh.AddTriangle(outer + side, inner + next, inner + side);
             }
+        }
+    }
+
+    private void Change(ref float field, float value)
+    {
+        if (value != field)
+        {
+            field = value;
+            GetComponent<Graphic>()?.SetVerticesDirty();
         }
     }
 }
